@@ -1,0 +1,7 @@
+namespace Downbeat;
+
+public enum Tutorial
+{
+    Movement = 0,
+    Interact = 1,
+}
