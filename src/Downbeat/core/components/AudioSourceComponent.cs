@@ -1,0 +1,11 @@
+using Downbeat.Platform.Audio;
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>The music player.</summary>
+[Unique]
+public sealed class AudioSourceComponent : IComponent
+{
+    public AudioSource source = null!;
+}

@@ -1,0 +1,10 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>The most recent beat, as music playback time in seconds.</summary>
+[Unique]
+public sealed class BeatComponent : IComponent
+{
+    public float time;
+}

@@ -1,0 +1,16 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>Slow-motion after a hit.</summary>
+[Unique]
+public sealed class BulletTimeTimerComponent : IComponent, ITimerComponent
+{
+    public float Timer;
+
+    float ITimerComponent.Timer
+    {
+        get => Timer;
+        set => Timer = value;
+    }
+}

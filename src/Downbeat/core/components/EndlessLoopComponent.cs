@@ -1,0 +1,10 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>How many times the piece has looped in endless mode.</summary>
+[Unique]
+public sealed class EndlessLoopComponent : IComponent
+{
+    public int value;
+}

@@ -1,0 +1,11 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>The run has ended: lives left and time survived in milliseconds.</summary>
+[Unique]
+public sealed class GameOverComponent : IComponent
+{
+    public int health;
+    public int milliseconds;
+}

@@ -1,0 +1,16 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>Pause before the game-over menu.</summary>
+[Unique]
+public sealed class GameOverPauseComponent : IComponent, ITimerComponent
+{
+    public float Timer;
+
+    float ITimerComponent.Timer
+    {
+        get => Timer;
+        set => Timer = value;
+    }
+}

@@ -1,0 +1,9 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>Next leaderboard marker index.</summary>
+[Unique]
+public sealed class LeaderboardMarkerTimesIndexComponent : BaseMarkerTimesIndexComponent
+{
+}

@@ -1,0 +1,11 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>The most recent obstacle pick and the beat time it was made for.</summary>
+[Unique]
+public sealed class ObstaclePickComponent : IComponent
+{
+    public Obstacle obstacle;
+    public float time;
+}

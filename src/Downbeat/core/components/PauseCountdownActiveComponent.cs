@@ -1,0 +1,9 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>The countdown after un-pausing is running.</summary>
+[Unique]
+public sealed class PauseCountdownActiveComponent : IComponent
+{
+}

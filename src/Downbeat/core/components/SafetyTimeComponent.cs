@@ -1,0 +1,10 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>Minimum beat gap below which the pick restricts its choice, seconds.</summary>
+[Unique]
+public sealed class SafetyTimeComponent : IComponent
+{
+    public float time;
+}

@@ -1,0 +1,14 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>A scene change is requested.</summary>
+[Unique]
+public sealed class SceneChangeComponent : IComponent
+{
+    public Scene scene;
+    public long delay;
+    public Action? waitFunction;
+    public string? loadingText;
+    public float? loadingTextSize;
+}

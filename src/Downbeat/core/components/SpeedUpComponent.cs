@@ -1,0 +1,13 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>Time-scale increment per second for each mode and lives left.</summary>
+[Unique]
+public sealed class SpeedUpComponent : IComponent
+{
+    public float endlessIncrement;
+    public float threeLivesIncrement;
+    public float twoLivesIncrement;
+    public float oneLivesIncrement;
+}

@@ -1,0 +1,8 @@
+namespace Downbeat.Platform.Ecs;
+
+public enum GroupEventType
+{
+    OnEntityAdded,
+    OnEntityRemoved,
+    OnEntityAddedOrRemoved,
+}

@@ -1,0 +1,6 @@
+namespace Downbeat.Platform.Ecs;
+
+public interface IInitializeSystem : ISystem
+{
+    void Initialize();
+}
