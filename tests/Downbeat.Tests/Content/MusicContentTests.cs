@@ -1,0 +1,111 @@
+using System.Globalization;
+using NVorbis;
+
+namespace Downbeat.Tests.Content;
+
+/// <summary>
+/// The delivered music and beat maps, read where the game loads them ("Music/&lt;name&gt;",
+/// "Text/&lt;name&gt;"). A beat past the end of its clip would never fire, and a damaged line
+/// would silently cost an obstacle, so the delivered maps must be clean.
+/// </summary>
+public class MusicContentTests
+{
+    private static readonly string Root = FindRepoRoot();
+
+    public static TheoryData<string> Pieces()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in Enum.GetNames<AudioResource>()) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void Every_level_has_its_music_and_a_clean_beat_map_within_the_clip(string name)
+    {
+        var ogg = Path.Combine(Root, "assets", "music", name + ".ogg");
+        var text = Path.Combine(Root, "assets", "text", name + ".txt");
+        var score = Path.Combine(Root, "assets", "music", "src", name + ".abc");
+
+        // While the repertoire is being written, a piece without even a score is still to come;
+        // once a score is committed its rendered clip and beat map must come with it.
+        if (!File.Exists(score) && !File.Exists(ogg) && !File.Exists(text)) return;
+
+        Assert.True(File.Exists(ogg), $"missing {ogg}");
+        Assert.True(File.Exists(text), $"missing {text}");
+        Assert.True(Enum.IsDefined(typeof(TextResource), name), $"{name} has no beat-map resource");
+
+        var length = ClipSeconds(ogg);
+        Assert.InRange(length, 60.0, 150.0);
+
+        var beats = ReadStrict(text);
+        Assert.True(beats.Count > 20, $"{name}: only {beats.Count} beats");
+        AssertAscendingWithin(beats, length, name);
+    }
+
+    [Fact]
+    public void Test_only_beat_map_is_valid_and_fits_the_test_clip()
+    {
+        var beats = ReadStrict(Path.Combine(Root, "assets", "text", "_testOnly.txt"));
+        var length = ClipSeconds(Path.Combine(Root, "assets", "music", "_testOnly.ogg"));
+
+        Assert.InRange(length, 4.0, 10.0);
+        Assert.True(beats.Count >= 3);
+        AssertAscendingWithin(beats, length, "_testOnly");
+    }
+
+    [Fact]
+    public void Damaged_beat_map_mixes_valid_times_with_lines_that_must_be_skipped()
+    {
+        var lines = File.ReadAllText(Path.Combine(Root, "assets", "text", "_testOnlyInvalidLines.txt")).Split('\n');
+        var trimmed = lines.Select(l => l.Trim()).ToList();
+
+        Assert.Contains("", trimmed);
+        Assert.Contains("NaN", trimmed);
+        Assert.Contains("1,5", trimmed);
+        Assert.Contains(trimmed, l => l.Any(char.IsLetter) && l != "NaN");
+        Assert.True(trimmed.Count(l => TryTime(l, out _)) >= 3, "too few valid times left to check the loader keeps them");
+    }
+
+    private static void AssertAscendingWithin(List<double> beats, double length, string name)
+    {
+        Assert.True(beats[0] >= 0, $"{name}: first beat {beats[0]} is negative");
+        for (var i = 1; i < beats.Count; i++)
+            Assert.True(beats[i] >= beats[i - 1], $"{name}: beat {i + 1} ({beats[i]}) comes before beat {i} ({beats[i - 1]})");
+        Assert.True(beats[^1] < length, $"{name}: last beat {beats[^1]} s lies beyond the clip's {length:0.000} s");
+    }
+
+    /// <summary>Every non-empty line must be one invariant-culture time: delivered maps have no damage.</summary>
+    private static List<double> ReadStrict(string path)
+    {
+        var times = new List<double>();
+        var lineNo = 0;
+        foreach (var raw in File.ReadAllText(path).Split('\n'))
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            Assert.True(TryTime(line, out var t), $"{Path.GetFileName(path)} line {lineNo} is not a time: \"{line}\"");
+            times.Add(t);
+        }
+        Assert.NotEmpty(times);
+        return times;
+    }
+
+    private static bool TryTime(string line, out double t) =>
+        double.TryParse(line, NumberStyles.Float, CultureInfo.InvariantCulture, out t) && double.IsFinite(t);
+
+    private static double ClipSeconds(string path)
+    {
+        using var reader = new VorbisReader(path);
+        Assert.Equal(44100, reader.SampleRate);
+        return reader.TotalTime.TotalSeconds;
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Downbeat.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Downbeat.sln not found above " + AppContext.BaseDirectory);
+    }
+}
