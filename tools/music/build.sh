@@ -96,7 +96,7 @@ build_piece() {
     oggdec -Q -o "$w/decoded.wav" "$MUSIC/$name.ogg"
     local final
     final=$(lufs "$w/decoded.wav")
-    aubioonset -i "$w/decoded.wav" >"$w/onsets.txt"
+    aubioonset -O specflux -t 0.3 -i "$w/decoded.wav" >"$w/onsets.txt"
     renderer check "$name" "$TEXT/$name.txt" "$w/decoded.wav" "$w/onsets.txt" "$final" "$STATS/$name.tsv"
     awk -v t=$TARGET_LUFS -v m="$final" 'BEGIN{d=t-m; exit !(d<=1 && d>=-1)}' \
         || die "$name: loudness $final LUFS is outside $TARGET_LUFS +-1 LU"

@@ -138,13 +138,15 @@ public static class Commands
             if (best <= OnsetTolerance) matched++;
         }
         var share = beats.Count == 0 ? 0 : (double)matched / beats.Count;
+        // What the same detector would match by luck: onsets scattered at random over the clip.
+        var chance = 1 - Math.Exp(-onsets.Length / Math.Max(length, 1e-9) * 2 * OnsetTolerance);
 
         var gaps = new List<double>();
         for (var i = 1; i < beats.Count; i++) gaps.Add(beats[i] - beats[i - 1]);
         gaps.Sort();
         var median = gaps.Count == 0 ? 0 : gaps.Count % 2 == 1 ? gaps[gaps.Count / 2] : 0.5 * (gaps[gaps.Count / 2 - 1] + gaps[gaps.Count / 2]);
 
-        var stats = new PieceStats(name, length, beats.Count, median, gaps.Count == 0 ? 0 : gaps[0], tooClose, lufs, share);
+        var stats = new PieceStats(name, length, beats.Count, median, gaps.Count == 0 ? 0 : gaps[0], tooClose, lufs, share, chance);
         Console.WriteLine(PieceStats.Header);
         Console.WriteLine(stats.ToRow());
         if (tooClose > 0) Console.WriteLine($"note: {tooClose} beat(s) closer than {MinBeatSpace} s to the previous one; the game skips them");
