@@ -1,0 +1,10 @@
+namespace Downbeat;
+
+/// <summary>What systems need of the stored scores and settings.</summary>
+public interface IPersistenceProvider
+{
+    LevelHighScores? Scores { get; }
+    void UpdateScores(LevelHighScores scores);
+    Settings SafeSettings { get; }
+    void CompleteTutorial(Tutorial tutorial);
+}
