@@ -23,6 +23,10 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     // on may still be running, and the next one must not touch the files until it is done.
     private Thread? lastWriter;
 
+    // Seams for the tests of the writer thread: the join time-out and the job's file work.
+    internal int joinTimeoutMS = UpdateScoresThreadTimeoutMS;
+    internal Func<string, object, string?>? serializer;
+
     public PersistenceHelper(int scoresVersion)
     {
         this.scoresVersion = scoresVersion;
@@ -79,17 +83,18 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     {
         if (newScores is null)
             return;
-        updateScoresThreadHolder?.JoinOrAbort(UpdateScoresThreadTimeoutMS);
+        updateScoresThreadHolder?.JoinOrAbort(joinTimeoutMS);
         string path = fileNameGenerator.HighScoreFile;
         var copy = new LevelHighScores(newScores);
         var predecessor = lastWriter;
+        var write = serializer ?? Serialize;
         var holder = new ThreadHolder(() =>
         {
             // Writes to the same files never overlap: a predecessor that outlived its join is waited for here, on
             // the writer's own thread, so the frame thread never blocks longer than the join above.
             if (predecessor is not null && predecessor.IsAlive)
                 predecessor.Join();
-            return Serialize(path, copy);
+            return write(path, copy);
         });
         updateScoresThreadHolder = holder;
         lastWriter = holder.thread;
@@ -98,7 +103,7 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
 
     public void FinishUpdatingScores()
     {
-        updateScoresThreadHolder?.JoinOrAbort(UpdateScoresThreadTimeoutMS);
+        updateScoresThreadHolder?.JoinOrAbort(joinTimeoutMS);
         updateScoresThreadHolder = null;
     }
 
