@@ -19,6 +19,9 @@ public static class Commands
         var song = MidiSong.Load(midiPath);
         if (song.Beats.Count == 0)
             throw new InvalidDataException("the score has no beat voice notes (V:beat with %%MIDI channel 16)");
+        if (song.BeatTracks.Count > 1)
+            throw new InvalidDataException($"notes on channel 16 come from {song.BeatTracks.Count} voices; only V:beat may use it "
+                + "(abc2midi hands out channels in voice order, so give every voice of a large score its own %%MIDI channel)");
 
         var settings = new SynthesizerSettings(SampleRate) { EnableReverbAndChorus = true, MaximumPolyphony = 128 };
         var synth = new Synthesizer(soundFont, settings);

@@ -19,6 +19,9 @@ public sealed class MidiSong
 
     public int TempoChanges { get; private set; }
 
+    /// <summary>Tracks that carry notes on the beat channel; more than one means a voice strayed onto it.</summary>
+    public SortedSet<int> BeatTracks { get; } = new();
+
     private readonly record struct RawEvent(long Tick, int Track, int Order, int Status, int Data1, int Data2, int TempoMicros);
 
     public static MidiSong Load(string path)
@@ -73,7 +76,11 @@ public sealed class MidiSong
             var channel = e.Status & 0x0F;
             if (channel == BeatChannel)
             {
-                if (command == 0x90 && e.Data2 > 0) song.Beats.Add(seconds);
+                if (command == 0x90 && e.Data2 > 0)
+                {
+                    song.Beats.Add(seconds);
+                    song.BeatTracks.Add(e.Track);
+                }
             }
             else
             {
