@@ -1,0 +1,374 @@
+"""The gentleman: falling, dying, opening the umbrella, floating and landing.
+
+Every frame shares one canvas, 1.2 x 2.0 world units (120 x 200 user units). The figure's
+body centre sits at (60, 140): that is the template's pivot (0.5, 0.3), so the object's
+position is the middle of his body and the space above is for the umbrella.
+"""
+import math
+from svglib import *
+
+W, H = 1.2, 2.0
+CX, CY = 60, 140          # pivot: the body centre
+FEET_Y = 194              # where his soles are when he stands
+
+SHOULDER_F = (67, 125)
+SHOULDER_B = (53, 125)
+HIP_F = (64, 157)
+HIP_B = (56, 157)
+UPPER, FORE = 15, 13
+THIGH, SHIN = 17, 16
+
+
+def hat(cx=61, cy=101, body=HAT, band=RED_D):
+    """Bowler hat, brim centred at (cx, cy)."""
+    crown = (f"M{f(cx-12)},{f(cy)} C{f(cx-12)},{f(cy-9)} {f(cx-8)},{f(cy-15)} {f(cx)},{f(cy-15)} "
+             f"C{f(cx+8)},{f(cy-15)} {f(cx+12)},{f(cy-9)} {f(cx+12)},{f(cy)} Z")
+    out = shape(crown, body)
+    out += rect(cx - 12, cy - 4.5, 24, 3.6, band, stroke=None)
+    out += shape(f"M{f(cx-9)},{f(cy-11)} C{f(cx-5)},{f(cy-14)} {f(cx)},{f(cy-14.2)} {f(cx+3)},{f(cy-13.5)}",
+                 "none", stroke=HAT_L, sw=2)
+    out += ellipse(cx, cy + 0.5, 16, 3.2, body)
+    return out
+
+
+def head(face="calm", cx=61, cy=108):
+    out = ""
+    out += rect(cx - 4, cy + 7, 7, 6, SKIN, sw=2)                      # neck
+    out += circle(cx, cy, 10.5, SKIN)
+    out += shape(f"M{f(cx-10)},{f(cy-3)} C{f(cx-11)},{f(cy+4)} {f(cx-8)},{f(cy+8)} {f(cx-5)},{f(cy+6)} "
+                 f"L{f(cx-5)},{f(cy-3)} Z", SEPIA_DD, sw=1.6)           # hair at the back
+    out += ellipse(cx - 3.5, cy + 1, 2.4, 3.2, SKIN_S, sw=1.6)          # ear
+    out += circle(cx + 10, cy + 1, 3.2, SKIN, sw=2)                     # nose
+    # curled moustache
+    out += shape(f"M{f(cx+3)},{f(cy+6)} C{f(cx+6)},{f(cy+3.5)} {f(cx+10)},{f(cy+4.5)} {f(cx+12)},{f(cy+6)} "
+                 f"C{f(cx+13.5)},{f(cy+7)} {f(cx+14.5)},{f(cy+5)} {f(cx+14)},{f(cy+4)}",
+                 "none", stroke=INK, sw=2.2)
+    if face == "alarm":
+        out += circle(cx + 5, cy - 2.5, 3.2, SHIRT, sw=1.4)
+        out += circle(cx + 6, cy - 2.5, 1.4, INK, stroke=None)
+        out += ellipse(cx + 8, cy + 9.5, 1.8, 2.2, SEPIA_DD, stroke=None)
+        out += shape(f"M{f(cx+1)},{f(cy-8)} L{f(cx+8)},{f(cy-9.5)}", "none", sw=1.6)
+    elif face == "dizzy":
+        for dx in (5,):
+            out += shape(f"M{f(cx+dx-2.5)},{f(cy-5)} L{f(cx+dx+2.5)},{f(cy)} M{f(cx+dx+2.5)},{f(cy-5)} "
+                         f"L{f(cx+dx-2.5)},{f(cy)}", "none", sw=1.6)
+        out += shape(f"M{f(cx+5)},{f(cy+9)} q2,-2 4,0", "none", sw=1.6)
+    elif face == "smile":
+        out += shape(f"M{f(cx+3.5)},{f(cy-2)} q2.2,-2.6 4.4,0", "none", sw=1.7)
+        out += shape(f"M{f(cx+5)},{f(cy+8.5)} q3,2.4 6,-0.5", "none", sw=1.6)
+        out += circle(cx + 4, cy + 3.5, 2.2, "#e4a58a", stroke=None, extra=' opacity="0.7"')
+    else:
+        out += circle(cx + 5.5, cy - 2.5, 1.6, INK, stroke=None)
+        out += shape(f"M{f(cx+2.5)},{f(cy-6.5)} L{f(cx+8)},{f(cy-7)}", "none", sw=1.5)
+    return out
+
+
+def arm(shoulder, a_upper, a_fore, glove=False):
+    j = chain(shoulder, [(UPPER, a_upper), (FORE, a_fore)])
+    out = limb(j, 8, SUIT)
+    hx, hy = j[-1]
+    out += circle(hx, hy, 4.2, SHIRT if glove else SKIN, sw=2)
+    return out, j[-1]
+
+
+def leg(hip, a_thigh, a_shin):
+    j = chain(hip, [(THIGH, a_thigh), (SHIN, a_shin)])
+    out = limb(j, 9.5, SUIT_D)
+    # white spat over the ankle, then the shoe pointing the way he faces
+    ax, ay = j[-1]
+    bx, by = j[-2]
+    ux, uy = (ax - bx) / SHIN, (ay - by) / SHIN
+    sp = [(ax - ux * 4.5, ay - uy * 4.5), (ax, ay)]
+    out += limb(sp, 9.5, SHIRT, ink=2.0)
+    sdx, sdy = direction(a_shin + 90)
+    sx, sy = ax + sdx * 3.5 + ux * 2.5, ay + sdy * 3.5 + uy * 2.5
+    ang = math.degrees(math.atan2(sdy, sdx))
+    out += ellipse(sx, sy, 7.5, 3.6, HAT, extra=f' transform="rotate({f(ang)} {f(sx)} {f(sy)})"')
+    return out, (sx, sy + 3.6)
+
+
+def tie(angle, wave, t):
+    """The red tie; the rushing air lifts it over his shoulder while he falls."""
+    start = (61.5, 123)
+    segs = []
+    for i in range(4):
+        segs.append((4.5, angle + math.sin(t * 2 * math.pi + i * 1.3) * wave))
+    j = chain(start, segs)
+    out = limb(j, 4.6, RED, ink=1.8)
+    out += circle(start[0], start[1] + 0.5, 2.8, RED_D, sw=1.6)
+    return out
+
+
+def torso(tail, t):
+    out = ""
+    # coat tails behind the hips: hanging (tail=0) or blown upwards (tail=1)
+    tipx = 46 - 14 * tail + math.sin(t * 2 * math.pi) * 3 * tail
+    tipy = 172 - 30 * tail + math.cos(t * 2 * math.pi) * 3 * tail
+    out += shape(f"M52,146 L58,158 Q{f(tipx+8)},{f(tipy+2)} {f(tipx+4)},{f(tipy)} "
+                 f"Q{f(tipx-2)},{f(tipy-5)} {f(tipx)},{f(tipy-2)} Q48,160 52,146 Z", SUIT_L)
+    # jacket
+    out += shape("M49,125 C48,121 53,119 57,119 L66,119 C70,119 74,121 73,126 L71,150 "
+                 "C71,156 70,160 66,161 L60,159 L53,161 C51,157 50,152 50,148 Z", SUIT)
+    # shirt front and lapels
+    out += shape("M56.5,120 L66,120 L62,138 Z", SHIRT, sw=1.8)
+    out += shape("M56,120 L61.5,137 L55,127 Z", SUIT_L, sw=1.6)
+    out += shape("M66.5,120 L62,137 L68,127 Z", SUIT_L, sw=1.6)
+    out += circle(63.5, 145, 1.3, SEPIA_L, stroke=None) + circle(63.5, 151, 1.3, SEPIA_L, stroke=None)
+    # red carnation on the lapel: the one warm dot on him besides the tie
+    out += circle(67.5, 128, 2.2, RED_L, sw=1.2)
+    return out
+
+
+def umbrella(hand, k, tilt=0.0, mode="up"):
+    """Red umbrella held at hand; k = 0 furled, 1 fully open."""
+    hx, hy = hand
+    out = ""
+    if mode == "cane":
+        # closed, pointing down to the ground like a walking cane
+        tip = (hx + 4, FEET_Y)
+        out += shape(f"M{f(hx)},{f(hy)} q-1,-7 -6,-6 q-4,1 -3,5", "none", stroke=SEPIA_DD, sw=3)
+        out += shape(f"M{f(hx)},{f(hy)} L{f(tip[0])},{f(tip[1])}", "none", stroke=INK, sw=2.4)
+        out += shape(f"M{f(hx+0.6)},{f(hy+9)} L{f(hx+4.5)},{f(hy+34)} L{f(hx+3.6)},{f(hy+40)} "
+                     f"L{f(hx-1)},{f(hy+10)} Z", RED_D, sw=1.8)
+        return out
+    top = (hx, hy - 62)
+    body = ""
+    cx, ty = top
+    hw = 6 + 38 * k
+    rim = ty + 40 - 18 * k
+    peak = ty + 3
+    # handle hook under the hand and the shaft
+    body += shape(f"M{f(hx)},{f(hy+3)} q0,6 -5,6 q-4,0 -4,-4", "none", stroke=SEPIA_DD, sw=3)
+    body += shape(f"M{f(hx)},{f(hy+3)} L{f(cx)},{f(ty)}", "none", stroke=INK, sw=2.4)
+    n = 6
+    ribs = [(cx - hw + i * 2 * hw / n, rim) for i in range(n + 1)]
+    d = (f"M{f(ribs[0][0])},{f(rim)} Q{f(cx-hw*0.98)},{f(peak)} {f(cx)},{f(peak)} "
+         f"Q{f(cx+hw*0.98)},{f(peak)} {f(ribs[-1][0])},{f(rim)}")
+    for i in range(n, 0, -1):
+        mx = (ribs[i][0] + ribs[i - 1][0]) / 2
+        d += f" Q{f(mx)},{f(rim - 7 * k)} {f(ribs[i-1][0])},{f(rim)}"
+    d += " Z"
+    body += shape(d, RED_D, sw=2.4)
+    # panels: every other panel a little lighter, read as ribs even in grey
+    for i in range(1, n, 2):
+        x0, x1 = ribs[i][0], ribs[i + 1][0]
+        mx = (x0 + x1) / 2
+        pd = (f"M{f(cx)},{f(peak)} L{f(x0)},{f(rim)} Q{f(mx)},{f(rim - 7 * k)} {f(x1)},{f(rim)} Z")
+        body += shape(pd, RED, stroke=None, extra=' opacity="0.85"')
+    for x, y in ribs[1:-1]:
+        body += shape(f"M{f(cx)},{f(peak)} L{f(x)},{f(y - 2 * k)}", "none", stroke=RED_D, sw=1.4)
+    body += shape(d, "none", sw=2.4)
+    body += shape(f"M{f(cx)},{f(peak)} L{f(cx)},{f(peak-6)}", "none", stroke=INK, sw=2.6)
+    if k < 0.5:
+        body += rect(cx - hw * 0.6, rim - 12, hw * 1.2, 3, SEPIA_DD, stroke=None)
+    out += group(body, rot(tilt, hx, hy) if tilt else "")
+    return out
+
+
+def speed_lines(t):
+    out = ""
+    for i, (x, y0, ln) in enumerate([(44, 60, 22), (78, 50, 26), (60, 40, 16), (90, 74, 14), (34, 80, 12)]):
+        ph = (t + i * 0.37) % 1.0
+        y = y0 - ph * 14
+        op = 0.55 * (1 - ph)
+        out += (f'<path d="M{f(x)},{f(y)} L{f(x)},{f(y - ln)}" stroke="{PAPER}" stroke-width="2.2" '
+                f'stroke-linecap="round" opacity="{op:.2f}"/>')
+    return out
+
+
+def figure(p):
+    """One frame of the gentleman from a pose dictionary."""
+    t = p.get("t", 0.0)
+    # legs first, so a planted pose can be lowered onto the ground
+    lb, foot_b = leg(HIP_B, *p.get("leg_b", (-5, 0)))
+    lf, foot_f = leg(HIP_F, *p.get("leg_f", (5, 0)))
+    dy = 0.0
+    if p.get("plant"):
+        dy = FEET_Y - max(foot_b[1], foot_f[1])
+    back_arm, hand_b = arm(SHOULDER_B, *p.get("arm_b", (-10, 0)))
+    front_arm, hand_f = arm(SHOULDER_F, *p.get("arm_f", (10, 0)))
+    body = ""
+    body += back_arm + lb
+    body += torso(p.get("tail", 0.0), t)
+    body += tie(p.get("tie", 0.0), p.get("tie_wave", 6), t)
+    body += lf
+    body += head(p.get("face", "calm"))
+    if p.get("hat_on", True):
+        hx, hy, hr = p.get("hat", (0, 0, 0))
+        body += group(hat(), f"translate({f(hx)} {f(hy)}) " + rot(hr, 61, 101))
+    if p.get("hold_hat"):
+        # the back hand over the brim, drawn after the hat
+        body += circle(hand_b[0], hand_b[1], 4.2, SKIN, sw=2)
+    um = p.get("umbrella")
+    if um is not None:
+        k, ut, mode = um
+        if mode == "cane":
+            body += front_arm + umbrella(hand_f, k, ut, mode)
+        else:
+            body = umbrella(hand_f, k, ut, mode) + body + front_arm
+            body += circle(hand_f[0], hand_f[1], 4.2, SKIN, sw=2)
+    else:
+        body += front_arm
+    tilt = p.get("tilt", 0.0)
+    pivot = p.get("pivot", (CX, CY))
+    tf = f"translate(0 {f(dy)})"
+    if tilt:
+        tf += " " + rot(tilt, *pivot)
+    out = group(body, tf)
+    return out
+
+
+def poof(cx, cy, s, op=1.0, seed=1):
+    r = Rng(seed)
+    out = ""
+    for i in range(9):
+        a = i / 9 * 2 * math.pi + r.uniform(-0.3, 0.3)
+        d = s * r.uniform(0.35, 0.75)
+        rr = s * r.uniform(0.3, 0.5)
+        out += circle(cx + math.cos(a) * d, cy + math.sin(a) * d * 0.8, rr, PAPER, sw=2.2)
+    out += circle(cx, cy, s * 0.55, PAPER, stroke=None)
+    out += circle(cx - s * 0.15, cy - s * 0.1, s * 0.3, CREAM, stroke=None)
+    return group(out, extra=f' opacity="{op:.2f}"')
+
+
+def stars(cx, cy, n, rad, t, size=4.5):
+    out = ""
+    for i in range(n):
+        a = t * 2 * math.pi + i * 2 * math.pi / n
+        x, y = cx + math.cos(a) * rad, cy + math.sin(a) * rad * 0.45
+        pts_ = []
+        for j in range(10):
+            rr = size if j % 2 == 0 else size * 0.45
+            aa = j * math.pi / 5 - math.pi / 2
+            pts_.append((x + math.cos(aa) * rr, y + math.sin(aa) * rr))
+        out += shape(path_d(pts_, True), AMBER, sw=1.3)
+    return out
+
+
+def lone_hat(x, y, r):
+    return group(hat(), f"translate({f(x-61)} {f(y-101)}) " + rot(r, 61, 98))
+
+
+# ---------------------------------------------------------------- frames
+
+def fall_frames():
+    frames = []
+    for i in range(4):
+        t = i / 4
+        s = math.sin(t * 2 * math.pi)
+        c = math.cos(t * 2 * math.pi)
+        p = dict(t=t, tilt=-6 + 2 * s,
+                 arm_f=(140 + 14 * s, 168 + 16 * c),
+                 arm_b=(-160 + 3 * s, 170),
+                 hold_hat=True,
+                 hat=(-1, -4 - 1.5 * c, -10 + 3 * s),
+                 leg_f=(62 + 12 * s, 8 + 12 * c),
+                 leg_b=(-12 - 10 * s, 22 - 8 * c),
+                 tail=0.85 + 0.15 * s, tie=160 + 8 * s, tie_wave=14,
+                 face="alarm" if i % 2 == 0 else "calm")
+        frames.append(speed_lines(t) + figure(p))
+    return frames
+
+
+def death_frames():
+    frames = []
+    # 0: the knock: arms out, hat jumps
+    frames.append(figure(dict(tilt=6, arm_f=(115, 130), arm_b=(-115, -130), leg_f=(45, 20),
+                              leg_b=(-35, -20), hat=(4, -16, 18), face="alarm", tail=0.6, tie=120))
+                  + stars(61, 80, 3, 16, 0.0, 3.5))
+    frames.append(figure(dict(tilt=40, arm_f=(125, 150), arm_b=(-130, -160), leg_f=(50, 30),
+                              leg_b=(-40, -10), hat_on=False, face="dizzy", tail=0.7, tie=140))
+                  + lone_hat(70, 66, 40) + stars(60, 96, 4, 18, 0.15))
+    frames.append(figure(dict(tilt=115, arm_f=(140, 160), arm_b=(-140, -160), leg_f=(30, 10),
+                              leg_b=(-30, -10), hat_on=False, face="dizzy", tail=0.5, tie=150))
+                  + lone_hat(76, 52, 100) + stars(60, 120, 4, 20, 0.3))
+    frames.append(figure(dict(tilt=200, arm_f=(150, 170), arm_b=(-150, -170), leg_f=(20, 0),
+                              leg_b=(-20, 0), hat_on=False, face="dizzy", tie=160))
+                  + poof(60, 140, 26, 0.9, 3) + lone_hat(78, 46, 160))
+    frames.append(poof(60, 140, 46, 1.0, 5) + stars(60, 140, 5, 36, 0.5, 5) + lone_hat(76, 48, 220))
+    frames.append(poof(60, 138, 50, 0.7, 7) + lone_hat(72, 62, 280))
+    frames.append(poof(60, 134, 52, 0.35, 9) + lone_hat(66, 82, 330))
+    frames.append(poof(60, 130, 54, 0.12, 11) + lone_hat(62, 104, 360))
+    return frames
+
+
+def umbrella_frames():
+    frames = []
+    # from the falling pose: draw the umbrella up and open it
+    steps = [(0.0, 150, 175, -5), (0.0, 165, 178, -3), (0.35, 168, 178, -2), (0.7, 170, 179, -1),
+             (1.0, 170, 180, 0)]
+    for i, (k, au, af, tilt) in enumerate(steps):
+        w = i / 4
+        p = dict(t=w, tilt=tilt, arm_f=(au, af), umbrella=(k, 0, "up"),
+                 arm_b=(-160 + 150 * w, 170 - 160 * w) if i >= 2 else (-160, 170),
+                 hold_hat=i < 2, hat=(-1, -4 + 4 * w, -10 + 10 * w),
+                 leg_f=(62 - 50 * w, 8 - 8 * w), leg_b=(-12 + 6 * w, 22 - 22 * w),
+                 tail=0.85 - 0.7 * w, tie=160 - 130 * w, tie_wave=10 - 8 * w,
+                 face="alarm" if i < 2 else "calm")
+        frames.append(figure(p))
+    return frames
+
+
+def float_frames():
+    frames = []
+    for i in range(4):
+        t = i / 4
+        s = math.sin(t * 2 * math.pi)
+        hand = chain(SHOULDER_F, [(UPPER, 170), (FORE, 180)])[-1]
+        p = dict(t=t, tilt=4 * s, pivot=hand, arm_f=(170, 180), umbrella=(1.0, -3 * s, "up"),
+                 arm_b=(-12 + 6 * s, -4 + 6 * s), leg_f=(10 + 6 * s, 2 + 4 * s),
+                 leg_b=(-6 + 4 * s, -2 + 3 * s), tail=0.15 + 0.05 * s, tie=20 + 8 * s,
+                 tie_wave=4, face="smile")
+        frames.append(figure(p))
+    return frames
+
+
+def land_frames():
+    frames = []
+    frames.append(figure(dict(plant=True, arm_f=(170, 180), umbrella=(1.0, 0, "up"), arm_b=(-40, -10),
+                              leg_f=(55, -25), leg_b=(40, -35), tail=0.2, tie=10, face="calm")))
+    frames.append(figure(dict(plant=True, arm_f=(168, 178), umbrella=(1.0, 0, "up"), arm_b=(-20, -5),
+                              leg_f=(12, -6), leg_b=(-6, 4), face="smile")))
+    frames.append(figure(dict(plant=True, arm_f=(150, 165), umbrella=(0.45, 8, "up"), arm_b=(-15, 0),
+                              leg_f=(8, -4), leg_b=(-6, 4), face="smile")))
+    frames.append(figure(dict(plant=True, arm_f=(25, 30), umbrella=(0.0, 0, "cane"), arm_b=(-15, 0),
+                              leg_f=(8, -4), leg_b=(-6, 4), face="smile")))
+    # tips his hat to the audience
+    frames.append(figure(dict(plant=True, tilt=6, arm_f=(25, 30), umbrella=(0.0, 0, "cane"),
+                              arm_b=(-165, 160), hold_hat=True, hat=(-4, -9, -18),
+                              leg_f=(8, -4), leg_b=(-6, 4), face="smile")))
+    return frames
+
+
+def hat_icon_svg(full=True):
+    """Hat for the lives display and inline text (full = a life left)."""
+    if full:
+        body = group(hat(), "translate(-31 -77)")
+    else:
+        body = group(hat(body="none", band="none"), "translate(-31 -77)",
+                     extra=' opacity="0.55" stroke-dasharray="4 3"')
+    return body
+
+
+ALL = {
+    "fall": fall_frames,
+    "death": death_frames,
+    "umbrella": umbrella_frames,
+    "float": float_frames,
+    "land": land_frames,
+}
+
+
+def write(outdir):
+    import os
+    os.makedirs(outdir, exist_ok=True)
+    names = {}
+    for key, fn in ALL.items():
+        frames = fn()
+        names[key] = []
+        for i, body in enumerate(frames):
+            name = f"{key}_{i:02d}"
+            with open(os.path.join(outdir, name + ".svg"), "w") as fh:
+                fh.write(doc(W, H, body))
+            names[key].append(f"player/{name}.png")
+    return names
