@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using Downbeat.Platform.Services;
 
@@ -291,11 +290,11 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     /// date-time.</summary>
     public DateTime? RateLater
     {
-        get => DecodeDateTime(preferences.GetString(PersistenceConstants.RateLaterKey, null));
+        get => preferences.GetString(PersistenceConstants.RateLaterKey, null).FromBase64String();
         set
         {
             if (value.HasValue)
-                preferences.SetString(PersistenceConstants.RateLaterKey, EncodeDateTime(value.Value));
+                preferences.SetString(PersistenceConstants.RateLaterKey, value.Value.ToBase64String());
             else
                 preferences.DeleteKey(PersistenceConstants.RateLaterKey);
             preferences.Save();
@@ -309,32 +308,6 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
         {
             SetPreferenceBool(PersistenceConstants.RateSkipKey, value);
             preferences.Save();
-        }
-    }
-
-    // Base64 of the 8 little-endian bytes of the date-time's binary form (kind in the top two bits, ticks below;
-    // a local time is kept as its universal ticks and converted back when read).
-    internal static string EncodeDateTime(DateTime value)
-    {
-        Span<byte> bytes = stackalloc byte[8];
-        BinaryPrimitives.WriteInt64LittleEndian(bytes, value.ToBinary());
-        return Convert.ToBase64String(bytes);
-    }
-
-    internal static DateTime? DecodeDateTime(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-            return null;
-        try
-        {
-            byte[] bytes = Convert.FromBase64String(text);
-            if (bytes.Length < 8)
-                return null;
-            return DateTime.FromBinary(BinaryPrimitives.ReadInt64LittleEndian(bytes));
-        }
-        catch (Exception e) when (e is FormatException or ArgumentException)
-        {
-            return null;
         }
     }
 }
