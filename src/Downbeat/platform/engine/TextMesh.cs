@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Downbeat.Platform.Engine;
+
+/// <summary>One line of text drawn in the world pass (marker labels on views). Vertically centred on the object's
+/// position; horizontally aligned by <see cref="alignment"/>.</summary>
+public sealed class TextMesh : ScenePart, IWorldDrawable
+{
+    /// <summary>The text shown.</summary>
+    public string text { get; set; } = "";
+
+    /// <summary>Line height in world units (before scaling).</summary>
+    public float size { get; set; } = 0.35f;
+
+    /// <summary>Colour, alpha included.</summary>
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>Alignment about the object's position.</summary>
+    public TextAlignment alignment { get; set; }
+
+    /// <summary>Font; the renderer's default when null.</summary>
+    public Font? font { get; set; }
+
+    /// <summary>Extra space between letters, in the same unit as <see cref="size"/>.</summary>
+    public float spacing { get; set; }
+
+    float IWorldDrawable.drawDepth => transform.position.Z;
+
+    void IWorldDrawable.DrawWorld(IRenderer renderer)
+    {
+        if (text.Length == 0 || color.a <= 0f) return;
+        var f = font ?? renderer.defaultFont;
+        var p = transform.position;
+        var s = size * MathF.Abs(transform.lossyScale.Y);
+        if (s <= 0f) return;
+        var measured = renderer.MeasureText(f, text, s, spacing);
+        var left = alignment switch
+        {
+            TextAlignment.Center => p.X - measured.X * 0.5f,
+            TextAlignment.Right => p.X - measured.X,
+            _ => p.X,
+        };
+        renderer.DrawWorldText(f, text, new Vector2(left, p.Y + s * 0.5f), s, spacing, color);
+    }
+}

@@ -1,0 +1,81 @@
+namespace Downbeat.Platform.Engine;
+
+/// <summary>The engine's clocks, advanced once per frame by the loop. Real frame times longer than
+/// <see cref="maximumDeltaTime"/> are cut to it, so a stalled window does not teleport the world.</summary>
+public static class Time
+{
+    // Weight of the newest frame in the smoothed frame time; equal frames give exactly the plain frame time.
+    private const float SmoothingFactor = 0.2f;
+
+    private static float scale = 1f;
+    private static double gameTime;
+    private static double unscaledGameTime;
+    private static double realTime;
+    private static float smoothUnscaled;
+
+    /// <summary>Game time of the last frame in seconds (real frame time × time scale).</summary>
+    public static float deltaTime { get; private set; }
+
+    /// <summary>Real time of the last frame in seconds, after the clamp.</summary>
+    public static float unscaledDeltaTime { get; private set; }
+
+    /// <summary>A running smoothing of recent real frame times, multiplied by the current time scale.</summary>
+    public static float smoothDeltaTime { get; private set; }
+
+    /// <summary>Game time since start in seconds (sum of <see cref="deltaTime"/>).</summary>
+    public static float time => (float)gameTime;
+
+    /// <summary>Game time since start in seconds, double precision.</summary>
+    public static double timeAsDouble => gameTime;
+
+    /// <summary>Sum of the clamped real frame times since start.</summary>
+    public static float unscaledTime => (float)unscaledGameTime;
+
+    /// <summary>Real time since start in seconds (sum of the real frame times as measured, unclamped).</summary>
+    public static float realtimeSinceStartup => (float)realTime;
+
+    /// <summary>Real time since start in seconds, double precision.</summary>
+    public static double realtimeSinceStartupAsDouble => realTime;
+
+    /// <summary>Number of frames begun since start (1 during the first frame).</summary>
+    public static int frameCount { get; private set; }
+
+    /// <summary>Longest real frame time the loop accepts (seconds).</summary>
+    public static float maximumDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>Factor from real to game time; never below 0 (negative or NaN values are taken as 0). Applies from the next frame.</summary>
+    public static float timeScale
+    {
+        get => scale;
+        set => scale = float.IsNaN(value) || value < 0f ? 0f : value;
+    }
+
+    internal static void Reset()
+    {
+        scale = 1f;
+        gameTime = 0;
+        unscaledGameTime = 0;
+        realTime = 0;
+        smoothUnscaled = 0f;
+        deltaTime = 0f;
+        unscaledDeltaTime = 0f;
+        smoothDeltaTime = 0f;
+        frameCount = 0;
+        maximumDeltaTime = 0.1f;
+    }
+
+    /// <summary>Starts a frame that took <paramref name="realSeconds"/> of real time.</summary>
+    internal static void Advance(float realSeconds)
+    {
+        if (!(realSeconds >= 0f) || float.IsInfinity(realSeconds)) realSeconds = 0f;
+        realTime += realSeconds;
+        var unscaled = Math.Min(realSeconds, maximumDeltaTime);
+        unscaledDeltaTime = unscaled;
+        deltaTime = unscaled * scale;
+        smoothUnscaled = frameCount == 0 ? unscaled : smoothUnscaled + (unscaled - smoothUnscaled) * SmoothingFactor;
+        smoothDeltaTime = smoothUnscaled * scale;
+        gameTime += deltaTime;
+        unscaledGameTime += unscaled;
+        frameCount++;
+    }
+}
