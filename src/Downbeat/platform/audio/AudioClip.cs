@@ -1,15 +1,22 @@
+using Downbeat.Platform.Engine;
+
 namespace Downbeat.Platform.Audio;
 
-/// <summary>A loaded sound asset: its format and length, plus whatever the sound device prepared for it.</summary>
+/// <summary>A loaded sound asset: its format and length, and the device's handle for it.</summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, int frequency, int channels, int samples, string? path = null, bool isPlaceholder = false)
+    public AudioClip(string name, IDeviceClip deviceClip)
+        : this(name, deviceClip.sampleRate, deviceClip.channels, deviceClip.lengthFrames, deviceClip, false)
+    {
+    }
+
+    private AudioClip(string name, int frequency, int channels, long samples, IDeviceClip? deviceClip, bool isPlaceholder)
     {
         this.name = name;
         this.frequency = frequency > 0 ? frequency : 44100;
         this.channels = channels > 0 ? channels : 1;
-        this.samples = Math.Max(samples, 0);
-        this.path = path;
+        this.samples = (int)Math.Clamp(samples, 0, int.MaxValue);
+        this.deviceClip = deviceClip;
         this.isPlaceholder = isPlaceholder;
     }
 
@@ -26,18 +33,15 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float length => samples / (float)frequency;
 
-    /// <summary>The file the clip came from, if any.</summary>
-    public string? path { get; }
+    /// <summary>The device's clip; null for silence made up in code, which plays on the virtual clock only.</summary>
+    public IDeviceClip? deviceClip { get; }
 
     /// <summary>True for the silent stand-in given out when a file could not be read.</summary>
     public bool isPlaceholder { get; }
 
-    /// <summary>Native data of the sound device (a stream or a decoded sound); opaque to the game.</summary>
-    public object? deviceData { get; set; }
-
     /// <summary>A clip of silence, for missing files and for tests.</summary>
     public static AudioClip Silent(string name, float seconds, int frequency = 44100) =>
-        new(name, frequency, 1, (int)Math.Round(Math.Max(seconds, 0f) * frequency), null, isPlaceholder: true);
+        new(name, frequency, 1, (long)Math.Round(Math.Max(seconds, 0f) * (double)frequency), null, true);
 
     public override string ToString() => name;
 }

@@ -8,7 +8,7 @@ namespace Downbeat.Platform.Audio;
 public static class AudioClipReader
 {
     /// <summary>Reads the clip's metadata; returns null and an error text when the file is missing or not a clip we can play.</summary>
-    public static AudioClip? TryRead(string path, out string error)
+    public static VirtualClip? TryRead(string path, out string error)
     {
         error = "";
         try
@@ -18,7 +18,6 @@ public static class AudioClipReader
                 error = "file not found";
                 return null;
             }
-            var name = Path.GetFileNameWithoutExtension(path);
             using var stream = File.OpenRead(path);
             Span<byte> magic = stackalloc byte[4];
             if (stream.Read(magic) < 4)
@@ -28,9 +27,9 @@ public static class AudioClipReader
             }
             stream.Position = 0;
             if (magic.SequenceEqual("OggS"u8))
-                return ReadOgg(stream, name, path, out error);
+                return ReadOgg(stream, path, out error);
             if (magic.SequenceEqual("RIFF"u8))
-                return ReadWav(stream, name, path, out error);
+                return ReadWav(stream, path, out error);
             error = "neither OGG nor WAV";
             return null;
         }
@@ -41,7 +40,7 @@ public static class AudioClipReader
         }
     }
 
-    private static AudioClip? ReadOgg(Stream stream, string name, string path, out string error)
+    private static VirtualClip? ReadOgg(Stream stream, string path, out string error)
     {
         error = "";
         try
@@ -53,7 +52,7 @@ public static class AudioClipReader
                 error = "not a playable Vorbis stream";
                 return null;
             }
-            return new AudioClip(name, reader.SampleRate, reader.Channels, (int)total, path);
+            return new VirtualClip(path, reader.SampleRate, reader.Channels, total);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -63,7 +62,7 @@ public static class AudioClipReader
         }
     }
 
-    private static AudioClip? ReadWav(Stream stream, string name, string path, out string error)
+    private static VirtualClip? ReadWav(Stream stream, string path, out string error)
     {
         error = "";
         Span<byte> header = stackalloc byte[12];
@@ -119,6 +118,6 @@ public static class AudioClipReader
             error = "too long";
             return null;
         }
-        return new AudioClip(name, rate, channels, (int)frames, path);
+        return new VirtualClip(path, rate, channels, frames);
     }
 }

@@ -1,3 +1,5 @@
+using Downbeat.Platform.Engine;
+
 namespace Downbeat.Platform.Audio;
 
 /// <summary>The process-wide sound service: the device, the sources that are playing, and the choice between the
@@ -11,13 +13,13 @@ public sealed class AudioEngine
     {
         this.device = device;
         this.log = log ?? (line => Console.Error.WriteLine(line));
-        usesVirtualClock = !device.isAvailable;
-        if (announceSilence && !device.isAvailable)
+        usesVirtualClock = device.isVirtual;
+        if (announceSilence && device.isVirtual)
             this.log("Audio: no sound device; the game plays on silently with a virtual music clock.");
     }
 
     /// <summary>The engine of this process; a silent one until a backend installs its own.</summary>
-    public static AudioEngine current { get; set; } = new(new SilentAudioDevice());
+    public static AudioEngine current { get; set; } = new(new VirtualAudioDevice());
 
     public IAudioDevice device { get; }
 
@@ -44,23 +46,37 @@ public sealed class AudioEngine
     /// <summary>Loads a clip, or logs one line naming the file and returns null.</summary>
     public AudioClip? TryLoadClip(string path)
     {
-        var clip = AudioClipReader.TryRead(path, out var error);
-        if (clip == null)
+        var name = Path.GetFileNameWithoutExtension(path);
+        if (!File.Exists(path))
         {
-            log("Audio: cannot load '" + path + "': " + error + ".");
+            log("Audio: cannot load '" + path + "': file not found.");
             return null;
         }
-        if (!device.Prepare(clip, out error))
+        IDeviceClip? deviceClip;
+        try
         {
-            log("Audio: cannot play '" + path + "': " + error + ".");
+            deviceClip = device.OpenClip(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log("Audio: cannot load '" + path + "': " + e.Message + ".");
             return null;
         }
-        return clip;
+        if (deviceClip == null || deviceClip.sampleRate <= 0 || deviceClip.lengthFrames <= 0)
+        {
+            // Say why when the file itself is at fault; the device's own reason is in its log.
+            var reason = AudioClipReader.TryRead(path, out var error) == null ? error : "the sound device cannot decode it";
+            log("Audio: cannot load '" + path + "': " + reason + ".");
+            return null;
+        }
+        return new AudioClip(name, deviceClip);
     }
 
-    /// <summary>Advances every playing source by one frame of real time.</summary>
+    /// <summary>Advances the device and every playing source by one frame of real time. The engine loop does the same
+    /// through its audio step; this is for programs and tests that drive audio on their own.</summary>
     public void Update(double realDeltaTime)
     {
+        device.Update((float)realDeltaTime);
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             if (i < playing.Count)

@@ -1,3 +1,5 @@
+using Downbeat.Platform.Engine;
+
 namespace Downbeat.Platform.Audio;
 
 /// <summary>Plays one clip: pitch, volume, loop, play from the start, pause and resume, stop, and the playback
@@ -15,7 +17,13 @@ public class AudioSource
 
     private readonly AudioEngine engine;
     private readonly PlaybackClock clock = new();
-    private IAudioVoice? voice;
+    /// <summary>Voices are made per clip; an effect player cycles through a few clips, so keep those it used.</summary>
+    private const int VoiceCacheSize = 10;
+
+    private readonly AudioClip?[] cachedClips = new AudioClip?[VoiceCacheSize];
+    private readonly IDeviceVoice?[] cachedVoices = new IDeviceVoice?[VoiceCacheSize];
+    private int nextCacheSlot;
+    private IDeviceVoice? voice;
     private AudioClip? currentClip;
     private float currentPitch = 1f;
     private float currentVolume = 1f;
@@ -52,7 +60,7 @@ public class AudioSource
                 return;
             Stop();
             currentClip = value;
-            Voice().SetClip(value);
+            voice = VoiceFor(value);
         }
     }
 
@@ -65,7 +73,7 @@ public class AudioSource
             if (!float.IsFinite(value) || value < 0f)
                 return;
             currentPitch = value;
-            voice?.SetPitch(value);
+            if (voice != null) voice.pitch = value;
         }
     }
 
@@ -77,7 +85,7 @@ public class AudioSource
             if (float.IsNaN(value))
                 return;
             currentVolume = Math.Clamp(value, 0f, 1f);
-            voice?.SetVolume(currentVolume);
+            if (voice != null) voice.volume = currentVolume;
         }
     }
 
@@ -87,7 +95,7 @@ public class AudioSource
         set
         {
             looping = value;
-            voice?.SetLoop(value);
+            if (voice != null) voice.loop = value;
         }
     }
 
@@ -114,12 +122,11 @@ public class AudioSource
     {
         if (currentClip == null)
             return;
-        var v = Voice();
-        v.Stop();
-        v.Play();
+        voice?.Stop();
+        voice?.Play();
         state = State.Playing;
         sincePlay = 0;
-        clock.Reset(0, v.position);
+        clock.Reset(0, DevicePosition());
         driftExpected = 0;
         Register();
     }
@@ -157,7 +164,12 @@ public class AudioSource
     public void Release()
     {
         Stop();
-        voice?.Dispose();
+        for (int i = 0; i < VoiceCacheSize; i++)
+        {
+            cachedVoices[i]?.Dispose();
+            cachedVoices[i] = null;
+            cachedClips[i] = null;
+        }
         voice = null;
     }
 
@@ -166,18 +178,17 @@ public class AudioSource
     {
         if (state != State.Playing || currentClip == null)
             return;
-        var v = voice!;
-        v.Update();
         sincePlay += realDelta;
         double length = currentClip.length;
-        if (!engine.usesVirtualClock && v.hasPosition)
+        var v = voice;
+        if (v != null && !engine.usesVirtualClock)
         {
             if (!v.isPlaying)
             {
                 Finish();
                 return;
             }
-            double raw = v.position;
+            double raw = DevicePosition();
             clock.Advance(realDelta, currentPitch, raw);
             if (clock.position > length)
                 clock.Set(length);
@@ -226,16 +237,36 @@ public class AudioSource
         Unregister();
     }
 
-    private IAudioVoice Voice()
+    private double DevicePosition()
     {
-        if (voice != null)
-            return voice;
-        voice = engine.device.CreateVoice();
-        voice.SetPitch(currentPitch);
-        voice.SetVolume(currentVolume);
-        voice.SetLoop(looping);
-        voice.SetClip(currentClip);
-        return voice;
+        var v = voice;
+        return v == null || currentClip == null ? 0 : v.positionFrames / (double)currentClip.frequency;
+    }
+
+    private IDeviceVoice? VoiceFor(AudioClip? target)
+    {
+        if (target?.deviceClip == null)
+            return null;
+        for (int i = 0; i < VoiceCacheSize; i++)
+        {
+            if (ReferenceEquals(cachedClips[i], target))
+                return Configure(cachedVoices[i]!);
+        }
+        int slot = nextCacheSlot;
+        nextCacheSlot = (nextCacheSlot + 1) % VoiceCacheSize;
+        cachedVoices[slot]?.Dispose();
+        cachedClips[slot] = target;
+        var made = engine.device.CreateVoice(target.deviceClip);
+        cachedVoices[slot] = made;
+        return Configure(made);
+    }
+
+    private IDeviceVoice Configure(IDeviceVoice v)
+    {
+        v.pitch = currentPitch;
+        v.volume = currentVolume;
+        v.loop = looping;
+        return v;
     }
 
     private void Register()

@@ -41,8 +41,8 @@ public class AudioClipReaderTests : IDisposable
         var clip = AudioClipReader.TryRead(Write("tone.wav", Wav(rate, channels, bits, frames, listChunk)), out var error);
         Assert.NotNull(clip);
         Assert.Equal("", error);
-        Assert.Equal(("tone", rate, channels, frames), (clip.name, clip.frequency, clip.channels, clip.samples));
-        Assert.Equal(frames / (float)rate, clip.length, 5);
+        Assert.Equal((rate, channels, (long)frames), (clip.sampleRate, clip.channels, clip.lengthFrames));
+        Assert.Equal(frames / (float)rate, clip.lengthSeconds, 5);
     }
 
     [Fact]
@@ -51,8 +51,8 @@ public class AudioClipReaderTests : IDisposable
         var path = Path.Combine(AppContext.BaseDirectory, "Platform", "Audio", "Fixtures", "quarter-second.ogg");
         var clip = AudioClipReader.TryRead(path, out _);
         Assert.NotNull(clip);
-        Assert.Equal((22050, 1), (clip.frequency, clip.channels));
-        Assert.InRange(clip.samples, 5500, 5520);
+        Assert.Equal((22050, 1), (clip.sampleRate, clip.channels));
+        Assert.InRange(clip.lengthFrames, 5500, 5520);
     }
 
     [Theory]
@@ -81,12 +81,29 @@ public class AudioClipReaderTests : IDisposable
     public void Loading_a_missing_clip_logs_the_file_once_and_gives_silence()
     {
         var log = new List<string>();
-        var engine = new AudioEngine(new SilentAudioDevice(), log.Add);
+        var engine = new AudioEngine(new VirtualAudioDevice(), log.Add);
         var path = Path.Combine(dir, "Music", "Nowhere.ogg");
         var clip = engine.LoadClip(path);
         Assert.True(clip.isPlaceholder);
         Assert.True(clip.length > 0);
         Assert.Single(log);
         Assert.Contains(path, log[0]);
+    }
+
+    [Fact]
+    public void A_clip_loaded_on_the_virtual_device_plays_for_its_length()
+    {
+        var engine = new AudioEngine(new VirtualAudioDevice(), _ => { });
+        var path = Write("beat.wav", Wav(22050, 1, 16, 22050));
+        var source = new AudioSource(engine) { clip = engine.LoadClip(path) };
+        Assert.Equal(("beat", 22050, 22050), (source.clip!.name, source.clip.frequency, source.clip.samples));
+        source.Play();
+        for (int i = 0; i < 30; i++)
+            engine.Update(1.0 / 60.0);
+        Assert.True(source.isPlaying);
+        Assert.InRange(source.timeSamples, 11025 - 2, 11025 + 2);
+        for (int i = 0; i < 31; i++)
+            engine.Update(1.0 / 60.0);
+        Assert.False(source.isPlaying);
     }
 }

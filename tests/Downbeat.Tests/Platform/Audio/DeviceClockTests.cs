@@ -1,4 +1,5 @@
 using Downbeat.Platform.Audio;
+using Downbeat.Platform.Engine;
 
 namespace Downbeat.Tests.Platform.Audio;
 
@@ -11,7 +12,7 @@ public class DeviceClockTests
         var log = new List<string>();
         var device = new FakeAudioDevice();
         var engine = new AudioEngine(device, log.Add);
-        var source = new AudioSource(engine) { clip = AudioClip.Silent("piece", 60f) };
+        var source = new AudioSource(engine) { clip = new AudioClip("piece", new VirtualClip("piece.ogg", 44100, 2, 60 * 44100)) };
         return (engine, source, device.voices.Single(), log);
     }
 
@@ -22,7 +23,7 @@ public class DeviceClockTests
         source.Play();
         for (int i = 1; i <= 300; i++)
         {
-            voice.reported = i * Frame;
+            voice.reportedSeconds = i * Frame;
             engine.Update(Frame);
         }
         Assert.False(engine.usesVirtualClock);
@@ -39,7 +40,7 @@ public class DeviceClockTests
         source.Play();
         for (int i = 1; i <= 600; i++)
         {
-            voice.reported = i * Frame * deviceRate;
+            voice.reportedSeconds = i * Frame * deviceRate;
             engine.Update(Frame);
         }
         Assert.True(engine.usesVirtualClock);
@@ -70,7 +71,7 @@ public class DeviceClockTests
         source.Play();
         for (int i = 1; i <= 30; i++)
         {
-            voice.reported = i * Frame;
+            voice.reportedSeconds = i * Frame;
             engine.Update(Frame);
         }
         voice.playing = false;
@@ -84,7 +85,7 @@ public class DeviceClockTests
     {
         var (_, source, voice, _) = WithDevice();
         source.pitch = 1.5f;
-        Assert.Equal(1.5f, voice.pitchSet);
+        Assert.Equal(1.5f, voice.pitch);
         source.pitch = float.NaN;
         Assert.Equal(1.5f, source.pitch);
     }

@@ -1,28 +1,24 @@
-using Downbeat.Platform.Audio;
+using Downbeat.Platform.Engine;
 
 namespace Downbeat.Tests.Platform.Audio;
 
-/// <summary>A sound device whose stream voices report a position the test drives.</summary>
+/// <summary>A real-sounding device whose voices report a position the test drives.</summary>
 internal sealed class FakeAudioDevice : IAudioDevice
 {
     public readonly List<FakeAudioVoice> voices = new();
 
-    public bool isAvailable => true;
+    public bool isVirtual => false;
 
-    public bool Prepare(AudioClip clip, out string error)
-    {
-        error = "";
-        return true;
-    }
+    public IDeviceClip? OpenClip(string path) => null;
 
-    public void Release(AudioClip clip)
+    public IDeviceVoice CreateVoice(IDeviceClip clip)
     {
-    }
-
-    public IAudioVoice CreateVoice()
-    {
-        var v = new FakeAudioVoice();
+        var v = new FakeAudioVoice(clip);
         voices.Add(v);
         return v;
+    }
+
+    public void Update(float realDeltaSeconds)
+    {
     }
 }

@@ -1,24 +1,25 @@
-using Downbeat.Platform.Audio;
+using Downbeat.Platform.Engine;
 
 namespace Downbeat.Tests.Platform.Audio;
 
-internal sealed class FakeAudioVoice : IAudioVoice
+internal sealed class FakeAudioVoice : IDeviceVoice
 {
-    public bool playing;
-    public double reported;
-    public float pitchSet = 1f;
+    public FakeAudioVoice(IDeviceClip clip) => this.clip = clip;
 
+    public bool playing;
+    public double reportedSeconds;
+
+    public IDeviceClip clip { get; }
     public bool isPlaying => playing;
-    public bool hasPosition => true;
-    public double position => reported;
-    public void SetClip(AudioClip? clip) => playing = false;
-    public void Play() { playing = true; reported = 0; }
-    public void Pause() { }
-    public void Resume() { }
-    public void Stop() { playing = false; }
-    public void SetPitch(float pitch) => pitchSet = pitch;
-    public void SetVolume(float volume) { }
-    public void SetLoop(bool loop) { }
-    public void Update() { }
+    public bool isPaused { get; private set; }
+    public float pitch { get; set; } = 1f;
+    public float volume { get; set; } = 1f;
+    public bool loop { get; set; }
+    public long positionFrames => (long)Math.Round(reportedSeconds * clip.sampleRate);
+    public void Play() { playing = true; reportedSeconds = 0; }
+    public void Pause() { playing = false; isPaused = true; }
+    public void Resume() { playing = true; isPaused = false; }
+    public void Stop() { playing = false; isPaused = false; }
+    public void Seek(long frame) => reportedSeconds = frame / (double)clip.sampleRate;
     public void Dispose() { }
 }

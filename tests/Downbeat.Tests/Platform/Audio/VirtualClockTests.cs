@@ -9,7 +9,7 @@ public class VirtualClockTests
     private static (AudioEngine engine, AudioSource source, List<string> log) Silent(float seconds = 10f)
     {
         var log = new List<string>();
-        var engine = new AudioEngine(new SilentAudioDevice(), log.Add);
+        var engine = new AudioEngine(new VirtualAudioDevice(), log.Add);
         var source = new AudioSource(engine) { clip = AudioClip.Silent("piece", seconds) };
         return (engine, source, log);
     }
@@ -115,7 +115,7 @@ public class VirtualClockTests
     public void Without_a_device_one_warning_is_logged_and_play_goes_on()
     {
         var log = new List<string>();
-        var engine = new AudioEngine(new SilentAudioDevice(), log.Add, announceSilence: true);
+        var engine = new AudioEngine(new VirtualAudioDevice(), log.Add, announceSilence: true);
         var a = new AudioSource(engine) { clip = AudioClip.Silent("a", 5f) };
         var b = new AudioSource(engine) { clip = AudioClip.Silent("b", 5f) };
         a.Play();
