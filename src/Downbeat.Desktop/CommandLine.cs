@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace Downbeat.Desktop;
+
+/// <summary>Reads the command line. Each flag is one row of a table (name, value it takes, what it sets), so a new flag is one
+/// more row. Both "--frames 10" and "--frames=10" work; anything unknown, repeated or malformed is an error.</summary>
+internal static class CommandLine
+{
+    /// <summary>Frames beyond this would run for days; treat them as a typo.</summary>
+    public const int MaxFrames = 100_000_000;
+
+    /// <summary>Frames run when a screenshot is asked for without --frames: enough for textures and shaders to settle.</summary>
+    public const int DefaultScreenshotFrames = 3;
+
+    private static readonly CommandLineFlag[] Flags =
+    {
+        new CommandLineFlag("--headless", null, (o, _) => { o.headless = true; return null; }, "no window, no sound, frames as fast as possible"),
+        new CommandLineFlag("--frames", "N", (o, v) => ParseInt(v!, 1, MaxFrames, n => o.frames = n), "stop after N frames"),
+        new CommandLineFlag("--screenshot", "FILE", (o, v) => SetScreenshot(o, v!), "save the last frame as a PNG file"),
+        new CommandLineFlag("--data-dir", "DIR", (o, v) => SetDataDir(o, v!), "keep saves, preferences and logs in DIR"),
+        new CommandLineFlag("--seed", "N", (o, v) => ParseInt(v!, int.MinValue, int.MaxValue, n => o.seed = n), "seed for the random numbers"),
+        new CommandLineFlag("--help", null, (o, _) => { o.help = true; return null; }, "show this help"),
+    };
+
+    public static string Usage
+    {
+        get
+        {
+            var parts = new List<string>();
+            foreach (var f in Flags)
+                parts.Add(f.value == null ? "[" + f.name + "]" : "[" + f.name + " " + f.value + "]");
+            return "usage: Downbeat.Desktop " + string.Join(' ', parts);
+        }
+    }
+
+    public static string Help
+    {
+        get
+        {
+            var lines = new List<string> { Usage, "" };
+            foreach (var f in Flags)
+                lines.Add("  " + (f.name + (f.value == null ? "" : " " + f.value)).PadRight(22) + f.help);
+            return string.Join(Environment.NewLine, lines);
+        }
+    }
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is one line naming the problem.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (name == "-h")
+                name = "--help";
+            var flag = Find(name);
+            if (flag == null)
+            {
+                error = arg.StartsWith('-') ? "unknown flag '" + name + "'" : "unexpected argument '" + arg + "'";
+                return false;
+            }
+            if (!seen.Add(flag.name))
+            {
+                error = flag.name + " given twice";
+                return false;
+            }
+            string? value = null;
+            if (flag.value != null)
+            {
+                if (inline != null)
+                {
+                    value = inline;
+                }
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    error = flag.name + " needs a value (" + flag.value + ")";
+                    return false;
+                }
+            }
+            else if (inline != null)
+            {
+                error = flag.name + " takes no value";
+                return false;
+            }
+            var problem = flag.apply(options, value);
+            if (problem != null)
+            {
+                error = flag.name + ": " + problem;
+                return false;
+            }
+        }
+        if (options.screenshot != null && options.frames == null)
+            options.frames = DefaultScreenshotFrames;
+        return true;
+    }
+
+    private static CommandLineFlag? Find(string name)
+    {
+        foreach (var f in Flags)
+        {
+            if (f.name == name)
+                return f;
+        }
+        return null;
+    }
+
+    private static string? ParseInt(string text, int min, int max, Action<int> set)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            return "'" + text + "' is not a whole number";
+        if (n < min || n > max)
+            return n + " is out of range (" + min + " to " + max + ")";
+        set(n);
+        return null;
+    }
+
+    private static string? SetScreenshot(LaunchOptions o, string path)
+    {
+        if (path.Length == 0 || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return "'" + path + "' must be a .png file";
+        if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            return "'" + path + "' is not a valid path";
+        o.screenshot = path;
+        return null;
+    }
+
+    private static string? SetDataDir(LaunchOptions o, string path)
+    {
+        if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            return "'" + path + "' is not a valid directory";
+        o.dataDir = path;
+        return null;
+    }
+}

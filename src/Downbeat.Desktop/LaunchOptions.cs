@@ -1,0 +1,23 @@
+namespace Downbeat.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class LaunchOptions
+{
+    /// <summary>No window and no sound; frames stepped as fast as possible.</summary>
+    public bool headless;
+
+    /// <summary>Stop after this many frames (null: run until the window closes).</summary>
+    public int? frames;
+
+    /// <summary>Save the last frame to this PNG file.</summary>
+    public string? screenshot;
+
+    /// <summary>Where saves, preferences and logs go (null: the user's data directory).</summary>
+    public string? dataDir;
+
+    /// <summary>Seed of the game's random numbers (null: from the clock).</summary>
+    public int? seed;
+
+    /// <summary>Print the usage and leave.</summary>
+    public bool help;
+}

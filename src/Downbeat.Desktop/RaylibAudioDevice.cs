@@ -1,0 +1,74 @@
+using Downbeat.Platform.Audio;
+using Downbeat.Platform.Engine;
+using RL = Raylib_cs;
+
+namespace Downbeat.Desktop;
+
+/// <summary>The sound card through raylib's mixer. Opened first thing at start-up: PulseAudio takes up to two seconds
+/// before a new device makes sound, and that should pass while the menu loads rather than under the first beats.</summary>
+internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly List<RaylibVoice> voices = new(32);
+    private readonly Action<string> log;
+
+    private RaylibAudioDevice(Action<string> log)
+    {
+        this.log = log;
+    }
+
+    public bool isVirtual => false;
+
+    /// <summary>Opens the default sound device; null when there is none.</summary>
+    public static RaylibAudioDevice? TryOpen(Action<string> log)
+    {
+        RL.Raylib.InitAudioDevice();
+        if (!RL.Raylib.IsAudioDeviceReady())
+            return null;
+        return new RaylibAudioDevice(log);
+    }
+
+    public IDeviceClip? OpenClip(string path)
+    {
+        // The header tells the length exactly; raylib's own frame count can be rounded to its decoder's blocks.
+        var info = AudioClipReader.TryRead(path, out var error);
+        if (info == null)
+        {
+            log("Audio: cannot open '" + path + "': " + error + ".");
+            return null;
+        }
+        var probe = RL.Raylib.LoadMusicStream(path);
+        bool ok = RL.Raylib.IsMusicValid(probe);
+        if (ok)
+            RL.Raylib.UnloadMusicStream(probe);
+        if (!ok)
+        {
+            log("Audio: raylib cannot stream '" + path + "'.");
+            return null;
+        }
+        return new RaylibClip(path, info.sampleRate, info.channels, info.lengthFrames);
+    }
+
+    public IDeviceVoice CreateVoice(IDeviceClip clip)
+    {
+        var music = RL.Raylib.LoadMusicStream(clip.path);
+        var rc = clip as RaylibClip ?? new RaylibClip(clip.path, clip.sampleRate, clip.channels, clip.lengthFrames);
+        var voice = new RaylibVoice(this, rc, music);
+        voices.Add(voice);
+        return voice;
+    }
+
+    public void Update(float realDeltaSeconds)
+    {
+        for (int i = 0; i < voices.Count; i++)
+            voices[i].Update();
+    }
+
+    internal void Forget(RaylibVoice voice) => voices.Remove(voice);
+
+    public void Dispose()
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+            voices[i].Dispose();
+        RL.Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,49 @@
+using Downbeat.Platform.Audio;
+using Downbeat.Platform.Engine;
+using RL = Raylib_cs;
+
+namespace Downbeat.Desktop;
+
+/// <summary>The desktop machine through raylib: window, renderer, sound card (or the virtual clock when there is none) and input.</summary>
+internal sealed class RaylibBackend : IPlatformBackend, IDisposable
+{
+    private readonly RaylibAudioDevice? soundCard;
+
+    public RaylibBackend(Action<string> log, bool vsync = true, int targetFrameRate = 60)
+    {
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // Sound first: the device needs a moment before it makes sound, and the window takes that moment to open.
+        soundCard = RaylibAudioDevice.TryOpen(log);
+        audio = soundCard != null ? soundCard : new VirtualAudioDevice();
+        var w = new RaylibWindow("Downbeat", vsync, targetFrameRate);
+        window = w;
+        raylibWindow = w;
+        var r = new RaylibRenderer(log);
+        renderer = r;
+        raylibRenderer = r;
+        input = new RaylibInput();
+    }
+
+    public string name => "desktop";
+
+    public IWindow window { get; }
+
+    public IRenderer renderer { get; }
+
+    public IAudioDevice audio { get; }
+
+    public IRawInput input { get; }
+
+    public RaylibWindow raylibWindow { get; }
+
+    public RaylibRenderer raylibRenderer { get; }
+
+    public bool hasSoundCard => soundCard != null;
+
+    public void Dispose()
+    {
+        raylibRenderer.Dispose();
+        soundCard?.Dispose();
+        raylibWindow.Close();
+    }
+}

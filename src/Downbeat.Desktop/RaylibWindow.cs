@@ -1,0 +1,82 @@
+using Downbeat.Platform.Engine;
+using RL = Raylib_cs;
+
+namespace Downbeat.Desktop;
+
+/// <summary>The program window: portrait and resizable, Escape left to the game, F11 fullscreen.</summary>
+internal sealed class RaylibWindow : IWindow
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Below this the layout has nothing sensible to show; the window refuses to shrink further.</summary>
+    public const int MinimumSize = 90;
+
+    private bool vsyncOn;
+    private int frameRate;
+    private bool isFullscreen;
+
+    public RaylibWindow(string title, bool vsync, int targetFrameRate)
+    {
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (vsync)
+            flags |= RL.ConfigFlags.VSyncHint;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+        RL.Raylib.SetWindowMinSize(MinimumSize, MinimumSize);
+        // Escape is the game's back key; the window closes through its close button or the menus.
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        vsyncOn = vsync;
+        this.targetFrameRate = targetFrameRate;
+    }
+
+    public bool isReady => RL.Raylib.IsWindowReady();
+
+    public int width => Math.Max(1, RL.Raylib.GetScreenWidth());
+
+    public int height => Math.Max(1, RL.Raylib.GetScreenHeight());
+
+    public bool isFocused => RL.Raylib.IsWindowFocused();
+
+    public bool closeRequested => RL.Raylib.WindowShouldClose();
+
+    public bool vsync
+    {
+        get => vsyncOn;
+        set
+        {
+            if (value == vsyncOn)
+                return;
+            vsyncOn = value;
+            if (value)
+                RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+            else
+                RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+        }
+    }
+
+    public int targetFrameRate
+    {
+        get => frameRate;
+        set
+        {
+            frameRate = value;
+            RL.Raylib.SetTargetFPS(Math.Max(value, 0));
+        }
+    }
+
+    public bool fullscreen
+    {
+        get => isFullscreen;
+        set
+        {
+            if (value == isFullscreen)
+                return;
+            isFullscreen = value;
+            // Borderless on the whole monitor: no mode switch, and alt-tab keeps working.
+            RL.Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void Close() => RL.Raylib.CloseWindow();
+}
