@@ -1,0 +1,50 @@
+using Downbeat.Desktop;
+
+namespace Downbeat.EndToEnd;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], false, null, null, null, null)]
+    [InlineData(new[] { "--headless", "--frames", "12" }, true, 12, null, null, null)]
+    [InlineData(new[] { "--frames=5", "--screenshot", "out/a.png", "--seed", "-3" }, false, 5, "out/a.png", null, -3)]
+    [InlineData(new[] { "--data-dir", "/tmp/x", "--seed=42" }, false, null, null, "/tmp/x", 42)]
+    [InlineData(new[] { "--screenshot", "shot.PNG" }, false, CommandLine.DefaultScreenshotFrames, "shot.PNG", null, null)]
+    public void Good_command_lines_set_the_options(string[] args, bool headless, int? frames, string? shot, string? dataDir, int? seed)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        Assert.Equal((headless, frames, shot, dataDir, seed), (o.headless, o.frames, o.screenshot, o.dataDir, o.seed));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "unknown flag '--fullscreen'")]
+    [InlineData(new[] { "level1" }, "unexpected argument 'level1'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "ten" }, "'ten' is not a whole number")]
+    [InlineData(new[] { "--frames", "0" }, "out of range")]
+    [InlineData(new[] { "--frames", "99999999999" }, "not a whole number")]
+    [InlineData(new[] { "--seed", "1.5" }, "not a whole number")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "must be a .png file")]
+    [InlineData(new[] { "--headless", "--headless" }, "--headless given twice")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--data-dir=" }, "is not a valid directory")]
+    public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(message, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void The_program_rejects_a_bad_flag_with_one_usage_line_and_status_2()
+    {
+        var (code, stdout, stderr) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--frames", "-4");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--frames", lines[0]);
+        Assert.Contains("usage: Downbeat.Desktop", lines[0]);
+    }
+}

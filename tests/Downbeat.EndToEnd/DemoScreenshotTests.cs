@@ -1,0 +1,54 @@
+namespace Downbeat.EndToEnd;
+
+/// <summary>Starts the real program under the X display, lets it draw the demo scene and checks the screenshot it saves.</summary>
+public class DemoScreenshotTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "downbeat-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public DemoScreenshotTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static double Luma((byte r, byte g, byte b, byte a) p) => 0.299 * p.r + 0.587 * p.g + 0.114 * p.b;
+
+    [DisplayFact]
+    public void The_demo_scene_is_drawn_through_the_material_with_the_ui_on_top()
+    {
+        var shot = Path.Combine(dir, "demo.png");
+        var (code, _, stderr) = DesktopProcess.Run(TimeSpan.FromSeconds(90),
+            "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "7");
+        Assert.True(code == 0, "exit " + code + ": " + stderr);
+        Assert.True(File.Exists(shot), "no screenshot; stderr: " + stderr);
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.width, png.height));
+
+        // Not blank: many different colours.
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.height; y += 7)
+            for (int x = 0; x < png.width; x += 7)
+            {
+                var p = png[x, y];
+                colours.Add(p.r << 16 | p.g << 8 | p.b);
+            }
+        Assert.True(colours.Count > 100, colours.Count + " colours");
+
+        // The two blocks: 3 world units wide at (-2.5, 2.5) and (2.5, 2.5), 60 pixels per unit, camera at the centre.
+        var red = png[120, 330];
+        Assert.True(red.r > 120 && red.r > 3 * red.g && red.r > 3 * red.b, "red block " + red);
+        var blue = png[420, 330];
+        Assert.True(blue.b > 120 && blue.b > 2 * blue.r && blue.b > 2 * blue.g, "blue block " + blue);
+
+        // The sepia background shows at the centre, untouched by the vignette there ...
+        var centre = png[270, 560];
+        Assert.InRange(centre.r, 200, 230);
+        Assert.True(centre.r > centre.b + 40, "sepia centre " + centre);
+        // ... and darkened towards the corners: the material ran.
+        Assert.True(Luma(png[4, 4]) < 0.3 * Luma(centre), "corner " + png[4, 4] + " vs centre " + centre);
+
+        // The button is UI, drawn after the effects: its colour is exactly what was asked for, vignette or not.
+        var button = png[152, 815];
+        Assert.InRange(button.r, 61, 67);
+        Assert.InRange(button.g, 112, 118);
+        Assert.InRange(button.b, 61, 67);
+    }
+}
