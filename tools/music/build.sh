@@ -66,6 +66,19 @@ build_piece() {
     local w="$BUILD/$name"
     mkdir -p "$w" "$STATS" "$TEXT"
 
+    # abc2midi writes an inline tempo change only when the first voice carries it; elsewhere it
+    # is dropped without a word, and the music and the beat map would both miss the change.
+    local stray
+    stray=$(awk '
+        /^%/ { next }
+        /^V:/ { v = $1; sub(/^V:/, "", v); if (first == "") first = v; cur = v }
+        {
+            line = $0
+            while (match(line, /\[V:[^] ]+/)) { cur = substr(line, RSTART + 3, RLENGTH - 3); if (first == "") first = cur; line = substr(line, RSTART + RLENGTH) }
+            if (first != "" && cur != first && index($0, "[Q:") > 0) { print FNR ": " $0; exit }
+        }' "$abc")
+    [[ -z "$stray" ]] || die "$name: inline tempo changes must be in the first voice (abc2midi ignores them elsewhere); line $stray"
+
     # Score compiler: any warning or error fails the build.
     if ! (cd "$w" && abc2midi "$abc" -o "$w/$name.mid") >"$w/abc2midi.log" 2>&1 \
         || grep -qiE 'warning|error' "$w/abc2midi.log"; then
