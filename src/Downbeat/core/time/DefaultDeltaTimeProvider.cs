@@ -1,0 +1,11 @@
+using Downbeat.Platform.Engine;
+
+namespace Downbeat;
+
+/// <summary>The engine's scaled frame time and its smoothed form.</summary>
+public sealed class DefaultDeltaTimeProvider : IDeltaTimeProvider
+{
+    public float DeltaTime => Time.deltaTime;
+
+    public float SmoothDeltaTime => Time.smoothDeltaTime;
+}

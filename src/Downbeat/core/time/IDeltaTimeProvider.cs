@@ -1,0 +1,8 @@
+namespace Downbeat;
+
+public interface IDeltaTimeProvider
+{
+    float DeltaTime { get; }
+
+    float SmoothDeltaTime { get; }
+}

@@ -1,0 +1,10 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>An execute timer counted in real time.</summary>
+public abstract class UnscaledTimedExecuteSystem<T> : TimedExecuteSystem<T>
+    where T : class, IComponent, ITimerComponent, new()
+{
+    protected override float TimeDecrement => TimeHelpers.UnscaledDeltaTime;
+}
