@@ -11,7 +11,7 @@ public abstract class TimedReactiveSystem<T> : TimedSystem<T>, IReactiveSystem, 
 
     public Matcher ensureComponents => TimerMatcher;
 
-    public void Execute(List<Entity> entities)
+    public virtual void Execute(List<Entity> entities)
     {
         for (var i = 0; i < entities.Count; i++)
         {

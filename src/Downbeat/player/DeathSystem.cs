@@ -1,0 +1,42 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>The last hat is gone: play the destroy animation in front of everything, stop steering, end the run.</summary>
+public sealed class DeathSystem : ISetPool, IReactiveSystem
+{
+    private Pool _pool = null!;
+
+    public TriggerOnEvent trigger => Matcher.AllOf(Matcher.Health, Matcher.Player).OnEntityAdded();
+
+    public void SetPool(Pool pool) => _pool = pool;
+
+    public void Execute(List<Entity> entities)
+    {
+        var e = entities[0];
+        if (!e.hasHealth || e.health.health > 0)
+        {
+            return;
+        }
+
+        if (e.hasAnimator)
+        {
+            if (e.hasView && e.view.viewObject != null)
+            {
+                var t = e.view.viewObject.transform;
+                var p = t.position;
+                t.position = new System.Numerics.Vector3(p.X, p.Y, -1f);
+            }
+
+            e.animator.animator.SetTrigger(nameof(AnimationTrigger.Destroy));
+        }
+
+        if (e.hasCollider)
+        {
+            e.collider.collider.enabled = false;
+        }
+
+        e.isMoveable = false;
+        _pool.SetGameOver(e.health.health, _pool.hasTime ? _pool.time.milliseconds : 0);
+    }
+}

@@ -1,0 +1,34 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>Flags for destruction everything that has risen to the top edge, except what is meant to stop (FallingEnd).</summary>
+public sealed class EdgeSystem : ISetPool, IInitializeSystem, IExecuteSystem
+{
+    private Pool _pool = null!;
+    private Group _positions = null!;
+
+    public void SetPool(Pool pool) => _pool = pool;
+
+    public void Initialize() => _positions = _pool.GetGroup(Matcher.Position);
+
+    public void Execute()
+    {
+        var edge = _pool.edgeEntity;
+        if (edge == null || !edge.hasPosition)
+        {
+            return;
+        }
+
+        var edgeY = edge.position.y;
+        var entities = _positions.GetEntities();
+        for (var i = 0; i < entities.Length; i++)
+        {
+            var e = entities[i];
+            if (!e.isEdge && !e.hasFallingEnd && !e.isDestroy && e.position.y >= edgeY)
+            {
+                e.isDestroy = true;
+            }
+        }
+    }
+}

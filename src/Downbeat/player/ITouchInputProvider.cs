@@ -1,0 +1,6 @@
+namespace Downbeat;
+
+public interface ITouchInputProvider
+{
+    TouchInput? GetInput();
+}
