@@ -82,12 +82,7 @@ public abstract class Behaviour : ScenePart
 
     protected internal sealed override void PartEnabled() => OnEnable();
 
-    protected internal sealed override void PartDisabled()
-    {
-        OnDisable();
-        // Routines end with the object's activity, not with the behaviour's enabled flag.
-        if (!sceneObject.activeInHierarchy || sceneObject.isDestroyed) StopAllRoutines();
-    }
+    protected internal sealed override void PartDisabled() => OnDisable();
 
     protected internal sealed override void PartDestroyed()
     {

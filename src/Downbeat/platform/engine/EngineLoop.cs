@@ -261,8 +261,13 @@ public sealed class EngineLoop
         CollectActivityChanges(obj, changed);
         for (var i = 0; i < changed.Count; i++)
         {
-            var parts = changed[i].partList;
+            var o = changed[i];
+            var parts = o.partList;
             for (var j = 0; j < parts.Count; j++) parts[j].RefreshLife();
+            // Routines end with the object's activity, not with a behaviour's enabled flag.
+            if (o.activeInHierarchy) continue;
+            for (var j = 0; j < parts.Count; j++)
+                if (parts[j] is Behaviour b) routines.StopAll(b);
         }
         changed.Clear();
         spareLists.Push(changed);

@@ -8,7 +8,8 @@ internal sealed class WorldDrawer
 {
     private Entry[] entries = new Entry[256];
     private Material[] chain = new Material[8];
-    private static readonly EntryOrder Order = new();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<Entry> Order = Compare;
 
     public int lastDrawnCount { get; private set; }
 
@@ -30,7 +31,7 @@ internal sealed class WorldDrawer
             var d = (IWorldDrawable)part;
             entries[n++] = new Entry(d.drawDepth, i, d);
         }
-        Array.Sort(entries, 0, n, Order);
+        entries.AsSpan(0, n).Sort(Order);
         for (var i = 0; i < n; i++) entries[i].drawable.DrawWorld(renderer);
         Array.Clear(entries, 0, n);
         lastDrawnCount = n;
@@ -48,13 +49,10 @@ internal sealed class WorldDrawer
 
     private readonly record struct Entry(float depth, int sequence, IWorldDrawable drawable);
 
-    private sealed class EntryOrder : IComparer<Entry>
+    private static int Compare(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
-        {
-            // Larger z first: a smaller z ends up in front. Equal depths keep the order they were attached in.
-            var c = b.depth.CompareTo(a.depth);
-            return c != 0 ? c : a.sequence.CompareTo(b.sequence);
-        }
+        // Larger z first: a smaller z ends up in front. Equal depths keep the order they were attached in.
+        var c = b.depth.CompareTo(a.depth);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
     }
 }

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Headless;
+
+namespace Downbeat.Tests.Platform.Engine;
+
+[Collection(EngineCollection.Name)]
+public sealed class InputTests
+{
+    private static string Describe()
+    {
+        if (Input.touchCount == 0) return "-";
+        var t = Input.GetTouch(0);
+        return $"{t.phase} {t.position.X:0}";
+    }
+
+    private static List<string> Run(HeadlessHost host, int frames)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            seen.Add(Describe());
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.S)]
+    [InlineData(Key.Down)]
+    public void Keys_make_a_tap_or_a_swipe_through_the_touch_list(Key key)
+    {
+        var host = new HeadlessHost();
+        host.input.Tap(key);
+        var seen = Run(host, 4);
+        // The play area of the default 540 × 960 window is the whole window; its centre is x = 270.
+        var expected = key == Key.Space
+            ? new[] { "Began 270", "Ended 270", "-", "-" }
+            : new[] { "Began 210", "Moved 270", "Ended 330", "-" };
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void The_synthetic_swipe_travels_more_than_thirty_pixels_and_gestures_queue_up()
+    {
+        var host = new HeadlessHost();
+        host.input.TapButton(GamepadButton.X);
+        host.Step();
+        var start = Input.GetTouch(0);
+        host.input.TapButton(GamepadButton.A);
+        host.Step(2);
+        var end = Input.GetTouch(0);
+        Assert.True(start.synthetic);
+        Assert.Equal(TouchPhase.Began, start.phase);
+        Assert.Equal(TouchPhase.Ended, end.phase);
+        Assert.True(Math.Abs(end.position.X - start.position.X) > 30f);
+        Assert.Equal(new[] { "Began 270", "Ended 270", "-" }, Run(host, 3));
+    }
+
+    [Fact]
+    public void A_mouse_drag_is_a_touch_that_begins_moves_stays_and_ends_in_play_area_pixels()
+    {
+        var host = new HeadlessHost();
+        host.backend.headlessWindow.width = 1000;
+        host.backend.headlessWindow.height = 960;
+        // A landscape window: the 540-wide play area sits in the middle, from x = 230.
+        host.input.MoveMouse(new Vector2(300, 900));
+        host.input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        var began = Input.GetTouch(0);
+        host.input.MoveMouse(new Vector2(400, 900));
+        host.Step();
+        var moved = Input.GetTouch(0);
+        host.Step();
+        var stationary = Input.GetTouch(0);
+        host.input.SetMouseButton(MouseButton.Left, false);
+        host.Step();
+        var ended = Input.GetTouch(0);
+        host.Step();
+
+        Assert.Equal((TouchPhase.Began, new Vector2(70, 60)), (began.phase, began.position));
+        Assert.Equal((TouchPhase.Moved, new Vector2(170, 60), new Vector2(100, 0)), (moved.phase, moved.position, moved.deltaPosition));
+        Assert.Equal(TouchPhase.Stationary, stationary.phase);
+        Assert.Equal(TouchPhase.Ended, ended.phase);
+        Assert.False(began.synthetic);
+        Assert.Equal(0, Input.touchCount);
+    }
+
+    [Fact]
+    public void Losing_focus_cancels_a_held_touch()
+    {
+        var host = new HeadlessHost();
+        host.input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        host.backend.headlessWindow.isFocused = false;
+        host.Step();
+        Assert.Equal(TouchPhase.Canceled, Input.GetTouch(0).phase);
+        host.Step();
+        Assert.Equal(0, Input.touchCount);
+    }
+
+    [Fact]
+    public void Holding_a_tilt_key_ramps_the_acceleration_smoothly_to_full_tilt_and_back()
+    {
+        var host = new HeadlessHost(1f / 60f);
+        host.input.PressKey(Key.Right);
+        var xs = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            xs.Add(Input.acceleration.X);
+        }
+        for (var i = 1; i < xs.Count; i++) Assert.True(xs[i] > xs[i - 1] || xs[i] == Input.keyTiltG);
+        Assert.InRange(xs[0], 0.001f, 0.03f);
+        Assert.InRange(xs[6], 0.4f * Input.keyTiltG, 0.7f * Input.keyTiltG);
+        Assert.Equal(Input.keyTiltG, xs[^1], 3);
+
+        host.input.ReleaseKey(Key.Right);
+        host.input.PressKey(Key.A);
+        host.Step(60);
+        Assert.Equal(-Input.keyTiltG, Input.acceleration.X, 3);
+        host.input.ReleaseKey(Key.A);
+        host.Step(60);
+        Assert.Equal(0f, Input.acceleration.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    public void The_left_stick_tilts_in_proportion_beyond_its_dead_zone(float stick, float fraction)
+    {
+        var host = new HeadlessHost(1f / 60f);
+        host.input.SetAxis(GamepadAxis.LeftX, stick);
+        host.Step(120);
+        Assert.Equal(fraction * Input.keyTiltG, Input.acceleration.X, 3);
+    }
+
+    [Fact]
+    public void Escape_or_start_is_the_back_key_for_one_frame()
+    {
+        var host = new HeadlessHost();
+        host.input.PressKey(Key.Escape);
+        host.Step();
+        Assert.True(Input.GetBackKeyDown());
+        host.Step();
+        Assert.False(Input.GetBackKeyDown());
+        host.input.TapButton(GamepadButton.Start);
+        host.Step();
+        Assert.True(Input.GetBackKeyDown());
+    }
+
+    [Fact]
+    public void A_bot_drives_the_same_mapping_through_an_added_source()
+    {
+        var host = new HeadlessHost();
+        var bot = new VirtualInputDevice();
+        Input.AddSource(bot);
+        bot.Tap(Key.Space);
+        bot.SetAxis(GamepadAxis.LeftX, -1f);
+        host.Step();
+        Assert.Equal("Began 270", Describe());
+        Assert.True(Input.acceleration.X < 0f);
+        Input.RemoveSource(bot);
+    }
+}
