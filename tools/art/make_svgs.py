@@ -65,9 +65,9 @@ def build():
         "name": "Player",
         "sprite": names["fall"][0],
         "size": vec(player.W, player.H),
-        "pivot": [0.5, 0.3],
+        "pivot": vec(0.5, player.PIVOT_Y),
         "z": Z_PLAYER,
-        "collider": {"offset": [0.01, 0.0], "size": [0.48, 0.84]},
+        "collider": {"offset": [0.01, 0.0], "size": [0.5, 0.92]},
         "animations": {
             "Fall": {"frames": names["fall"], "fps": 8, "loop": True},
             "Death": {"frames": names["death"], "fps": 12, "loop": False,
@@ -201,11 +201,11 @@ def build():
                       "text": {"value": "Fin.", "size": 0.62, "color": text_colour, "align": "center",
                                "font": "display"}}],
     })
-    for name, side, tx, align in (("MarkerLeft", "left", -2.6, "left"), ("MarkerRight", "right", 2.6, "right")):
+    for name, side, tx, align in (("MarkerLeft", "left", -2.72, "left"), ("MarkerRight", "right", 2.72, "right")):
         png = put(f"markers/underline_{side}.svg", sc.underline_svg(side))
         templates.append({
             "name": name, "sprite": png, "size": vec(sc.MARKER_W, sc.MARKER_H), "z": Z_MARKER,
-            "children": [{"name": "Text", "position": [tx, 0.26],
+            "children": [{"name": "Text", "position": [tx, r3(sc.MARKER_LINE_Y + 0.2)],
                           "text": {"value": "", "size": sc.MARKER_TEXT["size"], "color": text_colour,
                                    "align": align, "font": "display"}}],
         })

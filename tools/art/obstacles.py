@@ -10,7 +10,7 @@ import math
 from svglib import *
 
 GIRDER_H = 0.44         # drawn height of a girder (flanges included)
-GIRDER_COLL_H = 0.38    # collider height: the beam without its outline
+GIRDER_COLL_H = 0.40    # collider height: the beam inside its outline
 OUTER = 3.3             # outer (wall) end of every girder, |x|
 SMALL_INNER = 0.35      # side girder from the left wall ends at x = +0.35 (mirrored on the right)
 LARGE_INNER = 1.10      # long girder from the left wall ends at x = +1.10
@@ -81,7 +81,7 @@ def side_girder(left, inner):
     hgt = GIRDER_H + 0.12
     body = girder_body((xa - sx0) * 100, (xb - sx0) * 100, 6, GIRDER_H * 100,
                        wall_end="left" if left else "right", seed=7 if left else 9)
-    svg = doc(width, hgt, body)
+    svg = rim_doc(width, hgt, body, radius=1.6, opacity=0.45)
     pivot_x = (0 - sx0) / width   # position x of the obstacle is the template origin
     return svg, (width, hgt), (pivot_x, 0.5), ((xa + xb) / 2, xb - xa)
 
@@ -96,7 +96,7 @@ def split_girders(gap_centre):
     g1 = gap_centre + SPLIT_GAP / 2
     body = girder_body((-OUTER - sx0) * 100, (g0 - sx0) * 100, 6, GIRDER_H * 100, wall_end="left", seed=3)
     body += girder_body((g1 - sx0) * 100, (OUTER - sx0) * 100, 6, GIRDER_H * 100, wall_end="right", seed=5)
-    svg = doc(width, hgt, body)
+    svg = rim_doc(width, hgt, body, radius=1.6, opacity=0.45)
     parts = [((-OUTER + g0) / 2, g0 + OUTER), ((g1 + OUTER) / 2, OUTER - g1)]
     return svg, (width, hgt), parts
 
@@ -133,7 +133,7 @@ def balloon_svg(t=0.0):
     body += circle(cx - rx * 0.22, cy - ry * 0.72, 3, "#f6d9c4", stroke=None, extra=' opacity="0.7"')
     # knot
     body += shape(f"M{f(cx-5)},{f(cy+ry+6)} L{f(cx)},{f(cy+ry-3)} L{f(cx+5)},{f(cy+ry+6)} Z", RED_D, sw=2)
-    return doc(BALLOON_W, BALLOON_H, body)
+    return rim_doc(BALLOON_W, BALLOON_H, body, radius=1.8, opacity=0.5)
 
 
 # ---------------------------------------------------------------- birds
@@ -174,11 +174,11 @@ def flock_svg(t):
     for bx, by, ph, sc, fc in FLOCK:
         bob = math.sin((t + ph) * 2 * math.pi) * 2.5
         body += bird(130 + bx * 100, 50 + by * 100 + bob, (t + ph) % 1.0, sc * 1.35, fc)
-    return doc(FLOCK_W, FLOCK_H, body)
+    return rim_doc(FLOCK_W, FLOCK_H, body, radius=1.6, opacity=0.55)
 
 
 def lone_bird_svg(t):
-    return doc(0.5, 0.4, bird(25, 22, t, 1.1, 1))
+    return rim_doc(0.5, 0.4, bird(25, 22, t, 1.1, 1), radius=1.4, opacity=0.55)
 
 
 # ---------------------------------------------------------------- clothesline

@@ -7,9 +7,25 @@ position is the middle of his body and the space above is for the umbrella.
 import math
 from svglib import *
 
-W, H = 1.2, 2.0
-CX, CY = 60, 140          # pivot: the body centre
-FEET_Y = 194              # where his soles are when he stands
+W, H = 1.3, 2.1
+CX, CY = 60, 140          # body centre in the figure's own coordinates
+FEET_Y = 194              # where his soles are when he stands, figure coordinates
+SCALE = 1.15              # the figure is drawn in a 120 x 200 frame, then scaled up
+PIVOT_Y = 70 / 210        # body centre (65, 140) of the 130 x 210 canvas, from the bottom
+FEET_BELOW = (FEET_Y - CY) * SCALE / 100   # world units from his position down to his soles
+
+
+def frame_doc(body):
+    """Canvas with the figure scaled about its body centre and a pale rim around him, so the
+    dark suit stays clear of a dark wall behind him."""
+    defs = ('<filter id="rim" x="-20%" y="-20%" width="140%" height="140%">'
+            '<feMorphology in="SourceAlpha" operator="dilate" radius="2.2" result="fat"/>'
+            f'<feFlood flood-color="{PAPER}" flood-opacity="0.6"/>'
+            '<feComposite in2="fat" operator="in" result="edge"/>'
+            '<feMerge><feMergeNode in="edge"/><feMergeNode in="SourceGraphic"/></feMerge></filter>')
+    g = (f'<g filter="url(#rim)"><g transform="translate(65 140) scale({SCALE}) translate(-60 -140)">'
+         f'{body}</g></g>')
+    return doc(W, H, g, defs)
 
 SHOULDER_F = (67, 125)
 SHOULDER_B = (53, 125)
@@ -200,7 +216,10 @@ def figure(p):
         # the back hand over the brim, drawn after the hat
         body += circle(hand_b[0], hand_b[1], 4.2, SKIN, sw=2)
     um = p.get("umbrella")
-    if um is not None:
+    if um is not None and p.get("umbrella_hand") == "b":
+        k, ut, mode = um
+        body = umbrella(hand_b, k, ut, mode) + body + front_arm
+    elif um is not None:
         k, ut, mode = um
         if mode == "cane":
             body += front_arm + umbrella(hand_f, k, ut, mode)
@@ -258,12 +277,12 @@ def fall_frames():
         s = math.sin(t * 2 * math.pi)
         c = math.cos(t * 2 * math.pi)
         p = dict(t=t, tilt=-6 + 2 * s,
-                 arm_f=(140 + 14 * s, 168 + 16 * c),
+                 arm_f=(118 + 14 * s, 150 + 22 * c),
                  arm_b=(-160 + 3 * s, 170),
                  hold_hat=True,
                  hat=(-1, -4 - 1.5 * c, -10 + 3 * s),
-                 leg_f=(62 + 12 * s, 8 + 12 * c),
-                 leg_b=(-12 - 10 * s, 22 - 8 * c),
+                 leg_f=(58 + 18 * s, 10 + 16 * c),
+                 leg_b=(-24 - 12 * s, 14 - 12 * c),
                  tail=0.85 + 0.15 * s, tie=160 + 8 * s, tie_wave=14,
                  face="alarm" if i % 2 == 0 else "calm")
         frames.append(speed_lines(t) + figure(p))
@@ -285,21 +304,21 @@ def death_frames():
     frames.append(figure(dict(tilt=200, arm_f=(150, 170), arm_b=(-150, -170), leg_f=(20, 0),
                               leg_b=(-20, 0), hat_on=False, face="dizzy", tie=160))
                   + poof(60, 140, 26, 0.9, 3) + lone_hat(78, 46, 160))
-    frames.append(poof(60, 140, 46, 1.0, 5) + stars(60, 140, 5, 36, 0.5, 5) + lone_hat(76, 48, 220))
-    frames.append(poof(60, 138, 50, 0.7, 7) + lone_hat(72, 62, 280))
-    frames.append(poof(60, 134, 52, 0.35, 9) + lone_hat(66, 82, 330))
-    frames.append(poof(60, 130, 54, 0.12, 11) + lone_hat(62, 104, 360))
+    frames.append(poof(60, 140, 38, 1.0, 5) + stars(60, 140, 5, 32, 0.5, 5) + lone_hat(76, 52, 220))
+    frames.append(poof(60, 138, 40, 0.7, 7) + lone_hat(72, 66, 280))
+    frames.append(poof(60, 134, 41, 0.35, 9) + lone_hat(66, 86, 330))
+    frames.append(poof(60, 130, 42, 0.12, 11) + lone_hat(62, 108, 360))
     return frames
 
 
 def umbrella_frames():
     frames = []
     # from the falling pose: draw the umbrella up and open it
-    steps = [(0.0, 150, 175, -5), (0.0, 165, 178, -3), (0.35, 168, 178, -2), (0.7, 170, 179, -1),
-             (1.0, 170, 180, 0)]
+    steps = [(0.0, 130, 160, -5), (0.0, 145, 165, -3), (0.35, 150, 168, -2), (0.7, 150, 168, -1),
+             (1.0, 150, 168, 0)]
     for i, (k, au, af, tilt) in enumerate(steps):
         w = i / 4
-        p = dict(t=w, tilt=tilt, arm_f=(au, af), umbrella=(k, 0, "up"),
+        p = dict(t=w, tilt=tilt, arm_f=(au, af), umbrella=(k, -8 * w, "up"),
                  arm_b=(-160 + 150 * w, 170 - 160 * w) if i >= 2 else (-160, 170),
                  hold_hat=i < 2, hat=(-1, -4 + 4 * w, -10 + 10 * w),
                  leg_f=(62 - 50 * w, 8 - 8 * w), leg_b=(-12 + 6 * w, 22 - 22 * w),
@@ -314,8 +333,8 @@ def float_frames():
     for i in range(4):
         t = i / 4
         s = math.sin(t * 2 * math.pi)
-        hand = chain(SHOULDER_F, [(UPPER, 170), (FORE, 180)])[-1]
-        p = dict(t=t, tilt=4 * s, pivot=hand, arm_f=(170, 180), umbrella=(1.0, -3 * s, "up"),
+        hand = chain(SHOULDER_F, [(UPPER, 150), (FORE, 168)])[-1]
+        p = dict(t=t, tilt=4 * s, pivot=hand, arm_f=(150, 168), umbrella=(1.0, -8 - 3 * s, "up"),
                  arm_b=(-12 + 6 * s, -4 + 6 * s), leg_f=(10 + 6 * s, 2 + 4 * s),
                  leg_b=(-6 + 4 * s, -2 + 3 * s), tail=0.15 + 0.05 * s, tie=20 + 8 * s,
                  tie_wave=4, face="smile")
@@ -325,18 +344,19 @@ def float_frames():
 
 def land_frames():
     frames = []
-    frames.append(figure(dict(plant=True, arm_f=(170, 180), umbrella=(1.0, 0, "up"), arm_b=(-40, -10),
+    frames.append(figure(dict(plant=True, arm_f=(150, 168), umbrella=(1.0, -8, "up"), arm_b=(-40, -10),
                               leg_f=(55, -25), leg_b=(40, -35), tail=0.2, tie=10, face="calm")))
-    frames.append(figure(dict(plant=True, arm_f=(168, 178), umbrella=(1.0, 0, "up"), arm_b=(-20, -5),
+    frames.append(figure(dict(plant=True, arm_f=(150, 168), umbrella=(1.0, -6, "up"), arm_b=(-20, -5),
                               leg_f=(12, -6), leg_b=(-6, 4), face="smile")))
-    frames.append(figure(dict(plant=True, arm_f=(150, 165), umbrella=(0.45, 8, "up"), arm_b=(-15, 0),
+    frames.append(figure(dict(plant=True, arm_f=(135, 160), umbrella=(0.45, 8, "up"), arm_b=(-15, 0),
                               leg_f=(8, -4), leg_b=(-6, 4), face="smile")))
     frames.append(figure(dict(plant=True, arm_f=(25, 30), umbrella=(0.0, 0, "cane"), arm_b=(-15, 0),
                               leg_f=(8, -4), leg_b=(-6, 4), face="smile")))
-    # tips his hat to the audience
-    frames.append(figure(dict(plant=True, tilt=6, arm_f=(25, 30), umbrella=(0.0, 0, "cane"),
-                              arm_b=(-165, 160), hold_hat=True, hat=(-4, -9, -18),
-                              leg_f=(8, -4), leg_b=(-6, 4), face="smile")))
+    # tips his hat to the audience: the hat comes off in the front hand, cane in the other
+    frames.append(figure(dict(plant=True, tilt=5, arm_f=(150, 195), hat_on=False,
+                              umbrella=(0.0, 0, "cane"), umbrella_hand="b", arm_b=(-20, -10),
+                              leg_f=(8, -4), leg_b=(-6, 4), face="smile"))
+                  + lone_hat(80, 92, 25))
     return frames
 
 
@@ -369,6 +389,6 @@ def write(outdir):
         for i, body in enumerate(frames):
             name = f"{key}_{i:02d}"
             with open(os.path.join(outdir, name + ".svg"), "w") as fh:
-                fh.write(doc(W, H, body))
+                fh.write(frame_doc(body))
             names[key].append(f"player/{name}.png")
     return names

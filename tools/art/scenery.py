@@ -183,8 +183,8 @@ def background_body():
     out += rect(bx(-1.5), by(floors[3] + 1.7), 300, 52, SEPIA_D, stroke=None, extra=' opacity="0.35"')
     out += painted_sign(bx(0.0), by(floors[3] + 1.7) + 40, "HOTEL METROPOLE", 36)
     out += painted_sign(bx(-0.3), by(floors[6] + 1.75) + 34, "CIGARS 5\u00a2", 34, opacity=0.45)
-    out += painted_sign(bx(-1.4), by(floors[1] + 1.75) + 30, "PIANOS", 30, opacity=0.45)
-    out += painted_sign(bx(0.4), by(floors[1] + 1.75) + 30, "&amp; GRAMOPHONES", 24, opacity=0.45)
+    out += painted_sign(bx(0.0), by(floors[1] + 1.75) + 30, "PIANOS &amp; GRAMOPHONES", 27, opacity=0.45,
+                        spacing=3)
     if len(floors) > 9:
         out += painted_sign(bx(0.0), by(floors[8] + 1.75) + 34, "DANCING NIGHTLY", 32, opacity=0.4)
     # fire escape on the right column
@@ -244,7 +244,9 @@ def background_body():
                  f"L{f(lx-10)},{f(by(STREET_Y)-340)} Z", AMBER_L, sw=2.4)
     out += ellipse(lx, by(STREET_Y) - 320, 70, 60, "url(#glow)", stroke=None)
     # push the whole far wall back: darker, softer, so obstacles stand out in front
-    out += rect(0, wall_top - 30, W, by(BG_BOTTOM) - wall_top + 30, SEPIA_DD, stroke=None, extra=' opacity="0.28"')
+    out += rect(0, wall_top - 30, W, by(BG_BOTTOM) - wall_top + 30, SEPIA_DD, stroke=None, extra=' opacity="0.12"')
+    # and a warm haze over it: the far wall is paler and flatter than anything in front
+    out += rect(0, 0, W, by(BG_BOTTOM), "#cdb994", stroke=None, extra=' opacity="0.36"')
     # the two near walls, in shadow at the sides of the shaft
     out += rect(0, 0, 80, by(BG_BOTTOM), "url(#nearL)", stroke=None)
     out += rect(W - 80, 0, 80, by(BG_BOTTOM), "url(#nearR)", stroke=None)
@@ -340,7 +342,7 @@ def near_window_svg():
 # ---------------------------------------------------------------- ground
 
 GROUND_W, GROUND_H = 7.2, 1.6
-GROUND_TOP = 0.12            # pavement top, relative to the ground object's position
+GROUND_TOP = 0.08            # pavement top, relative to the ground object's position
 GROUND_PIVOT_Y = 1.3 / 1.6   # the sprite spans -1.3 .. +0.3 around the position
 
 
@@ -379,21 +381,29 @@ def ground_svg():
 
 # ---------------------------------------------------------------- markers
 
-MARKER_W, MARKER_H = 6.0, 0.5
+MARKER_W, MARKER_H = 6.0, 0.64
+MARKER_LINE_Y = 0.64 * (0.5 - 0.78)   # the rule, relative to the object (just below it)
 MARKER_TEXT = dict(size=0.34, color="#f4e9cfff")
 
 
 def underline_svg(side):
-    """A hand-ruled line reaching from one wall, with a diamond at its tip."""
+    """A hand-ruled line reaching in from one wall, a diamond at its tip, and a dark tab
+    above it for the caption, so light text reads on any part of the wall."""
     W, H = MARKER_W * 100, MARKER_H * 100
-    cy = H / 2
+    cy = H * 0.78
     if side == "left":
-        x0, x1 = 0, 210
+        x0, x1 = 0, 230
         tip = x1
+        tab = (14, 162)
     else:
-        x0, x1 = W - 210, W
+        x0, x1 = W - 230, W
         tip = x0
+        tab = (W - 162, W - 14)
     out = ""
+    tx0, tx1 = tab
+    out += shape(f"M{f(tx0)},{f(cy-4)} L{f(tx0)},{f(cy-44)} Q{f(tx0)},{f(cy-50)} {f(tx0+6)},{f(cy-50)} "
+                 f"L{f(tx1-6)},{f(cy-50)} Q{f(tx1)},{f(cy-50)} {f(tx1)},{f(cy-44)} L{f(tx1)},{f(cy-4)} Z",
+                 SEPIA_DD, sw=2, extra=' opacity="0.82"')
     for dy, sw, col in ((-2.5, 3.2, PAPER), (3.5, 1.6, PAPER)):
         out += shape(f"M{f(x0)},{f(cy+dy)} L{f(x1)},{f(cy+dy)}", "none", stroke=INK, sw=sw + 2.6)
         out += shape(f"M{f(x0)},{f(cy+dy)} L{f(x1)},{f(cy+dy)}", "none", stroke=col, sw=sw)
@@ -436,9 +446,11 @@ def tutorial_area_svg():
     W, H = AREA_W * 100, AREA_H * 100
     defs = ('<linearGradient id="beam" x1="0" y1="0" x2="1" y2="0">'
             f'<stop offset="0" stop-color="{AMBER_L}" stop-opacity="0"/>'
-            f'<stop offset="0.18" stop-color="{AMBER_L}" stop-opacity="0.22"/>'
-            f'<stop offset="0.5" stop-color="#fff4d2" stop-opacity="0.42"/>'
-            f'<stop offset="0.82" stop-color="{AMBER_L}" stop-opacity="0.22"/>'
+            f'<stop offset="0.12" stop-color="{AMBER_L}" stop-opacity="0.3"/>'
+            f'<stop offset="0.3" stop-color="#fff4d2" stop-opacity="0.5"/>'
+            f'<stop offset="0.5" stop-color="#fffaf0" stop-opacity="0.62"/>'
+            f'<stop offset="0.7" stop-color="#fff4d2" stop-opacity="0.5"/>'
+            f'<stop offset="0.88" stop-color="{AMBER_L}" stop-opacity="0.3"/>'
             f'<stop offset="1" stop-color="{AMBER_L}" stop-opacity="0"/></linearGradient>'
             '<linearGradient id="fade" x1="0" y1="0" x2="0" y2="1">'
             '<stop offset="0" stop-color="#fff" stop-opacity="1"/>'
@@ -448,11 +460,14 @@ def tutorial_area_svg():
     out = rect(0, 0, W, H, "url(#beam)", stroke=None)
     # dotted edges where "inside" begins
     for x in (W / 2 - 45, W / 2 + 45):
-        out += shape(f"M{f(x)},0 L{f(x)},{f(H)}", "none", stroke=AMBER_L, sw=2.4,
-                     extra=' stroke-dasharray="10 12" opacity="0.8"')
+        out += shape(f"M{f(x)},0 L{f(x)},{f(H)}", "none", stroke=SEPIA_DD, sw=5,
+                     extra=' stroke-dasharray="14 10" opacity="0.35"')
+        out += shape(f"M{f(x)},0 L{f(x)},{f(H)}", "none", stroke="#fffaf0", sw=3,
+                     extra=' stroke-dasharray="14 10"')
     # a target ring at the player's height (3.75 above the area's centre)
     ty = H / 2 - 375
-    out += ellipse(W / 2, ty, 42, 10, "none", stroke="#fff4d2", sw=3, extra=' opacity="0.85"')
+    out += ellipse(W / 2, ty, 44, 11, "none", stroke=SEPIA_DD, sw=6, extra=' opacity="0.35"')
+    out += ellipse(W / 2, ty, 44, 11, "none", stroke="#fffaf0", sw=3.5)
     for dy in (-70, 70):
         out += shape(f"M{f(W/2-12)},{f(ty+dy)} L{f(W/2)},{f(ty+dy+(12 if dy<0 else -12))} L{f(W/2+12)},{f(ty+dy)}",
                      "none", stroke="#fff4d2", sw=3, extra=' opacity="0.7"')

@@ -156,3 +156,17 @@ class Rng:
 
     def choice(self, seq):
         return seq[int(self.next() * len(seq)) % len(seq)]
+
+
+def rim_filter(radius=2.0, opacity=0.55, colour=PAPER, fid="rim"):
+    """A pale halo just outside a shape's outline: keeps dark things apart from a dark wall,
+    in colour and in grey alike."""
+    return (f'<filter id="{fid}" x="-10%" y="-10%" width="120%" height="120%">'
+            f'<feMorphology in="SourceAlpha" operator="dilate" radius="{radius}" result="fat"/>'
+            f'<feFlood flood-color="{colour}" flood-opacity="{opacity}"/>'
+            '<feComposite in2="fat" operator="in" result="edge"/>'
+            '<feMerge><feMergeNode in="edge"/><feMergeNode in="SourceGraphic"/></feMerge></filter>')
+
+
+def rim_doc(w_units, h_units, body, defs="", radius=2.0, opacity=0.55):
+    return doc(w_units, h_units, f'<g filter="url(#rim)">{body}</g>', defs + rim_filter(radius, opacity))

@@ -69,11 +69,13 @@ def hat_icon(full):
     """The player's bowler alone: full = a life left, empty = a life lost (an outline)."""
     if full:
         body = player.hat()
-        body += shape("M52,88 C54,86 57,85 60,85", "none", stroke="#5a5048", sw=1.6)
     else:
-        ghost = group(player.hat(body=SEPIA_DD, band=SEPIA_DD), extra=' opacity="0.45"')
-        line = player.hat(body="none", band="none").replace(f'stroke="{INK}"', f'stroke="{PAPER}"')
-        body = ghost + group(line, extra=' opacity="0.85" stroke-dasharray="3.5 2.5"')
+        # a hat-shaped hole: dark and see-through, with a thin pale rim
+        ghost = group(player.hat(body=SEPIA_DD, band=SEPIA_DD).replace(f'stroke="{INK}"', 'stroke="none"'),
+                      extra=' opacity="0.45"')
+        line = (player.hat(body="none", band="none").replace(f'stroke="{INK}"', f'stroke="{PAPER}"')
+                .replace('stroke-width="2.4"', 'stroke-width="1.3"'))
+        body = ghost + group(line, extra=' opacity="0.9"')
     return (f'<svg xmlns="http://www.w3.org/2000/svg" width="96" height="64" viewBox="43 82 36 24">'
             f'{body}</svg>\n')
 
@@ -212,7 +214,7 @@ def title_screen():
             out += circle(cx - 90 * s + k * 45 * s, cy - math.sin(k / 4 * math.pi) * 30 * s, 40 * s, PAPER,
                           stroke=None, extra=' opacity="0.8"')
     # the gentleman under his umbrella, large
-    fig = player.figure(dict(t=0.25, arm_f=(170, 180), umbrella=(1.0, -2, "up"), arm_b=(-30, -10),
+    fig = player.figure(dict(t=0.25, arm_f=(150, 168), umbrella=(1.0, -10, "up"), arm_b=(-30, -10),
                              leg_f=(14, 6), leg_b=(-8, 2), tail=0.2, tie=25, face="smile"))
     out += group(fig, "translate(330 460) scale(3.6)")
     # a few birds
@@ -225,7 +227,7 @@ def title_screen():
     cx0, cy0 = (w - cw) / 2, 70
     card = title_card(cw, ch, SEPIA_DD, PAPER, inset=14)
     card += deco_corners(14, 14, cw - 14, ch - 14, PAPER, 34, 2.4)
-    card += text(cw / 2, 142, "DOWNBEAT", 118, PAPER, spacing=10)
+    card += text(cw / 2, 140, "DOWNBEAT", 100, PAPER, spacing=6)
     card += text(cw / 2, 196, "a falling gentleman \u2022 in twelve movements", 30, AMBER_L, weight="normal",
                  extra=' font-style="italic"')
     out += group(card, f"translate({f(cx0)} {f(cy0)})")
@@ -259,7 +261,7 @@ def device(cx, cy, angle, scale=1.0):
     # a tiny gentleman on its screen
     out += group(player.figure(dict(arm_f=(140, 168), arm_b=(-160, 170), hold_hat=True, hat=(-1, -4, -10),
                                     leg_f=(62, 8), leg_b=(-12, 22), tail=0.8, tie=160)),
-                 "translate(-36 -160) scale(0.6)")
+                 "translate(-36 -89) scale(0.6)")
     return group(out, f"translate({f(cx)} {f(cy)}) rotate({f(angle)}) scale({f(scale)})")
 
 
@@ -299,9 +301,9 @@ def tutorial_tap():
     import obstacles as ob
     for bx_, by_, ph, fc in ((150, 120, 0.2, -1), (210, 90, 0.6, 1), (270, 130, 0.9, -1), (330, 96, 0.4, 1)):
         out += ob.bird(bx_, by_, ph, 1.7, fc)
-    for rr, op in ((30, 0.9), (52, 0.6), (74, 0.35)):
-        out += circle(240, 200, rr, "none", stroke=AMBER, sw=5, extra=f' opacity="{op}"')
-    out += hand(250, 262, 1.1)
+    for rr, op in ((26, 0.9), (46, 0.6), (66, 0.35)):
+        out += circle(323, 166, rr, "none", stroke=AMBER, sw=5, extra=f' opacity="{op}"')
+    out += hand(330, 232, 0.9)
     out += key_cap(40, 296, "Space", 120) + text(200, 336, "or click", 28, PAPER, anchor="start", weight="normal")
     return doc_px(w, h, out)
 
@@ -318,7 +320,7 @@ def tutorial_swipe():
     out += shape("M390,210 l-34,-22 l0,44 Z", AMBER, sw=2)
     for k in range(3):
         out += shape(f"M{110+k*40},{190-k*4} l-40,0", "none", stroke=PAPER, sw=3, extra=' opacity="0.6"')
-    out += hand(330, 250, 1.0, -10)
+    out += hand(330, 236, 0.9, -10)
     out += key_cap(40, 296, "S") + key_cap(116, 296, "\u2193") + text(196, 336, "or drag", 28, PAPER, anchor="start",
                                                                         weight="normal")
     return doc_px(w, h, out)
