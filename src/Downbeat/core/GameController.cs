@@ -1,0 +1,73 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>
+/// The game scene's controller. The order of the pausable list matters: a system later in the list sees a change
+/// made earlier in the same frame. The clock listens for the level before the level load sets it; timetable, beat,
+/// pick and creation run in that order so a beat yields its obstacle in the same frame; the view systems come after
+/// everything that creates entities; the level end is last.
+/// </summary>
+public sealed class GameController : SceneController
+{
+    protected override Systems CreateUnpausableSystems(Pool pool) =>
+        new Systems(UnpausableName)
+            .Add(pool.CreateSystem(new CountdownSystem()))
+            .Add(pool.CreateSystem(new DestroySystem()));
+
+    protected override Systems CreatePausableSystems(Pool pool) =>
+        new Systems(PausableName)
+            .Add(pool.CreateSystem(new TimeSystem()))                            // 1
+            .Add(pool.CreateSystem(new TimeScaleSystem()))                       // 2
+            .Add(pool.CreateSystem(new AudioPitchSystem()))                      // 3
+            //                                                                      4 LevelAnalyticsSystem (analytics)
+            //                                                                      5 LevelLoadSystem
+            .Add(pool.CreateSystem(new GameStartSystem()))                       // 6
+            .Add(pool.CreateSystem(new CreateEdgeSystem()))                      // 7
+            .Add(pool.CreateSystem(new CreateBordersSystem()))                   // 8
+            .Add(pool.CreateSystem(new CreatePlayerSystem()))                    // 9
+            //                                                                     10 CreateAudioSourceSystem
+            //                                                                     11 ViewPreloadSystem
+            .Add(pool.CreateSystem(new EdgeSystem()))                            // 12
+            //                                                                     13 PersistScoresSystem
+            //                                                                     14 LeaderboardUpdateSystem (game service)
+            //                                                                     15 AchievementSystem (game service)
+            .Add(pool.CreateSystem(new AccelerometerCalibrationPauseSystem()))   // 16
+            .Add(pool.CreateSystem(new AccelerometerSystem()))                   // 17
+            .Add(pool.CreateSystem(new TouchSystem()))                           // 18
+            //                                                                     19 FallingSystem
+            //                                                                     20 FallingEndSystem
+            .Add(pool.CreateSystem(new MoveSystem()))                            // 21
+            .Add(pool.CreateSystem(new BreakSystem()))                           // 22
+            .Add(pool.CreateSystem(new SwipeSystem()))                           // 23
+            .Add(pool.CreateSystem(new CollisionSystem()))                       // 24
+            //                                                                     25 LowerGravitySystem
+            .Add(pool.CreateSystem(new BulletTimeSystem()))                      // 26
+            .Add(pool.CreateSystem(new DeathSystem()))                           // 27
+            .Add(pool.CreateSystem(new LevelCompleteSystem()))                   // 28
+            .Add(pool.CreateSystem(new DisableColliderSystem()))                 // 29
+            .Add(pool.CreateSystem(new InvincibilitySystem()))                   // 30
+            .Add(pool.CreateSystem(new DisplayGameOverSystem()))                 // 31
+            //                                                                     32 SpeedUpSystem
+            //                                                                     33 LoadMusicSystem
+            //                                                                     34 LoadBeatConfigSystem
+            //                                                                     35 LoopMusicSystem
+            //                                                                     36 SoundEffectSystem
+            //                                                                     37 TimedObstacleSystem
+            //                                                                     38 BeatSystem
+            //                                                                     39 ObstaclePickSystem
+            //                                                                     40 CreateObstacleSystem
+            //                                                                     41 CreateWindowsSystem
+            //                                                                     42 CreateCloudsSystem
+            //                                                                     43 CreateBackgroundSystem
+            .Add(pool.CreateSystem(new FlashSystem()))                           // 44
+            //                                                                     45 CreateMarkersSystem (markers)
+            //                                                                     46 CreateMarkerViewSystem (markers)
+            //                                                                     47 CreateLeaderboardMarkersSystem (game service)
+            //                                                                     48 LastObstacleSystem
+            //                                                                     49 AddViewSystem
+            //                                                                     50 RemoveViewSystem
+            //                                                                     51 RenderPositionSystem
+            //                                                                     52 PlayerLandSystem
+            .Add(pool.CreateSystem(new LevelEndSystem()));                       // 53
+}
