@@ -17,7 +17,8 @@ public static class Commands
     public static int Render(string midiPath, string soundFont, string wavOut, string beatsOut)
     {
         var song = MidiSong.Load(midiPath);
-        if (song.Beats.Count == 0)
+        var wantBeats = beatsOut != "-";
+        if (wantBeats && song.Beats.Count == 0)
             throw new InvalidDataException("the score has no beat voice notes (V:beat with %%MIDI channel 16)");
         if (song.BeatTracks.Count > 1)
             throw new InvalidDataException($"notes on channel 16 come from {song.BeatTracks.Count} voices; only V:beat may use it "
@@ -66,7 +67,7 @@ public static class Commands
         Array.Resize(ref right, at);
 
         WavFile.WriteFloat(wavOut, left, right, SampleRate);
-        WriteBeats(beatsOut, song.Beats);
+        if (wantBeats) WriteBeats(beatsOut, song.Beats);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "rendered {0:0.00} s, {1} beats, {2} tempo changes, {3} channel messages",
             at / (double)SampleRate, song.Beats.Count, song.TempoChanges, song.Messages.Count));
@@ -85,6 +86,16 @@ public static class Commands
         var p = 0f;
         for (var i = start; i < start + count; i++) p = Math.Max(p, Math.Max(Math.Abs(l[i]), Math.Abs(r[i])));
         return p;
+    }
+
+    public static int MakeApplause(string wavOut, double seconds, int clappers, int seed)
+    {
+        var (l, r) = Applause.Make(seconds, clappers, seed, SampleRate);
+        // Leave headroom: sox reads float WAV but clips anything beyond full scale.
+        var peak = Math.Max(Peak(l, r, 0, l.Length), 1e-9f);
+        for (var i = 0; i < l.Length; i++) { l[i] *= 0.5f / peak; r[i] *= 0.5f / peak; }
+        WavFile.WriteFloat(wavOut, l, r, SampleRate);
+        return 0;
     }
 
     public static int Finish(string wavIn, string wavOut, double gainDb, double ceilingDb)

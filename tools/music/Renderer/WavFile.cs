@@ -40,17 +40,19 @@ public static class WavFile
     {
         var block = (short)(2 * bits / 8);
         var data = frames * block;
+        var fmtSize = format == 1 ? 16 : 18; // non-PCM formats carry a (zero) extension size
         w.Write("RIFF"u8);
-        w.Write(36 + data);
+        w.Write(20 + fmtSize + data);
         w.Write("WAVE"u8);
         w.Write("fmt "u8);
-        w.Write(16);
+        w.Write(fmtSize);
         w.Write(format);
         w.Write((short)2);
         w.Write(rate);
         w.Write(rate * block);
         w.Write(block);
         w.Write(bits);
+        if (fmtSize == 18) w.Write((short)0);
         w.Write("data"u8);
         w.Write(data);
     }
