@@ -1,0 +1,11 @@
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat.Tests;
+
+/// <summary>A music clock the test moves by hand.</summary>
+internal sealed class FakeTimeProvider : ITimeProvider
+{
+    public float now;
+
+    public float GetCurrentTime(Entity entity) => now;
+}
