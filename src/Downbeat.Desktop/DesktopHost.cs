@@ -25,7 +25,7 @@ internal sealed class DesktopHost
         this.log = log;
     }
 
-    public int Run(Stopwatch sinceStart)
+    public int Run()
     {
         var frameClock = Stopwatch.StartNew();
         long frame = 0;
@@ -46,7 +46,7 @@ internal sealed class DesktopHost
             backend.renderer.EndFrame();
             frame++;
             if (frame == 1)
-                log("Downbeat: first frame drawn " + sinceStart.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms after start.");
+                log("Downbeat: first frame drawn " + SinceProcessStart().ToString(CultureInfo.InvariantCulture) + " ms after the process started.");
             if (last)
             {
                 if (options.screenshot != null)
@@ -55,6 +55,12 @@ internal sealed class DesktopHost
             }
         }
         return screenshotOk ? 0 : 1;
+    }
+
+    private static long SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private void HandleWindowKeys()

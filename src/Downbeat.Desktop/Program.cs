@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Services;
@@ -47,13 +46,12 @@ public static class Program
 
     private static int RunDesktop(LaunchOptions options, Action<string> log)
     {
-        var started = Stopwatch.StartNew();
         using var backend = new RaylibBackend(log);
         AudioEngine.current = new AudioEngine(backend.audio, log, announceSilence: true);
         var demo = new DemoScene(backend.renderer, DesktopPaths.AssetsDirectory());
         var host = new DesktopHost(backend, demo, options, log);
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        int code = host.Run(started);
+        int code = host.Run();
         GCSettings.LatencyMode = GCLatencyMode.Interactive;
         return code;
     }
