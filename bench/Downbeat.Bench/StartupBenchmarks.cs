@@ -59,6 +59,6 @@ public partial class StartupBenchmarks
                           " ms, max " + firstFrameMs[^1] + " ms over " + firstFrameMs.Count + " starts");
     }
 
-    [GeneratedRegex(@"first frame drawn (\d+) ms")]
+    [GeneratedRegex(@"(?i)first frame drawn (\d+) ms")]
     private static partial Regex FirstFrameLine();
 }

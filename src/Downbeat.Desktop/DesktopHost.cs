@@ -1,28 +1,24 @@
 using System.Diagnostics;
 using System.Globalization;
-using Downbeat.Platform.Audio;
+using Debug = Downbeat.Platform.Services.Debug;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Services;
 
 namespace Downbeat.Desktop;
 
-/// <summary>The desktop frame loop around a scene: window keys (F11, F12), the frame limit and the screenshot of the command line.</summary>
+/// <summary>The desktop frame loop: window keys (F11 fullscreen, F12 screenshot), the engine frame, and the frame limit and
+/// screenshot of the command line. Pacing is the window's (vsync and the frame-rate target).</summary>
 internal sealed class DesktopHost
 {
-    /// <summary>Frames longer than this (a stalled window, a debugger) count as this long.</summary>
-    public const float MaxFrameSeconds = 0.1f;
-
     private readonly RaylibBackend backend;
-    private readonly DemoScene scene;
+    private readonly EngineLoop engine;
     private readonly LaunchOptions options;
-    private readonly Action<string> log;
 
-    public DesktopHost(RaylibBackend backend, DemoScene scene, LaunchOptions options, Action<string> log)
+    public DesktopHost(RaylibBackend backend, EngineLoop engine, LaunchOptions options)
     {
         this.backend = backend;
-        this.scene = scene;
+        this.engine = engine;
         this.options = options;
-        this.log = log;
     }
 
     public int Run()
@@ -30,31 +26,24 @@ internal sealed class DesktopHost
         var frameClock = Stopwatch.StartNew();
         long frame = 0;
         int? limit = options.frames;
-        bool screenshotOk = true;
-        while (!backend.window.closeRequested)
+        while (!backend.window.closeRequested && !Application.isQuitRequested)
         {
-            double dt = frameClock.Elapsed.TotalSeconds;
+            float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
-            float clamped = (float)Math.Min(dt, MaxFrameSeconds);
             HandleWindowKeys();
-            AudioEngine.current.Update(clamped);
-            scene.Update(clamped);
-            scene.Draw(backend.window.width, backend.window.height);
             bool last = limit.HasValue && frame + 1 >= limit.Value;
             if (last && options.screenshot != null)
-                backend.raylibRenderer.RequestScreenshot(options.screenshot);
-            backend.renderer.EndFrame();
+                engine.RequestScreenshot(Path.GetFullPath(options.screenshot));
+            engine.Frame(dt);
             frame++;
             if (frame == 1)
-                log("Downbeat: first frame drawn " + SinceProcessStart().ToString(CultureInfo.InvariantCulture) + " ms after the process started.");
+                Debug.Log("First frame drawn " + SinceProcessStart().ToString(CultureInfo.InvariantCulture) + " ms after the process started.");
             if (last)
-            {
-                if (options.screenshot != null)
-                    screenshotOk = backend.raylibRenderer.lastScreenshotSaved;
                 break;
-            }
         }
-        return screenshotOk ? 0 : 1;
+        if (options.screenshot != null && !File.Exists(options.screenshot))
+            return 1;
+        return 0;
     }
 
     private static long SinceProcessStart()
@@ -71,9 +60,7 @@ internal sealed class DesktopHost
         if (input.IsKeyPressed(Key.F12))
         {
             var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-            var path = Path.Combine(Application.persistentDataPath, "screenshots", name);
-            backend.raylibRenderer.RequestScreenshot(path);
-            log("Downbeat: screenshot saved to " + path);
+            engine.RequestScreenshot(Path.Combine(Application.persistentDataPath, "screenshots", name));
         }
     }
 }

@@ -1,5 +1,6 @@
-using System.Runtime;
 using Downbeat.Platform.Audio;
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 
 namespace Downbeat.Desktop;
@@ -18,41 +19,39 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
-        Action<string> log = line => Console.Error.WriteLine(line);
-        var dataDir = DesktopPaths.DataDirectory(options.dataDir);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("Downbeat: cannot use the data directory '" + dataDir + "': " + e.Message);
-            return 1;
-        }
-        Application.persistentDataPath = dataDir;
-        return options.headless ? RunHeadless(options, log) : RunDesktop(options, log);
+        Application.persistentDataPath = Application.ResolveDataDirectory(options.dataDir);
+        if (options.seed is int seed)
+            EngineRandom.InitState(seed);
+        return options.headless ? RunHeadless(options) : RunDesktop(options);
     }
 
-    private static int RunHeadless(LaunchOptions options, Action<string> log)
+    private static int RunHeadless(LaunchOptions options)
     {
         if (options.screenshot != null)
-            log("Downbeat: --screenshot needs a window; no screenshot in a headless run.");
-        AudioEngine.current = new AudioEngine(new VirtualAudioDevice(), log);
-        int frames = options.frames ?? 1;
-        for (int i = 0; i < frames; i++)
-            AudioEngine.current.Update(1.0 / 60.0);
+            Debug.LogWarning("--screenshot needs a window; a headless run draws nothing to save.");
+        var host = new HeadlessHost();
+        StartScene();
+        EngineLoop.UsePlayLatencyMode();
+        int frames = options.frames ?? int.MaxValue;
+        for (int i = 0; i < frames && !Application.isQuitRequested; i++)
+            host.Step();
         return 0;
     }
 
-    private static int RunDesktop(LaunchOptions options, Action<string> log)
+    private static int RunDesktop(LaunchOptions options)
     {
-        using var backend = new RaylibBackend(log);
-        AudioEngine.current = new AudioEngine(backend.audio, log, announceSilence: true);
-        var demo = new DemoScene(backend.renderer, DesktopPaths.AssetsDirectory());
-        var host = new DesktopHost(backend, demo, options, log);
-        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
-        int code = host.Run();
-        GCSettings.LatencyMode = GCLatencyMode.Interactive;
-        return code;
+        using var backend = new RaylibBackend(msg => Debug.LogWarning(msg));
+        var engine = EngineLoop.Start(backend);
+        AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
+        StartScene();
+        EngineLoop.UsePlayLatencyMode();
+        return new DesktopHost(backend, engine, options).Run();
+    }
+
+    /// <summary>Until the game's scenes exist, the program opens on the demo scene.</summary>
+    private static void StartScene()
+    {
+        SceneManager.Register(DemoScene.Name, DemoScene.Build);
+        SceneManager.LoadScene(DemoScene.Name);
     }
 }

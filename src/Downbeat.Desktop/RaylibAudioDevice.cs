@@ -1,4 +1,4 @@
-using Downbeat.Platform.Audio;
+using Downbeat.Platform.Headless;
 using Downbeat.Platform.Engine;
 using RL = Raylib_cs;
 
@@ -30,10 +30,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public IDeviceClip? OpenClip(string path)
     {
         // The header tells the length exactly; raylib's own frame count can be rounded to its decoder's blocks.
-        var info = AudioClipReader.TryRead(path, out var error);
-        if (info == null)
+        if (!AudioFileInfo.TryRead(path, out int rate, out int channels, out long frames) || frames <= 0)
         {
-            log("Audio: cannot open '" + path + "': " + error + ".");
+            log("Audio: cannot open '" + path + "': not a readable OGG Vorbis or WAV file.");
             return null;
         }
         var probe = RL.Raylib.LoadMusicStream(path);
@@ -45,7 +44,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             log("Audio: raylib cannot stream '" + path + "'.");
             return null;
         }
-        return new RaylibClip(path, info.sampleRate, info.channels, info.lengthFrames);
+        return new RaylibClip(path, rate, channels, frames);
     }
 
     public IDeviceVoice CreateVoice(IDeviceClip clip)

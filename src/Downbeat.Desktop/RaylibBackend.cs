@@ -1,4 +1,4 @@
-using Downbeat.Platform.Audio;
+using Downbeat.Platform.Headless;
 using Downbeat.Platform.Engine;
 using RL = Raylib_cs;
 

@@ -39,7 +39,7 @@ public class DemoScreenshotTests : IDisposable
         Assert.True(blue.b > 120 && blue.b > 2 * blue.r && blue.b > 2 * blue.g, "blue block " + blue);
 
         // The sepia background shows at the centre, untouched by the vignette there ...
-        var centre = png[270, 560];
+        var centre = png[270, 480];
         Assert.InRange(centre.r, 200, 230);
         Assert.True(centre.r > centre.b + 40, "sepia centre " + centre);
         // ... and darkened towards the corners: the material ran.

@@ -39,6 +39,10 @@ public sealed class AudioClip
     /// <summary>True for the silent stand-in given out when a file could not be read.</summary>
     public bool isPlaceholder { get; }
 
+    /// <summary>The clip for a device clip, named after its file; null for null.</summary>
+    public static AudioClip? From(IDeviceClip? deviceClip) =>
+        deviceClip == null ? null : new AudioClip(Path.GetFileNameWithoutExtension(deviceClip.path), deviceClip);
+
     /// <summary>A clip of silence, for missing files and for tests.</summary>
     public static AudioClip Silent(string name, float seconds, int frequency = 44100) =>
         new(name, frequency, 1, (long)Math.Round(Math.Max(seconds, 0f) * (double)frequency), null, true);

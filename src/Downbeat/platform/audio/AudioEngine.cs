@@ -1,25 +1,40 @@
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Services;
 
 namespace Downbeat.Platform.Audio;
 
-/// <summary>The process-wide sound service: the device, the sources that are playing, and the choice between the
-/// device clock and the virtual clock. The backend creates it at start and steps it once per frame.</summary>
+/// <summary>The process-wide sound state on top of the backend's device: whether positions come from the device or from
+/// the virtual clock, and the one-time fallback when the device's clock cannot be trusted.</summary>
 public sealed class AudioEngine
 {
+    private static AudioEngine? shared;
+
     private readonly List<AudioSource> playing = new(32);
     private readonly Action<string> log;
 
     public AudioEngine(IAudioDevice device, Action<string>? log = null, bool announceSilence = false)
     {
         this.device = device;
-        this.log = log ?? (line => Console.Error.WriteLine(line));
+        this.log = log ?? (line => Debug.LogWarning(line));
         usesVirtualClock = device.isVirtual;
         if (announceSilence && device.isVirtual)
             this.log("Audio: no sound device; the game plays on silently with a virtual music clock.");
     }
 
-    /// <summary>The engine of this process; a silent one until a backend installs its own.</summary>
-    public static AudioEngine current { get; set; } = new(new VirtualAudioDevice());
+    /// <summary>The engine for the running engine loop's device; made afresh when the loop (and so the device) changes.</summary>
+    public static AudioEngine current
+    {
+        get
+        {
+            var device = EngineLoop.current.backend.audio;
+            if (shared == null || !ReferenceEquals(shared.device, device))
+                shared = new AudioEngine(device);
+            return shared;
+        }
+    }
+
+    /// <summary>Installs the engine for a device (the desktop program does, to announce a missing sound card once).</summary>
+    public static void Install(AudioEngine engine) => shared = engine;
 
     public IAudioDevice device { get; }
 
@@ -27,7 +42,7 @@ public sealed class AudioEngine
     /// (no device, or the device's clock was found unreliable).</summary>
     public bool usesVirtualClock { get; private set; }
 
-    /// <summary>Number of sources being stepped (playing or paused).</summary>
+    /// <summary>Number of sources playing or paused.</summary>
     public int activeSources => playing.Count;
 
     /// <summary>Stops trusting the device's clock for the rest of the process; logs once.</summary>
@@ -39,41 +54,8 @@ public sealed class AudioEngine
         log("Audio: " + reason + "; using the virtual music clock from now on.");
     }
 
-    /// <summary>Loads a clip from an OGG or WAV file. A missing or unreadable file logs one line naming it and gives
-    /// a second of silence instead, so the caller never has to handle a missing sound.</summary>
-    public AudioClip LoadClip(string path) => TryLoadClip(path) ?? AudioClip.Silent(Path.GetFileNameWithoutExtension(path), 1f);
-
-    /// <summary>Loads a clip, or logs one line naming the file and returns null.</summary>
-    public AudioClip? TryLoadClip(string path)
-    {
-        var name = Path.GetFileNameWithoutExtension(path);
-        if (!File.Exists(path))
-        {
-            log("Audio: cannot load '" + path + "': file not found.");
-            return null;
-        }
-        IDeviceClip? deviceClip;
-        try
-        {
-            deviceClip = device.OpenClip(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            log("Audio: cannot load '" + path + "': " + e.Message + ".");
-            return null;
-        }
-        if (deviceClip == null || deviceClip.sampleRate <= 0 || deviceClip.lengthFrames <= 0)
-        {
-            // Say why when the file itself is at fault; the device's own reason is in its log.
-            var reason = AudioClipReader.TryRead(path, out var error) == null ? error : "the sound device cannot decode it";
-            log("Audio: cannot load '" + path + "': " + reason + ".");
-            return null;
-        }
-        return new AudioClip(name, deviceClip);
-    }
-
-    /// <summary>Advances the device and every playing source by one frame of real time. The engine loop does the same
-    /// through its audio step; this is for programs and tests that drive audio on their own.</summary>
+    /// <summary>Advances the device and every playing source by one frame. The engine loop does this itself in its audio
+    /// step; this is for tests and tools that drive sound without the loop.</summary>
     public void Update(double realDeltaTime)
     {
         device.Update((float)realDeltaTime);
@@ -83,18 +65,6 @@ public sealed class AudioEngine
                 playing[i].Tick(realDeltaTime);
         }
     }
-
-    /// <summary>Stops every source (scene teardown, shutdown).</summary>
-    public void StopAll()
-    {
-        for (int i = playing.Count - 1; i >= 0; i--)
-        {
-            if (i < playing.Count)
-                playing[i].Stop();
-        }
-    }
-
-    internal void Log(string line) => log(line);
 
     internal void Register(AudioSource source)
     {

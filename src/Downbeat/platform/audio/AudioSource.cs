@@ -1,10 +1,11 @@
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Services;
 
 namespace Downbeat.Platform.Audio;
 
 /// <summary>Plays one clip: pitch, volume, loop, play from the start, pause and resume, stop, and the playback
 /// position that the music clock is read from. A scene object may carry several (the effect bank).</summary>
-public class AudioSource
+public class AudioSource : ScenePart, IAudioPart
 {
     /// <summary>A device clock this far off real time × pitch over <see cref="DriftWindowSeconds"/> is broken.</summary>
     public const double MinDriftRatio = 0.8;
@@ -15,12 +16,13 @@ public class AudioSource
     /// PulseAudio takes up to two seconds to start a stream.</summary>
     public const double StartTimeoutSeconds = 4.0;
 
-    private readonly AudioEngine engine;
+    private readonly AudioEngine? fixedEngine;
+    private AudioEngine? boundEngine;
     private readonly PlaybackClock clock = new();
     /// <summary>Voices are made per clip; an effect player cycles through a few clips, so keep those it used.</summary>
     private const int VoiceCacheSize = 10;
 
-    private readonly AudioClip?[] cachedClips = new AudioClip?[VoiceCacheSize];
+    private readonly IDeviceClip?[] cachedClips = new IDeviceClip?[VoiceCacheSize];
     private readonly IDeviceVoice?[] cachedVoices = new IDeviceVoice?[VoiceCacheSize];
     private int nextCacheSlot;
     private IDeviceVoice? voice;
@@ -34,14 +36,17 @@ public class AudioSource
     private double driftExpected;
     private double driftDeviceStart;
 
-    public AudioSource() : this(AudioEngine.current)
+    public AudioSource()
     {
     }
 
+    /// <summary>A source on a given engine rather than the running loop's (tests, tools).</summary>
     public AudioSource(AudioEngine engine)
     {
-        this.engine = engine;
+        fixedEngine = engine;
     }
+
+    private AudioEngine engine => fixedEngine ?? (boundEngine ??= AudioEngine.current);
 
     private enum State
     {
@@ -173,6 +178,26 @@ public class AudioSource
         voice = null;
     }
 
+    /// <summary>The engine loop's audio step.</summary>
+    public void AudioUpdate() => Tick(Time.unscaledDeltaTime);
+
+    /// <summary>A disabled source falls silent, as on other engines.</summary>
+    protected internal override void PartDisabled() => Stop();
+
+    protected internal override void PartDestroyed() => Release();
+
+    /// <summary>A copy gets the settings, not the players.</summary>
+    protected internal override ScenePart ClonePart()
+    {
+        var copy = fixedEngine != null ? new AudioSource(fixedEngine) : new AudioSource();
+        copy.currentClip = currentClip;
+        copy.currentPitch = currentPitch;
+        copy.currentVolume = currentVolume;
+        copy.looping = looping;
+        copy.enabled = enabled;
+        return copy;
+    }
+
     /// <summary>One frame of real time.</summary>
     internal void Tick(double realDelta)
     {
@@ -249,13 +274,13 @@ public class AudioSource
             return null;
         for (int i = 0; i < VoiceCacheSize; i++)
         {
-            if (ReferenceEquals(cachedClips[i], target))
+            if (ReferenceEquals(cachedClips[i], target.deviceClip))
                 return Configure(cachedVoices[i]!);
         }
         int slot = nextCacheSlot;
         nextCacheSlot = (nextCacheSlot + 1) % VoiceCacheSize;
         cachedVoices[slot]?.Dispose();
-        cachedClips[slot] = target;
+        cachedClips[slot] = target.deviceClip;
         var made = engine.device.CreateVoice(target.deviceClip);
         cachedVoices[slot] = made;
         return Configure(made);

@@ -29,7 +29,7 @@ public static class Resources
     public static TextAsset? LoadText(string path) => EngineLoop.current.resources.LoadText(path);
 
     /// <summary>A sound file opened on the audio device, or null (logged) when missing or undecodable.</summary>
-    public static IDeviceClip? LoadAudioClip(string path) => EngineLoop.current.resources.LoadClip(path);
+    public static Audio.AudioClip? LoadAudioClip(string path) => Audio.AudioClip.From(EngineLoop.current.resources.LoadClip(path));
 
     /// <summary>A post-processing shader, or null (logged) when missing or broken.</summary>
     public static Shader? LoadShader(string path) => EngineLoop.current.resources.LoadShader(path);

@@ -1,5 +1,6 @@
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Headless;
 
 namespace Downbeat.Tests.Platform.Audio;
 

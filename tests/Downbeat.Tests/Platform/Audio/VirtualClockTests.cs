@@ -1,4 +1,6 @@
 using Downbeat.Platform.Audio;
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Headless;
 
 namespace Downbeat.Tests.Platform.Audio;
 
@@ -136,5 +138,38 @@ public class VirtualClockTests
         Step(engine, 10);
         Assert.False(empty.isPlaying);
         Assert.Equal(0, empty.timeSamples);
+    }
+
+    [Fact]
+    public void A_clip_from_the_headless_device_plays_for_its_length_then_stops()
+    {
+        var (engine, _, _) = Silent();
+        var source = new AudioSource(engine) { clip = new AudioClip("beat", new VirtualClip("beat.wav", 22050, 1, 22050)) };
+        source.Play();
+        Step(engine, 30);
+        Assert.True(source.isPlaying);
+        Assert.InRange(source.timeSamples, 11025 - 2, 11025 + 2);
+        Step(engine, 31);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void Sources_on_scene_objects_follow_the_engine_loop_at_pitch_one_and_a_half()
+    {
+        var host = new HeadlessHost();
+        AudioSource? music = null, effect = null;
+        host.LoadScene("AudioTest", () =>
+        {
+            var player = new SceneObject("MusicPlayer");
+            music = player.AddPart(new AudioSource { clip = AudioClip.Silent("piece", 30f), pitch = 1.5f });
+            effect = player.AddPart(new AudioSource { clip = AudioClip.Silent("bang", 0.5f) });
+        });
+        host.Step(2);
+        music!.Play();
+        effect!.Play();
+        host.Step(120);
+        Assert.True(music.isPlaying);
+        Assert.InRange(music.time, 3f - 0.01f, 3f + 0.01f);
+        Assert.False(effect.isPlaying);
     }
 }
