@@ -1,5 +1,6 @@
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
+using Downbeat.Platform.Headless;
 
 namespace Downbeat.Tests;
 
