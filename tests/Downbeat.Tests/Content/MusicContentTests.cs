@@ -21,16 +21,13 @@ public class MusicContentTests
 
     [Theory]
     [MemberData(nameof(Pieces))]
-    public void Every_level_has_its_music_and_a_clean_beat_map_within_the_clip(string name)
+    public void Every_level_has_its_score_music_and_a_clean_beat_map_within_the_clip(string name)
     {
         var ogg = Path.Combine(Root, "assets", "music", name + ".ogg");
         var text = Path.Combine(Root, "assets", "text", name + ".txt");
         var score = Path.Combine(Root, "assets", "music", "src", name + ".abc");
 
-        // While the repertoire is being written, a piece without even a score is still to come;
-        // once a score is committed its rendered clip and beat map must come with it.
-        if (!File.Exists(score) && !File.Exists(ogg) && !File.Exists(text)) return;
-
+        Assert.True(File.Exists(score), $"missing the score {score}");
         Assert.True(File.Exists(ogg), $"missing {ogg}");
         Assert.True(File.Exists(text), $"missing {text}");
         Assert.True(Enum.IsDefined(typeof(TextResource), name), $"{name} has no beat-map resource");
@@ -41,6 +38,40 @@ public class MusicContentTests
         var beats = ReadStrict(text);
         Assert.True(beats.Count > 20, $"{name}: only {beats.Count} beats");
         AssertAscendingWithin(beats, length, name);
+    }
+
+    public static TheoryData<string> EffectClips()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in Enum.GetNames<SoundEffect>()) data.Add(name);
+        data.Add("LevelSwitch");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectClips))]
+    public void Every_sound_effect_slot_has_a_short_clip(string name)
+    {
+        var ogg = Path.Combine(Root, "assets", "sfx", name + ".ogg");
+        Assert.True(File.Exists(ogg), $"missing {ogg}");
+        Assert.InRange(ClipSeconds(ogg), 0.05, 5.0);
+    }
+
+    [Fact]
+    public void Projector_loop_is_a_whole_number_of_its_frames()
+    {
+        // The loop is cut on the rattle of an 18-frames-a-second projector, so the seam sounds
+        // like any other frame; a trimmed or resampled file would break that.
+        var bytes = File.ReadAllBytes(Path.Combine(Root, "assets", "sfx", "Projector.wav"));
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        var rate = BitConverter.ToInt32(bytes, 24);
+        var blockAlign = BitConverter.ToInt16(bytes, 32);
+        var dataAt = System.Text.Encoding.ASCII.GetString(bytes).IndexOf("data", StringComparison.Ordinal);
+        var frames = BitConverter.ToInt32(bytes, dataAt + 4) / blockAlign;
+
+        Assert.Equal(44100, rate);
+        Assert.Equal(0, frames % (44100 / 18));
+        Assert.InRange(frames / (double)rate, 1.0, 4.0);
     }
 
     [Fact]
