@@ -50,6 +50,8 @@ public sealed class EngineLoop
     public static EngineLoop Start(IPlatformBackend backend)
     {
         instance = CreateFresh(backend);
+        Application.ApplyTo(backend.window);
+        UsePlayLatencyMode();
         return instance;
     }
 
@@ -67,6 +69,11 @@ public sealed class EngineLoop
 
     /// <summary>Colour of the window outside the play area (the side panels of a landscape window).</summary>
     public Color windowClearColor { get; set; } = new(0.08f, 0.06f, 0.05f, 1f);
+
+    /// <summary>The audio step's device work, given the real (unclamped) frame time. By default the loop calls
+    /// <c>backend.audio.Update</c>; an audio layer that advances the device itself puts its own update here, so the
+    /// device is advanced exactly once per frame. <see cref="IAudioPart.AudioUpdate"/> calls follow it either way.</summary>
+    public Action<float>? audioUpdate { get; set; }
 
     /// <summary>Number of routines currently running (for diagnostics).</summary>
     public int routineCount => routines.count;
@@ -107,7 +114,9 @@ public sealed class EngineLoop
         routines.Step();
         physics.Step(this);
         StepAnimation();
-        backend.audio.Update(float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f);
+        var audioDt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
+        if (audioUpdate is not null) audioUpdate(audioDt);
+        else backend.audio.Update(audioDt);
         for (var i = 0; i < audioParts.Count; i++) audioParts[i].AudioUpdate();
         FlushDestroys();
         Draw();

@@ -14,6 +14,7 @@ public static class Application
     private static string? createdPath;
     private static int frameRate = -1;
     private static bool vsyncOn = true;
+    [ThreadStatic] private static bool inLogHandler;
 
     /// <summary>The persistent data directory (saves, preferences, local logs); created on first use.
     /// Default: <c>DOWNBEAT_DATA_DIR</c> if set, else LocalApplicationData/Downbeat.</summary>
@@ -154,6 +155,14 @@ public static class Application
         return process is not null;
     }
 
+    /// <summary>Hands the frame-rate and vsync settings made before the window existed to a new window; clears a quit request.</summary>
+    internal static void ApplyTo(IWindow window)
+    {
+        window.vsync = vsyncOn;
+        window.targetFrameRate = frameRate;
+        isQuitRequested = false;
+    }
+
     internal static void RaiseLog(string message, string stackTrace, LogType type)
     {
         if (logToStandardError)
@@ -167,6 +176,20 @@ public static class Application
             };
             Console.Error.WriteLine("Downbeat: " + prefix + message);
         }
-        logMessageReceived?.Invoke(message, stackTrace, type);
+        if (inLogHandler) return;
+        inLogHandler = true;
+        try
+        {
+            logMessageReceived?.Invoke(message, stackTrace, type);
+        }
+        catch (Exception e)
+        {
+            // A broken listener must not take the caller down with it; say so once on stderr.
+            Console.Error.WriteLine("Downbeat: a log listener failed: " + e.Message);
+        }
+        finally
+        {
+            inLogHandler = false;
+        }
     }
 }

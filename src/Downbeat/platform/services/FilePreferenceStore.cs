@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Downbeat.Platform.Engine;
 
 namespace Downbeat.Platform.Services;
 
