@@ -1,0 +1,304 @@
+using System.Numerics;
+using Downbeat.Platform.Ecs;
+using Downbeat.Platform.Engine;
+
+namespace Downbeat;
+
+/// <summary>
+/// A bot that plays like a person with a gamepad: it looks at the obstacles rising towards the gentleman, steers
+/// with the left stick towards the nearest gap, taps for birds and swipes for clotheslines. It only reads the pool and
+/// only acts through the input layer, so a run it plays is a run a player could play.
+/// </summary>
+public sealed class AutoplayBehavior : Behaviour
+{
+    /// <summary>Seconds ahead the bot plans for.</summary>
+    public float lookAhead = 1.6f;
+
+    /// <summary>Extra room kept around every collider, world units.</summary>
+    public float margin = 0.12f;
+
+    private const float PlayerHalfWidth = 0.25f;
+    private const float PlayerHalfHeight = 0.46f;
+    private const float GestureCooldown = 0.12f;
+
+    private readonly VirtualInputDevice _device = new() { gamepadConnected = true };
+    private readonly Dictionary<ViewResource, Vector4[]> _shapes = new();
+    private readonly List<Vector2> _blocked = new(32);
+    private readonly List<Vector2> _free = new(16);
+    private Group? _obstacles;
+    private float _gestureWait;
+    private bool _added;
+
+    /// <summary>The stick value the bot asked for last (for tests and the overlay).</summary>
+    public float stick { get; private set; }
+
+    /// <summary>Where the bot is steering to.</summary>
+    public float targetX { get; private set; }
+
+    public int taps { get; private set; }
+
+    public int swipes { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (!_added)
+        {
+            Input.AddSource(_device);
+            _added = true;
+        }
+    }
+
+    protected override void OnDisable() => Release();
+
+    protected override void OnDestroy() => Release();
+
+    private void Release()
+    {
+        if (_added)
+        {
+            _device.ReleaseAll();
+            Input.RemoveSource(_device);
+            _added = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        var pool = Pools.pool;
+        var player = pool.playerEntity;
+        if (player == null || !player.hasPosition || !pool.isGameStart || pool.isPaused || pool.hasGameOver || !player.isMoveable)
+        {
+            Steer(0f);
+            return;
+        }
+
+        // Groups are cleared at every scene change, so ask the pool each frame; it is a dictionary lookup.
+        _obstacles = pool.GetGroup(Matcher.AllOf(Matcher.Obstacle, Matcher.Position));
+        var entities = _obstacles.GetEntities();
+        var px = player.position.x;
+        var py = player.position.y;
+
+        _gestureWait -= Time.unscaledDeltaTime;
+        if (_gestureWait <= 0f)
+        {
+            Gesture(entities, py);
+        }
+
+        targetX = ChooseTarget(entities, px, py);
+        var error = targetX - px;
+        Steer(MathF.Abs(error) < 0.03f ? 0f : Math.Clamp(error / 0.5f, -1f, 1f));
+    }
+
+    private void Gesture(Entity[] entities, float py)
+    {
+        // Break what can be broken as soon as it is on screen below the gentleman: the tap takes the nearest one.
+        Entity? bird = null;
+        Entity? line = null;
+        for (var i = 0; i < entities.Length; i++)
+        {
+            var e = entities[i];
+            var y = e.position.y;
+            if (y > py || y < -5.5f)
+            {
+                continue;
+            }
+
+            if (e.isBreakable)
+            {
+                bird = e;
+            }
+            else if (e.isSwipeable)
+            {
+                line = e;
+            }
+        }
+
+        if (line != null)
+        {
+            _device.Tap(Key.S);
+            swipes++;
+            _gestureWait = GestureCooldown;
+        }
+        else if (bird != null)
+        {
+            _device.Tap(Key.Space);
+            taps++;
+            _gestureWait = GestureCooldown;
+        }
+    }
+
+    private float ChooseTarget(Entity[] entities, float px, float py)
+    {
+        const float left = CreateBordersSystem.LeftX;
+        const float right = CreateBordersSystem.RightX;
+
+        // The most urgent obstacle sets the time window; everything arriving close to it must be passed together.
+        var soonest = float.PositiveInfinity;
+        for (var i = 0; i < entities.Length; i++)
+        {
+            var t = ArrivalTime(entities[i], py);
+            if (t >= -0.3f && t < soonest)
+            {
+                soonest = t;
+            }
+        }
+
+        if (float.IsPositiveInfinity(soonest) || soonest > lookAhead)
+        {
+            return Math.Clamp(px, left + 0.3f, right - 0.3f);
+        }
+
+        _blocked.Clear();
+        for (var i = 0; i < entities.Length; i++)
+        {
+            var e = entities[i];
+            var t = ArrivalTime(e, py);
+            if (t < -0.3f || t > soonest + 0.45f)
+            {
+                continue;
+            }
+
+            AddBlocked(e);
+        }
+
+        FreeIntervals(left, right);
+        var best = px;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var interval in _free)
+        {
+            var inset = MathF.Min(0.08f, (interval.Y - interval.X) / 2f);
+            var candidate = Math.Clamp(px, interval.X + inset, interval.Y - inset);
+            var distance = MathF.Abs(candidate - px);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = candidate;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Seconds until the obstacle's top reaches the gentleman's feet; negative while it is passing him.</summary>
+    private float ArrivalTime(Entity e, float py)
+    {
+        if (!Blocks(e))
+        {
+            return float.NaN;
+        }
+
+        var speed = e.hasFalling ? MathF.Max(e.falling.speed, 0.5f) * MathF.Max(Time.timeScale, 0.01f) : 0f;
+        var shapes = Shapes(e.resource.resource);
+        var top = float.NegativeInfinity;
+        var bottom = float.PositiveInfinity;
+        foreach (var s in shapes)
+        {
+            top = MathF.Max(top, e.position.y + s.Y + (s.W / 2f));
+            bottom = MathF.Min(bottom, e.position.y + s.Y - (s.W / 2f));
+        }
+
+        var feet = py - PlayerHalfHeight;
+        var head = py + PlayerHalfHeight;
+        if (bottom > head)
+        {
+            return float.NaN; // already past
+        }
+
+        if (top >= feet)
+        {
+            return -0.1f; // overlapping the gentleman's height right now
+        }
+
+        return speed <= 0f ? float.PositiveInfinity : (feet - top) / speed;
+    }
+
+    private static bool Blocks(Entity e) =>
+        e.hasResource && e.hasPosition && !e.isBreakable && !e.isSwipeable && !e.isDestroy &&
+        e.resource.resource != ViewResource.TutorialArea;
+
+    private void AddBlocked(Entity e)
+    {
+        foreach (var s in Shapes(e.resource.resource))
+        {
+            var x = e.position.x + s.X;
+            _blocked.Add(new Vector2(x - (s.Z / 2f) - PlayerHalfWidth - margin, x + (s.Z / 2f) + PlayerHalfWidth + margin));
+        }
+    }
+
+    private void FreeIntervals(float left, float right)
+    {
+        _free.Clear();
+        _blocked.Sort(static (a, b) => a.X.CompareTo(b.X));
+        var cursor = left;
+        foreach (var b in _blocked)
+        {
+            if (b.X > cursor)
+            {
+                _free.Add(new Vector2(cursor, MathF.Min(b.X, right)));
+            }
+
+            cursor = MathF.Max(cursor, b.Y);
+            if (cursor >= right)
+            {
+                break;
+            }
+        }
+
+        if (cursor < right)
+        {
+            _free.Add(new Vector2(cursor, right));
+        }
+
+        if (_free.Count == 0)
+        {
+            // Nowhere is clear: take the narrowest wall, it is the least bad.
+            _free.Add(new Vector2(left, left));
+        }
+    }
+
+    /// <summary>The collider boxes of a view kind relative to its position: (offset x, offset y, width, height).</summary>
+    private Vector4[] Shapes(ViewResource resource)
+    {
+        if (_shapes.TryGetValue(resource, out var known))
+        {
+            return known;
+        }
+
+        var boxes = new List<Vector4>();
+        var name = resource.ToString();
+        if (Resources.HasView(name))
+        {
+            Collect(Resources.LoadView(name).transform, Vector2.Zero, boxes);
+        }
+
+        if (boxes.Count == 0)
+        {
+            boxes.Add(new Vector4(0f, 0f, 1f, 0.5f));
+        }
+
+        var result = boxes.ToArray();
+        _shapes[resource] = result;
+        return result;
+    }
+
+    private static void Collect(Transform t, Vector2 origin, List<Vector4> boxes)
+    {
+        var collider = t.sceneObject.GetPart<BoxCollider2D>();
+        if (collider != null)
+        {
+            boxes.Add(new Vector4(origin.X + collider.offset.X, origin.Y + collider.offset.Y, collider.size.X, collider.size.Y));
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i);
+            Collect(child, origin + new Vector2(child.localPosition.X, child.localPosition.Y), boxes);
+        }
+    }
+
+    private void Steer(float value)
+    {
+        stick = value;
+        _device.SetAxis(GamepadAxis.LeftX, value);
+    }
+}
