@@ -1,0 +1,14 @@
+namespace Downbeat;
+
+/// <summary>How the program was started: for the bot, test runs and direct level starts. Set once by the program.</summary>
+public static class LaunchOptionsState
+{
+    /// <summary>A bot plays every run.</summary>
+    public static bool autoplay;
+
+    /// <summary>Quit when the game-over screen shows, after printing one line about the run.</summary>
+    public static bool exitAfterRun;
+
+    /// <summary>Where the one-line run report goes; standard output unless a test swaps it.</summary>
+    public static TextWriter reportWriter = Console.Out;
+}

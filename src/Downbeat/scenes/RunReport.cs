@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+
+namespace Downbeat;
+
+/// <summary>One finished run, as printed by a scripted run.</summary>
+public sealed record RunReport(
+    [property: JsonPropertyName("level")] string level,
+    [property: JsonPropertyName("mode")] string mode,
+    [property: JsonPropertyName("lives")] int lives,
+    [property: JsonPropertyName("milliseconds")] int milliseconds,
+    [property: JsonPropertyName("completed")] bool completed);
