@@ -17,57 +17,57 @@ public sealed class GameController : SceneController
 
     protected override Systems CreatePausableSystems(Pool pool) =>
         new Systems(PausableName)
-            .Add(pool.CreateSystem(new TimeSystem()))                            // 1
-            .Add(pool.CreateSystem(new TimeScaleSystem()))                       // 2
-            .Add(pool.CreateSystem(new AudioPitchSystem()))                      // 3
+            .Add(pool.CreateSystem(new TimeSystem()))                        // 1
+            .Add(pool.CreateSystem(new TimeScaleSystem()))                   // 2
+            .Add(pool.CreateSystem(new AudioPitchSystem()))                  // 3
             //                                                                      4 LevelAnalyticsSystem (analytics)
-            //                                                                      5 LevelLoadSystem
-            .Add(pool.CreateSystem(new GameStartSystem()))                       // 6
-            .Add(pool.CreateSystem(new CreateEdgeSystem()))                      // 7
-            .Add(pool.CreateSystem(new CreateBordersSystem()))                   // 8
-            .Add(pool.CreateSystem(new CreatePlayerSystem()))                    // 9
+            .Add(pool.CreateSystem(new LevelLoadSystem()))                   // 5
+            .Add(pool.CreateSystem(new GameStartSystem()))                   // 6
+            .Add(pool.CreateSystem(new CreateEdgeSystem()))                  // 7
+            .Add(pool.CreateSystem(new CreateBordersSystem()))               // 8
+            .Add(pool.CreateSystem(new CreatePlayerSystem()))                // 9
             //                                                                     10 CreateAudioSourceSystem
             //                                                                     11 ViewPreloadSystem
-            .Add(pool.CreateSystem(new EdgeSystem()))                            // 12
+            .Add(pool.CreateSystem(new EdgeSystem()))                        // 12
             //                                                                     13 PersistScoresSystem
             //                                                                     14 LeaderboardUpdateSystem (game service)
             //                                                                     15 AchievementSystem (game service)
-            .Add(pool.CreateSystem(new AccelerometerCalibrationPauseSystem()))   // 16
-            .Add(pool.CreateSystem(new AccelerometerSystem()))                   // 17
-            .Add(pool.CreateSystem(new TouchSystem()))                           // 18
-            //                                                                     19 FallingSystem
-            //                                                                     20 FallingEndSystem
-            .Add(pool.CreateSystem(new MoveSystem()))                            // 21
-            .Add(pool.CreateSystem(new BreakSystem()))                           // 22
-            .Add(pool.CreateSystem(new SwipeSystem()))                           // 23
-            .Add(pool.CreateSystem(new CollisionSystem()))                       // 24
-            //                                                                     25 LowerGravitySystem
-            .Add(pool.CreateSystem(new BulletTimeSystem()))                      // 26
-            .Add(pool.CreateSystem(new DeathSystem()))                           // 27
-            .Add(pool.CreateSystem(new LevelCompleteSystem()))                   // 28
-            .Add(pool.CreateSystem(new DisableColliderSystem()))                 // 29
-            .Add(pool.CreateSystem(new InvincibilitySystem()))                   // 30
-            .Add(pool.CreateSystem(new DisplayGameOverSystem()))                 // 31
-            //                                                                     32 SpeedUpSystem
+            .Add(pool.CreateSystem(new AccelerometerCalibrationPauseSystem()))// 16
+            .Add(pool.CreateSystem(new AccelerometerSystem()))               // 17
+            .Add(pool.CreateSystem(new TouchSystem()))                       // 18
+            .Add(pool.CreateSystem(new FallingSystem()))                     // 19
+            .Add(pool.CreateSystem(new FallingEndSystem()))                  // 20
+            .Add(pool.CreateSystem(new MoveSystem()))                        // 21
+            .Add(pool.CreateSystem(new BreakSystem()))                       // 22
+            .Add(pool.CreateSystem(new SwipeSystem()))                       // 23
+            .Add(pool.CreateSystem(new CollisionSystem()))                   // 24
+            .Add(pool.CreateSystem(new LowerGravitySystem()))                // 25
+            .Add(pool.CreateSystem(new BulletTimeSystem()))                  // 26
+            .Add(pool.CreateSystem(new DeathSystem()))                       // 27
+            .Add(pool.CreateSystem(new LevelCompleteSystem()))               // 28
+            .Add(pool.CreateSystem(new DisableColliderSystem()))             // 29
+            .Add(pool.CreateSystem(new InvincibilitySystem()))               // 30
+            .Add(pool.CreateSystem(new DisplayGameOverSystem()))             // 31
+            .Add(pool.CreateSystem(new SpeedUpSystem()))                     // 32
             //                                                                     33 LoadMusicSystem
-            //                                                                     34 LoadBeatConfigSystem
+            .Add(pool.CreateSystem(new LoadBeatConfigSystem()))              // 34
             //                                                                     35 LoopMusicSystem
             //                                                                     36 SoundEffectSystem
-            //                                                                     37 TimedObstacleSystem
-            //                                                                     38 BeatSystem
-            //                                                                     39 ObstaclePickSystem
-            //                                                                     40 CreateObstacleSystem
-            //                                                                     41 CreateWindowsSystem
-            //                                                                     42 CreateCloudsSystem
-            //                                                                     43 CreateBackgroundSystem
-            .Add(pool.CreateSystem(new FlashSystem()))                           // 44
+            .Add(pool.CreateSystem(new TimedObstacleSystem()))               // 37
+            .Add(pool.CreateSystem(new BeatSystem()))                        // 38
+            .Add(pool.CreateSystem(new ObstaclePickSystem()))                // 39
+            .Add(pool.CreateSystem(new CreateObstacleSystem()))              // 40
+            .Add(pool.CreateSystem(new CreateWindowsSystem()))               // 41
+            .Add(pool.CreateSystem(new CreateCloudsSystem()))                // 42
+            .Add(pool.CreateSystem(new CreateBackgroundSystem()))            // 43
+            .Add(pool.CreateSystem(new FlashSystem()))                       // 44
             //                                                                     45 CreateMarkersSystem (markers)
             //                                                                     46 CreateMarkerViewSystem (markers)
             //                                                                     47 CreateLeaderboardMarkersSystem (game service)
-            //                                                                     48 LastObstacleSystem
+            .Add(pool.CreateSystem(new LastObstacleSystem()))                // 48
             //                                                                     49 AddViewSystem
             //                                                                     50 RemoveViewSystem
             //                                                                     51 RenderPositionSystem
-            //                                                                     52 PlayerLandSystem
-            .Add(pool.CreateSystem(new LevelEndSystem()));                       // 53
+            .Add(pool.CreateSystem(new PlayerLandSystem()))                  // 52
+            .Add(pool.CreateSystem(new LevelEndSystem()));                   // 53
 }

@@ -17,28 +17,28 @@ public sealed class TutorialController : SceneController
     protected override Systems CreatePausableSystems(Pool pool) =>
         new Systems(PausableName)
             //                                                                      1 LoadTutorialSystem
-            .Add(pool.CreateSystem(new CreateEdgeSystem()))                      // 2
-            .Add(pool.CreateSystem(new CreateBordersSystem()))                   // 3
-            .Add(pool.CreateSystem(new CreatePlayerSystem()))                    // 4
-            .Add(pool.CreateSystem(new EdgeSystem()))                            // 5
-            .Add(pool.CreateSystem(new AccelerometerCalibrationPauseSystem()))   // 6
-            .Add(pool.CreateSystem(new AccelerometerSystem()))                   // 7
-            .Add(pool.CreateSystem(new TouchSystem()))                           // 8
-            //                                                                      9 FallingSystem
-            .Add(pool.CreateSystem(new MoveSystem()))                            // 10
-            .Add(pool.CreateSystem(new BreakSystem()))                           // 11
-            .Add(pool.CreateSystem(new SwipeSystem()))                           // 12
-            .Add(pool.CreateSystem(new InvincibilitySystem()))                   // 13
-            .Add(pool.CreateSystem(new CollisionSystem()))                       // 14
+            .Add(pool.CreateSystem(new CreateEdgeSystem()))                  // 2
+            .Add(pool.CreateSystem(new CreateBordersSystem()))               // 3
+            .Add(pool.CreateSystem(new CreatePlayerSystem()))                // 4
+            .Add(pool.CreateSystem(new EdgeSystem()))                        // 5
+            .Add(pool.CreateSystem(new AccelerometerCalibrationPauseSystem()))// 6
+            .Add(pool.CreateSystem(new AccelerometerSystem()))               // 7
+            .Add(pool.CreateSystem(new TouchSystem()))                       // 8
+            .Add(pool.CreateSystem(new FallingSystem()))                     // 9
+            .Add(pool.CreateSystem(new MoveSystem()))                        // 10
+            .Add(pool.CreateSystem(new BreakSystem()))                       // 11
+            .Add(pool.CreateSystem(new SwipeSystem()))                       // 12
+            .Add(pool.CreateSystem(new InvincibilitySystem()))               // 13
+            .Add(pool.CreateSystem(new CollisionSystem()))                   // 14
             //                                                                     15 TutorialNextSystem
             //                                                                     16 TutorialPassFailSystem
             //                                                                     17 TutorialOverSystem
             //                                                                     18 SoundEffectSystem
-            //                                                                     19 CreateObstacleSystem
+            .Add(pool.CreateSystem(new CreateObstacleSystem()))              // 19
             //                                                                     20 TutorialObstaclePickSystem
-            //                                                                     21 CreateWindowsSystem
-            //                                                                     22 CreateCloudsSystem
-            .Add(pool.CreateSystem(new FlashSystem()));                          // 23
+            .Add(pool.CreateSystem(new CreateWindowsSystem()))               // 21
+            .Add(pool.CreateSystem(new CreateCloudsSystem()))                // 22
+            .Add(pool.CreateSystem(new FlashSystem()));                      // 23
             //                                                                     24 AddViewSystem
             //                                                                     25 RemoveViewSystem
             //                                                                     26 RenderPositionSystem
