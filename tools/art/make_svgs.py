@@ -70,7 +70,7 @@ def build():
         "collider": {"offset": [0.01, 0.0], "size": [0.5, 0.92]},
         "animations": {
             "Fall": {"frames": names["fall"], "fps": 8, "loop": True},
-            "Death": {"frames": names["death"], "fps": 12, "loop": False,
+            "Death": {"frames": names["death"], "fps": 12, "loop": False, "realTime": True,
                       "events": [{"frame": len(names["death"]) - 1, "name": "Finished"}]},
             "Umbrella": {"frames": names["umbrella"], "fps": 10, "loop": False, "next": "Float"},
             "Float": {"frames": names["float"], "fps": 6, "loop": True},
@@ -177,9 +177,9 @@ def build():
         "name": "Background",
         "z": Z_BACKGROUND,
         "children": [
-            {"name": "Upper", "sprite": up, "size": vec(sc.BG_W, up_h), "z": Z_BACKGROUND,
+            {"name": "Upper", "sprite": up, "size": vec(sc.BG_W, up_h),
              "position": vec(0, sc.BG_SPLIT + up_h / 2)},
-            {"name": "Lower", "sprite": lo, "size": vec(sc.BG_W, lo_h), "z": Z_BACKGROUND,
+            {"name": "Lower", "sprite": lo, "size": vec(sc.BG_W, lo_h),
              "position": vec(0, sc.BG_BOTTOM + lo_h / 2)},
         ],
     })

@@ -108,7 +108,7 @@ def tie(angle, wave, t):
     start = (61.5, 123)
     segs = []
     for i in range(4):
-        segs.append((4.5, angle + math.sin(t * 2 * math.pi + i * 1.3) * wave))
+        segs.append((5.0, angle + math.sin(t * 2 * math.pi + i * 1.3) * wave))
     j = chain(start, segs)
     out = limb(j, 4.6, RED, ink=1.8)
     out += circle(start[0], start[1] + 0.5, 2.8, RED_D, sw=1.6)
@@ -117,11 +117,13 @@ def tie(angle, wave, t):
 
 def torso(tail, t):
     out = ""
-    # coat tails behind the hips: hanging (tail=0) or blown upwards (tail=1)
-    tipx = 46 - 14 * tail + math.sin(t * 2 * math.pi) * 3 * tail
-    tipy = 172 - 30 * tail + math.cos(t * 2 * math.pi) * 3 * tail
-    out += shape(f"M52,146 L58,158 Q{f(tipx+8)},{f(tipy+2)} {f(tipx+4)},{f(tipy)} "
-                 f"Q{f(tipx-2)},{f(tipy-5)} {f(tipx)},{f(tipy-2)} Q48,160 52,146 Z", SUIT_L)
+    # swallow-tailed coat: two flaps behind the hips, hanging (tail=0) or blown up (tail=1)
+    w = math.sin(t * 2 * math.pi) * 3 * tail
+    t1 = (47 - 16 * tail + w, 176 - 38 * tail)
+    t2 = (55 - 13 * tail + w * 0.6, 180 - 28 * tail)
+    notch = ((t1[0] + t2[0]) / 2 + 4, (t1[1] + t2[1]) / 2 - 3 + 2 * tail)
+    out += shape(f"M51,140 Q{f(44 - 6 * tail)},{f(158 - 10 * tail)} {f(t1[0])},{f(t1[1])} L{f(notch[0])},{f(notch[1])} "
+                 f"L{f(t2[0])},{f(t2[1])} Q{f(58 - 2 * tail)},{f(170 - 6 * tail)} 60,160 Z", SUIT_L)
     # jacket
     out += shape("M49,125 C48,121 53,119 57,119 L66,119 C70,119 74,121 73,126 L71,150 "
                  "C71,156 70,160 66,161 L60,159 L53,161 C51,157 50,152 50,148 Z", SUIT)
@@ -206,9 +208,14 @@ def figure(p):
     body = ""
     body += back_arm + lb
     body += torso(p.get("tail", 0.0), t)
-    body += tie(p.get("tie", 0.0), p.get("tie_wave", 6), t)
+    tie_angle = p.get("tie", 0.0)
+    tie_svg = tie(tie_angle, p.get("tie_wave", 6), t)
+    if abs(tie_angle) <= 90:
+        body += tie_svg
     body += lf
     body += head(p.get("face", "calm"))
+    if abs(tie_angle) > 90:
+        body += tie_svg
     if p.get("hat_on", True):
         hx, hy, hr = p.get("hat", (0, 0, 0))
         body += group(hat(), f"translate({f(hx)} {f(hy)}) " + rot(hr, 61, 101))
@@ -283,7 +290,7 @@ def fall_frames():
                  hat=(-1, -4 - 1.5 * c, -10 + 3 * s),
                  leg_f=(58 + 18 * s, 10 + 16 * c),
                  leg_b=(-24 - 12 * s, 14 - 12 * c),
-                 tail=0.85 + 0.15 * s, tie=160 + 8 * s, tie_wave=14,
+                 tail=0.85 + 0.15 * s, tie=-122 + 10 * s, tie_wave=16,
                  face="alarm" if i % 2 == 0 else "calm")
         frames.append(speed_lines(t) + figure(p))
     return frames
@@ -293,16 +300,16 @@ def death_frames():
     frames = []
     # 0: the knock: arms out, hat jumps
     frames.append(figure(dict(tilt=6, arm_f=(115, 130), arm_b=(-115, -130), leg_f=(45, 20),
-                              leg_b=(-35, -20), hat=(4, -16, 18), face="alarm", tail=0.6, tie=120))
+                              leg_b=(-35, -20), hat=(4, -16, 18), face="alarm", tail=0.6, tie=-120))
                   + stars(61, 80, 3, 16, 0.0, 3.5))
     frames.append(figure(dict(tilt=40, arm_f=(125, 150), arm_b=(-130, -160), leg_f=(50, 30),
-                              leg_b=(-40, -10), hat_on=False, face="dizzy", tail=0.7, tie=140))
+                              leg_b=(-40, -10), hat_on=False, face="dizzy", tail=0.7, tie=-130))
                   + lone_hat(70, 66, 40) + stars(60, 96, 4, 18, 0.15))
     frames.append(figure(dict(tilt=115, arm_f=(140, 160), arm_b=(-140, -160), leg_f=(30, 10),
-                              leg_b=(-30, -10), hat_on=False, face="dizzy", tail=0.5, tie=150))
+                              leg_b=(-30, -10), hat_on=False, face="dizzy", tail=0.5, tie=-140))
                   + lone_hat(76, 52, 100) + stars(60, 120, 4, 20, 0.3))
     frames.append(figure(dict(tilt=200, arm_f=(150, 170), arm_b=(-150, -170), leg_f=(20, 0),
-                              leg_b=(-20, 0), hat_on=False, face="dizzy", tie=160))
+                              leg_b=(-20, 0), hat_on=False, face="dizzy", tie=-150))
                   + poof(60, 140, 26, 0.9, 3) + lone_hat(78, 46, 160))
     frames.append(poof(60, 140, 38, 1.0, 5) + stars(60, 140, 5, 32, 0.5, 5) + lone_hat(76, 52, 220))
     frames.append(poof(60, 138, 40, 0.7, 7) + lone_hat(72, 66, 280))
@@ -322,7 +329,7 @@ def umbrella_frames():
                  arm_b=(-160 + 150 * w, 170 - 160 * w) if i >= 2 else (-160, 170),
                  hold_hat=i < 2, hat=(-1, -4 + 4 * w, -10 + 10 * w),
                  leg_f=(62 - 50 * w, 8 - 8 * w), leg_b=(-12 + 6 * w, 22 - 22 * w),
-                 tail=0.85 - 0.7 * w, tie=160 - 130 * w, tie_wave=10 - 8 * w,
+                 tail=0.85 - 0.7 * w, tie=-122 + 100 * w, tie_wave=10 - 8 * w,
                  face="alarm" if i < 2 else "calm")
         frames.append(figure(p))
     return frames

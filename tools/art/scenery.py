@@ -89,6 +89,47 @@ def painted_sign(x, y, text, size, colour=CREAM, rotate=0, opacity=0.55, spacing
             f'opacity="{opacity}"{t}>{text}</text>')
 
 
+def flower_box(xc, yb):
+    out = rect(xc - 38, yb - 4, 76, 12, RUST, sw=1.6)
+    for k in range(6):
+        out += circle(xc - 30 + k * 12, yb - 8 - (k % 2) * 3, 5, RED if k % 2 else RED_L, sw=1)
+        out += circle(xc - 24 + k * 12, yb - 4, 3.5, GREEN, stroke=None)
+    return out
+
+
+def balcony(xc, yb):
+    out = rect(xc - 48, yb + 6, 96, 5, SEPIA_DD, stroke=None)
+    out += rect(xc - 48, yb - 34, 96, 3, SEPIA_DD, stroke=None)
+    for k in range(9):
+        out += rect(xc - 47 + k * 11.6, yb - 34, 2, 40, SEPIA_DD, stroke=None)
+    return out
+
+
+def pigeons_on_sill(xc, yb, r):
+    out = ""
+    for k in range(int(r.uniform(1, 3.99))):
+        px = xc - 26 + k * 22 + r.uniform(-4, 4)
+        out += ellipse(px, yb - 3, 9, 6, SEPIA_D, sw=1.2) + circle(px + 7 * (1 if k % 2 else -1), yb - 9, 4, SEPIA_D, sw=1.2)
+    return out
+
+
+def blade_sign(x, ytop, word):
+    """A vertical sign on a bracket, one letter above the other, ringed with bulbs."""
+    n = len(word)
+    h = 44 * n + 30
+    out = rect(x - 46, ytop - 8, 60, 6, SEPIA_DD, stroke=None)
+    out += rect(x - 28, ytop, 56, h, SEPIA_DD, sw=2.4, rx=6)
+    out += rect(x - 22, ytop + 6, 44, h - 12, "none", stroke=CREAM_D, sw=1.4, rx=4)
+    for i, ch in enumerate(word):
+        out += (f'<text x="{f(x)}" y="{f(ytop + 50 + i * 44)}" font-family="Old Standard TT" font-weight="bold" '
+                f'font-size="40" text-anchor="middle" fill="{AMBER_L}">{ch}</text>')
+    for k in range(int(h / 16)):
+        for bxx in (x - 28, x + 28):
+            out += circle(bxx, ytop + 8 + k * 16, 3, AMBER_L, stroke=None)
+    out += ellipse(x, ytop + h / 2, 70, h * 0.6, "url(#glow)", stroke=None)
+    return out
+
+
 def fire_escape(x0, x1, floors):
     """Zigzag iron stairs with a landing at every storey (SVG units)."""
     out = ""
@@ -171,6 +212,13 @@ def background_body():
                 continue        # the fire escape covers this column
             lit = r.next() < 0.3
             out += window_bg(bx(cx), yb, lit, r)
+            extra = r.next()
+            if extra < 0.12:
+                out += flower_box(bx(cx), yb)
+            elif extra < 0.2 and fi > 0:
+                out += balcony(bx(cx), yb)
+            elif extra < 0.26:
+                out += pigeons_on_sill(bx(cx), yb, r)
         if 1 <= fi <= 6:
             esc_floors.append(yb + 12)
     # grime streaks
@@ -187,6 +235,15 @@ def background_body():
                         spacing=3)
     if len(floors) > 9:
         out += painted_sign(bx(0.0), by(floors[8] + 1.75) + 34, "DANCING NIGHTLY", 32, opacity=0.4)
+    # a blade sign hanging off the wall, with bulbs round its edge
+    if len(floors) > 10:
+        out += blade_sign(bx(-1.38), by(floors[10] + 1.6), "HOTEL")
+    # a flag on the roof: the one bright thing on the skyline
+    fx, fy = bx(-1.2), by(CORNICE_Y) - 26
+    out += rect(fx - 2, fy - 170, 4, 170, SEPIA_D, stroke=None)
+    out += shape(f"M{f(fx+2)},{f(fy-168)} Q{f(fx+40)},{f(fy-160)} {f(fx+70)},{f(fy-150)} Q{f(fx+40)},{f(fy-142)} "
+                 f"{f(fx+2)},{f(fy-132)} Z", RED, sw=1.6)
+    out += circle(fx, fy - 172, 4, YELLOW, stroke=None)
     # fire escape on the right column
     out += fire_escape(bx(1.55), bx(2.6), esc_floors)
     # drainpipe
@@ -238,7 +295,7 @@ def background_body():
     out += rect(0, by(STREET_Y) - 22, W, 22, STONE_D, stroke=None)
     out += rect(0, by(STREET_Y), W, by(BG_BOTTOM) - by(STREET_Y), STONE, stroke=None)
     # lamp post against the wall
-    lx = bx(-1.5) + 40
+    lx = bx(-2.4)
     out += rect(lx - 4, by(STREET_Y) - 300, 8, 300, SEPIA_DD, stroke=None)
     out += shape(f"M{f(lx-16)},{f(by(STREET_Y)-300)} L{f(lx+16)},{f(by(STREET_Y)-300)} L{f(lx+10)},{f(by(STREET_Y)-340)} "
                  f"L{f(lx-10)},{f(by(STREET_Y)-340)} Z", AMBER_L, sw=2.4)

@@ -71,13 +71,19 @@ def hat_icon(full):
         body = player.hat()
     else:
         # a hat-shaped hole: dark and see-through, with a thin pale rim
-        ghost = group(player.hat(body=SEPIA_DD, band=SEPIA_DD).replace(f'stroke="{INK}"', 'stroke="none"'),
+        ghost = group(player.hat(body=SEPIA_DD, band=SEPIA_DD).replace(f'stroke="{INK}"', 'stroke="none"')
+                      .replace(f'stroke="{HAT_L}"', 'stroke="none"'),
                       extra=' opacity="0.45"')
-        line = (player.hat(body="none", band="none").replace(f'stroke="{INK}"', f'stroke="{PAPER}"')
+        line = (player.hat(body="none", band="none").replace(f'stroke="{HAT_L}"', 'stroke="none"')
+                .replace(f'stroke="{INK}"', f'stroke="{PAPER}"')
                 .replace('stroke-width="2.4"', 'stroke-width="1.3"'))
         body = ghost + group(line, extra=' opacity="0.9"')
-    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="96" height="64" viewBox="43 82 36 24">'
-            f'{body}</svg>\n')
+    # a pale rim, so a black hat still shows on the dark panels
+    defs = rim_filter(0.9, 0.75) if full else ""
+    if full:
+        body = f'<g filter="url(#rim)">{body}</g>'
+    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="96" height="64" viewBox="41.5 81 39 26">'
+            f'<defs>{defs}</defs>{body}</svg>\n')
 
 
 def slider_track():
@@ -260,7 +266,7 @@ def device(cx, cy, angle, scale=1.0):
     out += circle(0, 90, 5, SEPIA_L, stroke=None)
     # a tiny gentleman on its screen
     out += group(player.figure(dict(arm_f=(140, 168), arm_b=(-160, 170), hold_hat=True, hat=(-1, -4, -10),
-                                    leg_f=(62, 8), leg_b=(-12, 22), tail=0.8, tie=160)),
+                                    leg_f=(62, 8), leg_b=(-12, 22), tail=0.8, tie=-122)),
                  "translate(-36 -89) scale(0.6)")
     return group(out, f"translate({f(cx)} {f(cy)}) rotate({f(angle)}) scale({f(scale)})")
 
