@@ -50,6 +50,12 @@ public sealed class SpeedUpSystem : UnscaledTimedExecuteSystem<SpeedUpTimerCompo
     public Entity CreateSpeedUpEntity()
     {
         var length = pool.AudioClipLength(DefaultAudioLengthS);
+        if (!(length > 0f) || float.IsInfinity(length))
+        {
+            // An empty or broken clip would make the step infinite.
+            length = DefaultAudioLengthS;
+        }
+
         return pool.CreateEntity().AddSpeedUp(
             (DifficultyConstants.MaxEndlessScale - 1f) / length,
             (DifficultyConstants.MaxThreeLivesScale - 1f) / length,

@@ -1,5 +1,6 @@
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
+using Downbeat.Platform.Headless;
 
 namespace Downbeat.Tests;
 
@@ -106,6 +107,7 @@ public class SceneryTests : IDisposable
     [InlineData(null, true, 720f)]
     [InlineData(100f, false, 100f)]
     [InlineData(100f, true, 400f)]
+    [InlineData(0f, false, 180f)]
     public void The_background_spreads_its_climb_over_the_piece(float? clipSeconds, bool endless, float length)
     {
         h.Add(new CreateBackgroundSystem());
@@ -113,7 +115,8 @@ public class SceneryTests : IDisposable
         h.pool.ReplaceLevelConfig(endless, Level.Aquarium);
         if (clipSeconds.HasValue)
         {
-            h.pool.ReplaceAudioSource(new AudioSource { clip = AudioClip.Silent("piece", clipSeconds.Value) });
+            var engine = new AudioEngine(new VirtualAudioDevice(), _ => { });
+            h.pool.ReplaceAudioSource(new AudioSource(engine) { clip = AudioClip.Silent("piece", clipSeconds.Value) });
             h.pool.isAudioClipLoaded = true;
         }
 

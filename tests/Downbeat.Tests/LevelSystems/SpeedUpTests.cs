@@ -1,5 +1,7 @@
+using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Headless;
 
 namespace Downbeat.Tests;
 
@@ -116,6 +118,36 @@ public class SpeedUpTests : IDisposable
         Assert.Equal(1.3f, scales[^1], 5);
         Assert.False(h.pool.hasSpeedUpTimer);
         Assert.Equal(scales[^1], h.pool.speedUpEntity!.audioPitchModifier.value);
+    }
+
+    [Theory]
+    [InlineData(false, 100f, 0.003f, 100)]
+    [InlineData(true, 70f, 0.005f, 70)]
+    [InlineData(false, 0f, 0.002f, 150)]
+    public void The_step_is_the_level_s_gain_spread_over_the_piece(bool endless, float clipSeconds, float step, int stepsToTop)
+    {
+        var engine = new AudioEngine(new VirtualAudioDevice(), _ => { });
+        h.pool.ReplaceAudioSource(new AudioSource(engine) { clip = AudioClip.Silent("piece", clipSeconds) });
+        h.pool.isAudioClipLoaded = true;
+        Start(endless);
+
+        var scales = Steps(stepsToTop + 10);
+
+        var max = endless ? 1.35f : 1.3f;
+        Assert.Equal(1f + step, scales[0], 5);
+        var top = scales.FindIndex(s => s >= max - 1e-5f);
+        Assert.InRange(top + 1, stepsToTop - 1, stepsToTop + 1);
+        if (endless)
+        {
+            Assert.Equal(step / 2f, scales[^1] - scales[^2], 5);
+        }
+        else
+        {
+            // The climb ends on the top itself and the timer goes.
+            Assert.InRange(scales.Count, stepsToTop - 1, stepsToTop + 1);
+            Assert.Equal(max, scales[^1], 5);
+            Assert.False(h.pool.hasSpeedUpTimer);
+        }
     }
 
     [Fact]

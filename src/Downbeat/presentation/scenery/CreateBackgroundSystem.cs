@@ -23,6 +23,12 @@ public sealed class CreateBackgroundSystem : ISetPool, IReactiveSystem
     public void Execute(List<Entity> entities)
     {
         var length = _pool.AudioClipLength(DefaultLength);
+        if (!(length > 0f) || float.IsInfinity(length))
+        {
+            // An empty or broken clip would send the background off at infinite speed.
+            length = DefaultLength;
+        }
+
         if (_pool.hasLevelConfig && _pool.levelConfig.endless)
         {
             length *= EndlessLengthFactor;
