@@ -1,0 +1,27 @@
+using System.Numerics;
+using Downbeat.Platform.Ecs;
+
+namespace Downbeat;
+
+/// <summary>Moves every view to its entity's position. Depth stays what the template or its owner gave it.</summary>
+public sealed class RenderPositionSystem : ISetPool, IInitializeSystem, IExecuteSystem
+{
+    private Pool pool = null!;
+    private Group viewPositionGroup = null!;
+
+    public void SetPool(Pool pool) => this.pool = pool;
+
+    public void Initialize() => viewPositionGroup = pool.GetGroup(Matcher.AllOf(Matcher.View, Matcher.Position));
+
+    public void Execute()
+    {
+        var entities = viewPositionGroup.GetEntities();
+        for (var i = 0; i < entities.Length; i++)
+        {
+            var entity = entities[i];
+            var position = entity.position;
+            var transform = entity.view.viewObject.transform;
+            transform.position = new Vector3(position.x, position.y, transform.position.Z);
+        }
+    }
+}
