@@ -68,16 +68,21 @@ build_piece() {
 
     # abc2midi writes an inline tempo change only when the first voice carries it; elsewhere it
     # is dropped without a word, and the music and the beat map would both miss the change.
+    # Copies of the first voice's changes in other voices are harmless; others are an error.
     local stray
     stray=$(awk '
         /^%/ { next }
         /^V:/ { v = $1; sub(/^V:/, "", v); if (first == "") first = v; cur = v }
         {
             line = $0
-            while (match(line, /\[V:[^] ]+/)) { cur = substr(line, RSTART + 3, RLENGTH - 3); if (first == "") first = cur; line = substr(line, RSTART + RLENGTH) }
-            if (first != "" && cur != first && index($0, "[Q:") > 0) { print FNR ": " $0; exit }
-        }' "$abc")
-    [[ -z "$stray" ]] || die "$name: inline tempo changes must be in the first voice (abc2midi ignores them elsewhere); line $stray"
+            while (match(line, /\[V:[^] ]+|\[Q:[^]]+\]/)) {
+                tok = substr(line, RSTART, RLENGTH); line = substr(line, RSTART + RLENGTH)
+                if (substr(tok, 2, 2) == "V:") { cur = substr(tok, 4); if (first == "") first = cur; continue }
+                if (cur == first) mine[tok] = 1; else if (!(tok in other)) { other[tok] = FNR }
+            }
+        }
+        END { for (t in other) if (!(t in mine)) { print "line " other[t] ": " t; exit } }' "$abc")
+    [[ -z "$stray" ]] || die "$name: inline tempo change outside the first voice, which abc2midi ignores ($stray); put it in the first voice"
 
     # Score compiler: any warning or error fails the build.
     if ! (cd "$w" && abc2midi "$abc" -o "$w/$name.mid") >"$w/abc2midi.log" 2>&1 \
