@@ -20,7 +20,7 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
 
     // The last writer started, kept even after FinishUpdatingScores let go of its holder: a writer that was given up
     // on may still be running, and the next one must not touch the files until it is done.
-    private Thread? lastWriter;
+    private ThreadHolder? lastWriter;
 
     // Seams for the tests of the writer thread: the join time-out and the job's file work.
     internal int joinTimeoutMS = UpdateScoresThreadTimeoutMS;
@@ -91,12 +91,11 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
         {
             // Writes to the same files never overlap: a predecessor that outlived its join is waited for here, on
             // the writer's own thread, so the frame thread never blocks longer than the join above.
-            if (predecessor is not null && predecessor.IsAlive)
-                predecessor.Join();
+            predecessor?.Join();
             return write(path, copy);
         });
         updateScoresThreadHolder = holder;
-        lastWriter = holder.thread;
+        lastWriter = holder;
         holder.Start();
     }
 

@@ -156,7 +156,7 @@ public sealed class WriteProtocolTests : IDisposable
         helper.StartUpdatingHighScores(SampleStores.Generation(3));
 
         Assert.Equal(ThreadHolder.TimeoutMessage, first.JoinOrAbort(0));
-        Assert.False(second.thread.Join(200), "the next write ran while the given-up one was still going");
+        Assert.False(second.Join(200), "the next write ran while the given-up one was still going");
         Assert.Empty(order);
         Assert.False(File.Exists(Final));
 
@@ -164,7 +164,7 @@ public sealed class WriteProtocolTests : IDisposable
         helper.FinishUpdatingScores();
         Assert.Null(helper.updateScoresThreadHolder);
 
-        Assert.True(second.thread.Join(5000));
+        Assert.True(second.Join(5000));
         Assert.Equal([1, 2, 3], order.ToArray());
         Assert.Equal(1, mostAtOnce);
         Assert.Equal(3, SampleStores.GenerationOf(helper.LoadHighScores()!));

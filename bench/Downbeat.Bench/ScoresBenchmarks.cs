@@ -1,0 +1,57 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Downbeat.Bench;
+
+/// <summary>The frame in which a run ends (merge into the store, copy it, start the writer thread) and the writer's
+/// own work off the frame thread (encode, write, flush to disk, replace), plus a load of a full store.</summary>
+[MemoryDiagnoser]
+public class ScoresBenchmarks
+{
+    private string dir = "";
+    private PersistenceHelper? savedHelper;
+    private PersistenceHelper writer = null!;
+    private LevelHighScores full = null!;
+    private readonly DefaultPersistenceProvider persistence = new();
+    private int run;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dir = Path.Combine(Path.GetTempPath(), "downbeat-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        full = new LevelHighScores();
+        foreach (var level in LevelConfigHolder.order)
+            full[level] = new ModeScores(new Score(2, 60000, 1, 50000, 90000), new Score(0, 120000, 0, 80000, 90000));
+
+        savedHelper = PersistenceHolder.helper;
+        // The run-end case measures what the frame thread does; the writer thread's file work is left out here and
+        // measured on its own below.
+        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, dir) { serializer = (_, _) => null };
+        PersistenceHolder.scores = new LevelHighScores(full);
+
+        writer = new PersistenceHelper(PersistenceConstants.ScoresVersion, dir);
+        writer.Serialize(writer.HighScoreFile, full);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        PersistenceHolder.FinishUpdatingScores();
+        PersistenceHolder.helper = savedHelper!;
+        PersistenceHolder.scores = null;
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Benchmark(Description = "run end on the frame thread: merge, copy, start writer")]
+    public ScoresHelper.ScoreHolder RunEnd()
+    {
+        var level = LevelConfigHolder.order[run++ % 12];
+        return ScoresHelper.SaveScores(1, 45000 + run % 1000, 90000, level, false, persistence);
+    }
+
+    [Benchmark(Description = "one background write: encode, write, flush to disk, replace")]
+    public string? BackgroundWrite() => writer.Serialize(writer.HighScoreFile, full);
+
+    [Benchmark(Description = "load a store of twelve levels")]
+    public LevelHighScores? Load() => writer.LoadHighScores();
+}
