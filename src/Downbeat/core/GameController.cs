@@ -29,7 +29,7 @@ public sealed class GameController : SceneController
             //                                                                     10 CreateAudioSourceSystem
             //                                                                     11 ViewPreloadSystem
             .Add(pool.CreateSystem(new EdgeSystem()))                        // 12
-            //                                                                     13 PersistScoresSystem
+            .Add(pool.CreateSystem(new PersistScoresSystem()))               // 13
             //                                                                     14 LeaderboardUpdateSystem (game service)
             //                                                                     15 AchievementSystem (game service)
             .Add(pool.CreateSystem(new AccelerometerCalibrationPauseSystem()))// 16
