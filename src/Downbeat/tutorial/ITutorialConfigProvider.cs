@@ -1,0 +1,8 @@
+namespace Downbeat;
+
+public interface ITutorialConfigProvider
+{
+    bool TryGetTutorial(Level level, out Tutorial tutorial);
+
+    IReadOnlyList<TutorialStep> GetStepConfig(Tutorial tutorial);
+}
