@@ -19,6 +19,11 @@ internal static class CommandLine
         new CommandLineFlag("--screenshot", "FILE", (o, v) => SetScreenshot(o, v!), "save the last frame as a PNG file"),
         new CommandLineFlag("--data-dir", "DIR", (o, v) => SetDataDir(o, v!), "keep saves, preferences and logs in DIR"),
         new CommandLineFlag("--seed", "N", (o, v) => ParseInt(v!, int.MinValue, int.MaxValue, n => o.seed = n), "seed for the random numbers"),
+        new CommandLineFlag("--level", "NAME", (o, v) => SetLevel(o, v!), "start the level NAME (e.g. Prelude) directly"),
+        new CommandLineFlag("--endless", null, (o, _) => { o.endless = true; return null; }, "with --level: play its endless mode"),
+        new CommandLineFlag("--autoplay", null, (o, _) => { o.autoplay = true; return null; }, "a bot plays"),
+        new CommandLineFlag("--exit-after-run", null, (o, _) => { o.exitAfterRun = true; return null; }, "quit at the game-over screen, printing the run as JSON"),
+        new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--help", null, (o, _) => { o.help = true; return null; }, "show this help"),
     };
 
@@ -105,6 +110,11 @@ internal static class CommandLine
         }
         if (options.screenshot != null && options.frames == null)
             options.frames = DefaultScreenshotFrames;
+        if (options.endless && options.level == null)
+        {
+            error = "--endless needs --level";
+            return false;
+        }
         return true;
     }
 
@@ -136,6 +146,20 @@ internal static class CommandLine
             return "'" + path + "' is not a valid path";
         o.screenshot = path;
         return null;
+    }
+
+    private static string? SetLevel(LaunchOptions o, string name)
+    {
+        // Only a member name counts: Enum.TryParse would also take "4" or "Prelude,Triste".
+        foreach (var level in Enum.GetValues<Level>())
+        {
+            if (string.Equals(level.ToString(), name, StringComparison.OrdinalIgnoreCase))
+            {
+                o.level = level;
+                return null;
+            }
+        }
+        return "'" + name + "' is not a level (" + string.Join(", ", LevelConfigHolder.order) + ")";
     }
 
     private static string? SetDataDir(LaunchOptions o, string path)

@@ -20,4 +20,19 @@ internal sealed class LaunchOptions
 
     /// <summary>Print the usage and leave.</summary>
     public bool help;
+
+    /// <summary>Start this level directly instead of the menu.</summary>
+    public Level? level;
+
+    /// <summary>With <see cref="level"/>: its endless mode.</summary>
+    public bool endless;
+
+    /// <summary>A bot plays.</summary>
+    public bool autoplay;
+
+    /// <summary>Quit when the game-over screen shows, printing one JSON line about the run.</summary>
+    public bool exitAfterRun;
+
+    /// <summary>Show the engine's demo scene (sprites, text, a material) instead of the game.</summary>
+    public bool demo;
 }

@@ -21,7 +21,12 @@ public static class Program
         }
         Application.persistentDataPath = Application.ResolveDataDirectory(options.dataDir);
         if (options.seed is int seed)
+        {
             EngineRandom.InitState(seed);
+            RandomState.Seed(seed);
+        }
+        LaunchOptionsState.autoplay = options.autoplay;
+        LaunchOptionsState.exitAfterRun = options.exitAfterRun;
         return options.headless ? RunHeadless(options) : RunDesktop(options);
     }
 
@@ -30,7 +35,7 @@ public static class Program
         if (options.screenshot != null)
             Debug.LogWarning("--screenshot needs a window; a headless run draws nothing to save.");
         var host = new HeadlessHost();
-        StartScene();
+        StartScene(options);
         EngineLoop.UsePlayLatencyMode();
         int frames = options.frames ?? int.MaxValue;
         for (int i = 0; i < frames && !Application.isQuitRequested; i++)
@@ -43,15 +48,30 @@ public static class Program
         using var backend = new RaylibBackend(msg => Debug.LogWarning(msg));
         var engine = EngineLoop.Start(backend);
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
-        StartScene();
+        StartScene(options);
         EngineLoop.UsePlayLatencyMode();
         return new DesktopHost(backend, engine, options).Run();
     }
 
-    /// <summary>Until the game's scenes exist, the program opens on the demo scene.</summary>
-    private static void StartScene()
+    /// <summary>The menu, a level straight away with --level, or the engine demo with --demo.</summary>
+    private static void StartScene(LaunchOptions options)
     {
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
-        SceneManager.LoadScene(DemoScene.Name);
+        SceneRegistry.RegisterAll();
+        PersistenceStartup.LoadAll();
+        if (options.demo)
+        {
+            SceneManager.LoadScene(DemoScene.Name);
+            return;
+        }
+        if (options.level is Level level)
+        {
+            LevelLoadState.Level = level;
+            LevelLoadState.Endless = options.endless;
+            LevelLoadState.Source = LevelLoadSource.Menu;
+            SceneManager.LoadScene(nameof(Scene.Game));
+            return;
+        }
+        SceneManager.LoadScene(nameof(Scene.Menu));
     }
 }

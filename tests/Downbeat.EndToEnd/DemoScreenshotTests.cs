@@ -16,7 +16,7 @@ public class DemoScreenshotTests : IDisposable
     {
         var shot = Path.Combine(dir, "demo.png");
         var (code, _, stderr) = DesktopProcess.Run(TimeSpan.FromSeconds(90),
-            "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "7");
+            "--demo", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "7");
         Assert.True(code == 0, "exit " + code + ": " + stderr);
         Assert.True(File.Exists(shot), "no screenshot; stderr: " + stderr);
         var png = PngImage.Read(shot);
