@@ -76,7 +76,7 @@ public sealed class Animator : ScenePart
             RaiseEvents(a, 0);
             if (playing != a) return;
         }
-        var dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        var dt = useUnscaledTime || a.realTime ? Time.unscaledDeltaTime : Time.deltaTime;
         elapsed += dt * speed;
         var total = (long)Math.Floor(elapsed * a.fps + 1e-6);
         // Walk every frame passed since the last step so that events on skipped frames still fire (bounded for huge steps).

@@ -11,6 +11,8 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
     private int alive;
     private double emitAccumulator;
     private double playTime;
+    private int nextOrigin;
+    private SpriteRenderer? hiddenRenderer;
 
     /// <summary>Frames of the texture sheet; a white square when empty.</summary>
     public Sprite[] frames { get; set; } = Array.Empty<Sprite>();
@@ -42,8 +44,18 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
     /// <summary>Vertical velocity range in world units per second.</summary>
     public Vector2 velocityY { get; set; }
 
-    /// <summary>Size range in world units.</summary>
+    /// <summary>Width range in world units.</summary>
     public Vector2 startSize { get; set; } = new(0.3f, 0.3f);
+
+    /// <summary>Height over width of a particle.</summary>
+    public float aspectRatio { get; set; } = 1f;
+
+    /// <summary>Places particles are emitted from, relative to the object (taken in turn); the object's position when empty.</summary>
+    public Vector2[] origins { get; set; } = Array.Empty<Vector2>();
+
+    /// <summary>Hide the object's sprite while particles play (a flock picture that breaks up into birds); it comes
+    /// back when the emitter is cleared or the object is re-activated.</summary>
+    public bool hideSpriteWhilePlaying { get; set; }
 
     /// <summary>Downward acceleration in world units per second squared.</summary>
     public float gravity { get; set; }
@@ -72,6 +84,12 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
     /// <summary>Starts emitting: the burst now, then the rate.</summary>
     public void Play()
     {
+        if (hideSpriteWhilePlaying && sceneObject?.GetPart<SpriteRenderer>() is { enabled: true } sr)
+        {
+            sr.enabled = false;
+            hiddenRenderer = sr;
+        }
+        nextOrigin = 0;
         isEmitting = true;
         playTime = 0;
         emitAccumulator = 0;
@@ -82,7 +100,18 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
     public void Stop() => isEmitting = false;
 
     /// <summary>Removes every particle at once.</summary>
-    public void Clear() => alive = 0;
+    public void Clear()
+    {
+        alive = 0;
+        RestoreSprite();
+    }
+
+    private void RestoreSprite()
+    {
+        if (hiddenRenderer is null) return;
+        if (!hiddenRenderer.isDestroyed) hiddenRenderer.enabled = true;
+        hiddenRenderer = null;
+    }
 
     /// <summary>Emits particles now, up to <see cref="maxParticles"/>.</summary>
     public void Emit(int count)
@@ -91,11 +120,13 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
         var cap = Math.Max(1, maxParticles);
         if (particles.Length < cap) Array.Resize(ref particles, cap);
         var origin = transform.position;
+        var scale = transform.lossyScale;
         for (var i = 0; i < count && alive < cap; i++)
         {
+            var offset = origins.Length == 0 ? Vector2.Zero : origins[nextOrigin++ % origins.Length];
             particles[alive++] = new Particle
             {
-                position = new Vector2(origin.X, origin.Y),
+                position = new Vector2(origin.X + offset.X * scale.X, origin.Y + offset.Y * scale.Y),
                 velocity = new Vector2(EngineRandom.Range(velocityX.X, velocityX.Y), EngineRandom.Range(velocityY.X, velocityY.Y)),
                 age = 0f,
                 life = Math.Max(0.01f, EngineRandom.Range(lifetime.X, lifetime.Y)),
@@ -107,6 +138,14 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
     protected internal override void PartAwake()
     {
         if (playOnAwake) Play();
+    }
+
+    /// <summary>A pooled view comes back whole: no particles left over, its picture shown again.</summary>
+    protected internal override void PartEnabled()
+    {
+        if (hiddenRenderer is null) return;
+        isEmitting = false;
+        Clear();
     }
 
     internal void Simulate()
@@ -152,12 +191,12 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
             var tint = color.WithAlpha(alpha);
             if (frames.Length == 0)
             {
-                renderer.DrawWorldQuad(renderer.whiteTexture, new Rect(0, 0, 1, 1), p.position, new Vector2(p.size, p.size), 0f, false, false, tint);
+                renderer.DrawWorldQuad(renderer.whiteTexture, new Rect(0, 0, 1, 1), p.position, new Vector2(p.size, p.size * aspectRatio), 0f, false, false, tint);
                 continue;
             }
             var f = (int)(t * frames.Length * Math.Max(frameCycles, 0f)) % frames.Length;
             var s = frames[f];
-            renderer.DrawWorldQuad(s.texture, s.source, p.position, new Vector2(p.size, p.size), 0f, p.velocity.X < 0f, false, tint * s.tint);
+            renderer.DrawWorldQuad(s.texture, s.source, p.position, new Vector2(p.size, p.size * aspectRatio), 0f, p.velocity.X < 0f, false, tint * s.tint);
         }
     }
 
@@ -167,6 +206,7 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
         copy.particles = new Particle[particles.Length];
         copy.alive = 0;
         copy.isEmitting = false;
+        copy.hiddenRenderer = null;
         return copy;
     }
 

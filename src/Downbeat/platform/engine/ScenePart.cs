@@ -1,3 +1,5 @@
+using Downbeat.Platform.Services;
+
 namespace Downbeat.Platform.Engine;
 
 /// <summary>Something attached to a scene object: a behaviour, a sprite renderer, a collider, an animator, an audio source,
@@ -82,14 +84,29 @@ public abstract class ScenePart
         if (obj.activeInHierarchy && !isAwake)
         {
             isAwake = true;
-            PartAwake();
+            try
+            {
+                PartAwake();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
             if (isDestroyed) return;
         }
         var shouldLive = isAwake && enabledFlag && obj.activeInHierarchy && !obj.isDestroyed;
         if (shouldLive == isLive) return;
         isLive = shouldLive;
-        if (shouldLive) PartEnabled();
-        else PartDisabled();
+        // A faulty behaviour must not stop the rest of a scene from being built or torn down.
+        try
+        {
+            if (shouldLive) PartEnabled();
+            else PartDisabled();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     /// <summary>First half of a destruction: the part stops being live (OnDisable) while everything around it still exists.</summary>
@@ -97,19 +114,31 @@ public abstract class ScenePart
     {
         if (!isLive || isDestroyed) return;
         isLive = false;
-        PartDisabled();
+        try
+        {
+            PartDisabled();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     /// <summary>Ends the part: disabled (if live), then destroyed. The engine has already taken it off its lists.</summary>
     internal void DestroyNow()
     {
         if (isDestroyed) return;
-        if (isLive)
-        {
-            isLive = false;
-            PartDisabled();
-        }
+        DisableForDestroy();
+        isLive = false;
         isDestroyed = true;
-        if (isAwake) PartDestroyed();
+        if (!isAwake) return;
+        try
+        {
+            PartDestroyed();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 }

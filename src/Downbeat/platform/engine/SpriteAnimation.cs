@@ -4,8 +4,10 @@ namespace Downbeat.Platform.Engine;
 /// chaining into <see cref="next"/>, raising named events at chosen frames.</summary>
 public sealed class SpriteAnimation
 {
-    public SpriteAnimation(string name, Sprite[] frames, float fps, bool loop, string? next = null, AnimationEventMark[]? events = null)
+    public SpriteAnimation(string name, Sprite[] frames, float fps, bool loop, string? next = null, AnimationEventMark[]? events = null,
+        bool realTime = false)
     {
+        this.realTime = realTime;
         this.name = name;
         this.frames = frames;
         this.fps = float.IsFinite(fps) && fps > 0f ? fps : 1f;
@@ -20,6 +22,9 @@ public sealed class SpriteAnimation
     public bool loop { get; }
     public string? next { get; }
     public AnimationEventMark[] events { get; }
+
+    /// <summary>Advance on real time whatever the time scale (a death that plays while the game is slowed to a crawl).</summary>
+    public bool realTime { get; }
 
     /// <summary>Length of one pass in seconds.</summary>
     public float length => frames.Length / fps;

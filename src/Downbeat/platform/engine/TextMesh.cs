@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Downbeat.Platform.Engine;
 
-/// <summary>One line of text drawn in the world pass (marker labels on views). Vertically centred on the object's
-/// position; horizontally aligned by <see cref="alignment"/>.</summary>
+/// <summary>One line of text drawn in the world pass (marker labels on views). The object's position is the anchor on
+/// the text's base line: its left end, middle or right end by <see cref="alignment"/>.</summary>
 public sealed class TextMesh : ScenePart, IWorldDrawable
 {
     /// <summary>The text shown.</summary>
@@ -20,6 +20,9 @@ public sealed class TextMesh : ScenePart, IWorldDrawable
 
     /// <summary>Font; the renderer's default when null.</summary>
     public Font? font { get; set; }
+
+    /// <summary>Where the base line sits below the top of a line, as a fraction of the line height.</summary>
+    public const float BaselineFraction = 0.8f;
 
     /// <summary>Extra space between letters, in the same unit as <see cref="size"/>.</summary>
     public float spacing { get; set; }
@@ -40,6 +43,6 @@ public sealed class TextMesh : ScenePart, IWorldDrawable
             TextAlignment.Right => p.X - measured.X,
             _ => p.X,
         };
-        renderer.DrawWorldText(f, text, new Vector2(left, p.Y + s * 0.5f), s, spacing, color);
+        renderer.DrawWorldText(f, text, new Vector2(left, p.Y + s * BaselineFraction), s, spacing, color);
     }
 }

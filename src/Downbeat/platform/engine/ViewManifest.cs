@@ -114,17 +114,7 @@ internal sealed class ViewManifest
         if (set is not null)
         {
             obj.AddPart(new Animator { animations = set });
-            if (set.Get("Particles") is { } particles)
-                obj.AddPart(new ParticleEmitter
-                {
-                    frames = particles.frames,
-                    frameCycles = Math.Max(1f, particles.fps * 0.8f / Math.Max(1, particles.frames.Length)),
-                    burstCount = 8,
-                    lifetime = new Vector2(0.6f, 1.0f),
-                    velocityX = new Vector2(-3f, 3f),
-                    velocityY = new Vector2(0.5f, 3f),
-                    startSize = new Vector2(0.25f, 0.4f),
-                });
+            if (set.Get("Particles") is { } particles) obj.AddPart(Emitter(particles, e));
         }
         if (e.TryGetProperty("text", out var text) && text.ValueKind == JsonValueKind.Object)
         {
@@ -133,6 +123,7 @@ internal sealed class ViewManifest
                 text = Str(text, "value") ?? "",
                 size = Num(text, "size", 0.35f),
                 color = ColorOf(text, "color", Color.white),
+                font = FontOf(Str(text, "font")),
                 alignment = (Str(text, "align") ?? "left").ToLowerInvariant() switch
                 {
                     "center" or "centre" => TextAlignment.Center,
@@ -152,6 +143,47 @@ internal sealed class ViewManifest
         }
         return obj;
     }
+
+    /// <summary>The particle emitter of a template with a "Particles" animation: one particle per flock member when the
+    /// "particles" hint lists origins; the game sets the velocities and plays it.</summary>
+    private static ParticleEmitter Emitter(SpriteAnimation frames, JsonElement e)
+    {
+        var hint = e.TryGetProperty("particles", out var h) && h.ValueKind == JsonValueKind.Object ? h : default;
+        var size = Vec2(hint, "size", new Vector2(0.3f, 0.3f));
+        var origins = new List<Vector2>();
+        if (hint.ValueKind == JsonValueKind.Object && hint.TryGetProperty("origins", out var list) && list.ValueKind == JsonValueKind.Array)
+            foreach (var o in list.EnumerateArray())
+                if (o.ValueKind == JsonValueKind.Array && o.GetArrayLength() >= 2 && o[0].TryGetSingle(out var x) && o[1].TryGetSingle(out var y)
+                    && float.IsFinite(x) && float.IsFinite(y) && MathF.Abs(x) < Absurd && MathF.Abs(y) < Absurd)
+                    origins.Add(new Vector2(x, y));
+        var hide = hint.ValueKind == JsonValueKind.Object && hint.TryGetProperty("hideSprite", out var hs) && hs.ValueKind == JsonValueKind.True;
+        var lifetime = 1.2f;
+        return new ParticleEmitter
+        {
+            frames = frames.frames,
+            // Flap at the animation's own rate over a particle's life.
+            frameCycles = Math.Max(1f, frames.fps * lifetime / Math.Max(1, frames.frames.Length)),
+            burstCount = origins.Count > 0 ? origins.Count : 8,
+            maxParticles = Math.Max(8, origins.Count),
+            origins = origins.ToArray(),
+            lifetime = new Vector2(lifetime, lifetime),
+            startSize = new Vector2(size.X, size.X),
+            aspectRatio = size.X > 0f ? size.Y / size.X : 1f,
+            velocityX = new Vector2(-3f, 3f),
+            velocityY = new Vector2(0.5f, 3f),
+            fadeOutFraction = 0.2f,
+            hideSpriteWhilePlaying = hide,
+        };
+    }
+
+    /// <summary>"display" is the title face, "body" the text face; any other name is a file under assets/fonts.</summary>
+    private Font? FontOf(string? name) => name switch
+    {
+        null or "" => null,
+        "display" => store.LoadFont("Fonts/OldStandard-Bold"),
+        "body" => store.LoadFont("Fonts/OldStandard-Regular"),
+        _ => store.LoadFont("Fonts/" + Path.GetFileNameWithoutExtension(name)),
+    };
 
     private AnimationSet? Animations(JsonElement e)
     {
@@ -173,7 +205,8 @@ internal sealed class ViewManifest
                     if (!string.IsNullOrEmpty(evName)) events.Add(new AnimationEventMark((int)Math.Clamp(Num(x, "frame", 0f), 0f, 100000f), evName));
                 }
             var loop = v.TryGetProperty("loop", out var l) && l.ValueKind == JsonValueKind.True;
-            set.Add(new SpriteAnimation(a.Name, frames.ToArray(), Num(v, "fps", 10f), loop, Str(v, "next"), events.ToArray()));
+            var realTime = v.TryGetProperty("realTime", out var rt) && rt.ValueKind == JsonValueKind.True;
+            set.Add(new SpriteAnimation(a.Name, frames.ToArray(), Num(v, "fps", 10f), loop, Str(v, "next"), events.ToArray(), realTime));
         }
         var initial = Str(e, "initial");
         set.initial = !string.IsNullOrEmpty(initial) && set.Get(initial) is not null ? initial : null;

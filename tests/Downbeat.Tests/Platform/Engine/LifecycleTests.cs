@@ -1,5 +1,6 @@
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
+using Downbeat.Platform.Services;
 
 namespace Downbeat.Tests.Platform.Engine;
 
@@ -132,5 +133,39 @@ public sealed class LifecycleTests
 
         child.transform.position = new System.Numerics.Vector3(14, 5, 0);
         Assert.Equal(new System.Numerics.Vector3(-2, 0, -1), child.transform.localPosition);
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        protected override void Awake() => throw new InvalidOperationException("broken awake");
+        protected override void Update() => throw new InvalidOperationException("broken update");
+    }
+
+    [Fact]
+    public void A_faulty_behaviour_is_logged_and_the_scene_around_it_still_builds_and_runs()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var errors = new List<string>();
+        void Listen(string m, string s, LogType t) => errors.Add(m);
+        Application.logMessageReceived += Listen;
+        var quiet = Application.logToStandardError;
+        Application.logToStandardError = false;
+        try
+        {
+            host.LoadScene("S", () =>
+            {
+                new SceneObject("Bad").AddPart<Faulty>();
+                new SceneObject("Good").AddPart(new Recorder { id = "G", log = log });
+            });
+            host.Step(2);
+        }
+        finally
+        {
+            Application.logMessageReceived -= Listen;
+            Application.logToStandardError = quiet;
+        }
+        Assert.Equal(new[] { "G Awake", "G OnEnable", "G Start", "G Update", "G Update" }, log);
+        Assert.Equal(new[] { "InvalidOperationException: broken awake", "InvalidOperationException: broken update", "InvalidOperationException: broken update" }, errors);
     }
 }
