@@ -143,37 +143,42 @@ def bird(x, y, phase, scale=1.0, facing=1, colour=SEPIA_DD):
     wing = math.sin(phase * 2 * math.pi)
     s = scale
     out = ""
-    # far wing
-    wy = -14 * wing
-    out += shape(f"M{f(-2)},{f(-2)} Q{f(-8)},{f(wy-6)} {f(-16)},{f(wy*1.2-4)} Q{f(-6)},{f(wy*0.3)} {f(4)},{f(1)} Z",
+    # far wing, a shade darker
+    wy = -15 * wing
+    out += shape(f"M5,-1 C6,{f(wy*0.6-3)} -1,{f(wy-2)} -11,{f(wy-3)} C-13,{f(wy*0.5)} -9,{f(wy*0.2)} -4,1 Z",
                  SEPIA_D, sw=1.6)
     # body: plump, tail fan behind, head in front
-    out += shape("M-14,2 L-22,-1 L-21,6 L-13,5 Z", colour, sw=1.6)
-    out += ellipse(0, 2, 14, 6.5, colour, sw=1.8)
+    out += shape("M-12,1 L-22,-2 L-23,3 L-21,7 L-12,5 Z", colour, sw=1.6)
+    out += ellipse(0, 2, 13.5, 6.5, colour, sw=1.8)
     out += ellipse(2, 5, 8, 3, SEPIA_M, stroke=None, extra=' opacity="0.8"')
     out += circle(12, -2, 5, colour, sw=1.6)
     out += shape("M16.5,-2.5 L21,-1 L16.5,0.3 Z", AMBER, sw=1)
     out += circle(13.5, -3, 1.1, PAPER, stroke=None)
     # iridescent neck patch: a dull green that survives the sepia
     out += ellipse(8, 0, 3.5, 3, GREEN, stroke=None, extra=' opacity="0.8"')
-    # near wing
-    wy2 = -18 * wing
-    out += shape(f"M{f(-4)},{f(0)} Q{f(-2)},{f(wy2-8)} {f(-18)},{f(wy2*1.1-6)} Q{f(-8)},{f(wy2*0.2+2)} {f(6)},{f(3)} Z",
-                 SEPIA_M, sw=1.8)
+    # near wing: broad, with a ragged trailing edge of flight feathers
+    wy2 = -19 * wing
+    tx, ty = -15, wy2 - 3
+    out += shape(f"M8,1 C9,{f(wy2*0.6-4)} 0,{f(wy2-3)} {f(tx)},{f(ty)} "
+                 f"L{f(tx+2)},{f(ty*0.75+1)} L{f(tx+1)},{f(ty*0.55+2)} L{f(tx+4)},{f(ty*0.35+3)} "
+                 f"C-8,{f(wy2*0.15+3)} -4,4 -3,4 Z", SEPIA_M, sw=1.8)
+    out += shape(f"M4,1 C3,{f(wy2*0.4)} -2,{f(wy2*0.7)} -8,{f(wy2*0.8)}", "none", stroke=SEPIA_D, sw=1.2)
     return group(out, f"translate({f(x)} {f(y)}) scale({f(s*facing)} {f(s)})")
 
 
-FLOCK_W, FLOCK_H = 2.6, 1.0
+FLOCK_W, FLOCK_H = 2.8, 1.3
 FLOCK_COLL = (2.2, 0.62)
-FLOCK = [(-0.95, 0.05, 0.0, 1.0, 1), (-0.48, -0.22, 0.35, 0.92, -1), (0.0, 0.12, 0.7, 1.05, 1),
-         (0.5, -0.2, 0.2, 0.95, 1), (0.95, 0.08, 0.55, 1.0, -1), (-0.2, -0.3, 0.85, 0.8, -1)]
+# (x, y, flap phase, scale, facing): a loose, bickering flock, not a formation
+FLOCK = [(-0.92, 0.06, 0.0, 1.0, 1), (-0.55, -0.2, 0.35, 0.92, -1), (-0.18, 0.14, 0.7, 1.05, 1),
+         (0.22, -0.22, 0.2, 0.95, 1), (0.58, 0.1, 0.55, 1.0, -1), (0.92, -0.12, 0.85, 0.9, -1),
+         (-0.02, -0.02, 0.45, 0.85, -1)]
 
 
 def flock_svg(t):
     body = ""
     for bx, by, ph, sc, fc in FLOCK:
         bob = math.sin((t + ph) * 2 * math.pi) * 2.5
-        body += bird(130 + bx * 100, 50 + by * 100 + bob, (t + ph) % 1.0, sc * 1.35, fc)
+        body += bird(140 + bx * 100, 68 + by * 100 + bob, (t + ph) % 1.0, sc * 1.5, fc)
     return rim_doc(FLOCK_W, FLOCK_H, body, radius=1.6, opacity=0.55)
 
 

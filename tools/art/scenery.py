@@ -335,6 +335,11 @@ CLOUDS = {
 
 
 def cloud_svg(w, h, seed):
+    return doc(w, h, cloud_group(w, h, seed))
+
+
+def cloud_group(w, h, seed):
+    """A cloud w x h world units (user units w*100 x h*100, origin top-left)."""
     r = Rng(seed)
     W, H = w * 100, h * 100
     blobs = []
@@ -359,7 +364,7 @@ def cloud_svg(w, h, seed):
     fills += rect(24, base_y, W - 48, H * 0.1, CREAM_D, stroke=None, rx=8, extra=' opacity="0.7"')
     for cx, cy, rr in blobs[::2]:
         fills += circle(cx - rr * 0.25, cy - rr * 0.3, rr * 0.45, "#fbf4e2", stroke=None, extra=' opacity="0.8"')
-    return doc(w, h, group(out + fills, extra=' opacity="0.82"'))
+    return group(out + fills, extra=' opacity="0.82"')
 
 
 # ---------------------------------------------------------------- window (near wall)

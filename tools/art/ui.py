@@ -194,7 +194,8 @@ def title_screen():
             '<stop offset="0.55" stop-color="#000" stop-opacity="0"/>'
             '<stop offset="1" stop-color="#000" stop-opacity="0.55"/></radialGradient>'
             '<linearGradient id="skyT" x1="0" y1="0" x2="0" y2="1">'
-            '<stop offset="0" stop-color="#c4b08a"/><stop offset="1" stop-color="#eadcbc"/></linearGradient>')
+            '<stop offset="0" stop-color="#c4b08a"/><stop offset="1" stop-color="#eadcbc"/></linearGradient>'
+            + rim_filter(0.9, 0.6))
     out = rect(0, 0, w, h, "url(#skyT)", stroke=None)
     # buildings on both sides, with lit windows
     r = Rng(7)
@@ -210,23 +211,20 @@ def title_screen():
                 out += rect(wx - 6, wy + 96, 74, 8, STONE, stroke=INK, sw=2)
         edge = 250 if side == 0 else w - 250
         out += rect(edge - (12 if side == 0 else 0), 0, 12, h, SEPIA_DD, stroke=None)
-    # girder poking in from the left
+    # clouds drifting between the walls
+    import scenery
+    out += group(scenery.cloud_group(3.0, 1.2, 23), "translate(330 760) scale(1.5)")
+    out += group(scenery.cloud_group(1.8, 0.8, 37), "translate(560 430) scale(1.3)")
+    # girder poking in from the left wall, below him
     import obstacles as ob
-    out += group(ob.girder_body(180, 520, 0, 44, wall_end="left", seed=4), "translate(0 980) scale(1)")
-    # clouds
-    out += group(rect(0, 0, 1, 1, "none", stroke=None), "")
-    for cx, cy, s in ((540, 900, 1.4), (760, 760, 0.9)):
-        for k in range(5):
-            out += circle(cx - 90 * s + k * 45 * s, cy - math.sin(k / 4 * math.pi) * 30 * s, 40 * s, PAPER,
-                          stroke=None, extra=' opacity="0.8"')
-    # the gentleman under his umbrella, large
+    out += group(ob.girder_body(200, 560, 0, 44, wall_end="left", seed=4), "translate(0 1190)")
+    # the gentleman under his umbrella, large, with his pale rim
     fig = player.figure(dict(t=0.25, arm_f=(150, 168), umbrella=(1.0, -10, "up"), arm_b=(-30, -10),
                              leg_f=(14, 6), leg_b=(-8, 2), tail=0.2, tie=25, face="smile"))
-    out += group(fig, "translate(330 460) scale(3.6)")
-    # a few birds
-    import obstacles as ob2
-    for bx_, by_, ph in ((770, 560, 0.1), (830, 610, 0.5), (720, 640, 0.8)):
-        out += ob2.bird(bx_, by_, ph, 1.6, -1)
+    out += group(f'<g filter="url(#rim)">{fig}</g>', "translate(330 470) scale(3.6)")
+    # a few birds, well clear of him
+    for bx_, by_, ph in ((770, 390, 0.1), (840, 430, 0.5), (715, 460, 0.8)):
+        out += ob.bird(bx_, by_, ph, 1.6, -1)
     out += rect(0, 0, w, h, "url(#vig)", stroke=None)
     # title card with the name
     cw, ch = 760, 230
