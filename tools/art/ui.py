@@ -37,7 +37,7 @@ def title_card(w, h, fill=SEPIA_DD, rule=PAPER, inset=10, r=6, sw=3):
 
 def button(state):
     w, h = 520, 140
-    fill = {"normal": SEPIA_DD, "hover": "#4f3a25", "pressed": "#1d140a", "disabled": "#4a4038"}[state]
+    fill = {"normal": "#4a3726", "hover": "#5e4630", "pressed": "#2a1e12", "disabled": "#4a4038"}[state]
     rule = {"normal": PAPER, "hover": AMBER_L, "pressed": AMBER, "disabled": SEPIA_L}[state]
     out = title_card(w, h, fill, rule)
     out += deco_corners(10, 10, w - 10, h - 10, rule, 22, 2)
