@@ -39,8 +39,8 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
         _highScoreFile = BuildPath(dataDirectory);
     }
 
-    /// <summary>Where one line about damaged data goes; standard error until the engine log is attached.</summary>
-    public Action<string> log = line => Console.Error.WriteLine(line);
+    /// <summary>Where one line about damaged data goes: the engine log.</summary>
+    public Action<string> log = line => Debug.LogWarning(line);
 
     public string HighScoreFile => _highScoreFile ??= BuildPath(Application.persistentDataPath);
 
@@ -228,6 +228,8 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
         int value = preferences.GetInt(key, -1);
         if (value == -1)
             return defaultValue;
+        if (value != 0 && value != 1)
+            log("Preferences: " + key + " holds " + value.ToString(CultureInfo.InvariantCulture) + ", not 0 or 1; it reads as false.");
         return value == 1;
     }
 
@@ -239,7 +241,10 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
         float speed = preferences.GetFloat(SettingsConstants.KeyAccelerometerSpeed, SettingsConstants.DefaultAccelerometerSpeed);
         // A hand-edited or damaged store must not make the tilt unusable.
         if (!float.IsFinite(speed))
+        {
+            log("Preferences: " + SettingsConstants.KeyAccelerometerSpeed + " is not a number; using the default.");
             speed = SettingsConstants.DefaultAccelerometerSpeed;
+        }
         return new Settings(
             speed,
             GetPreferenceBool(SettingsConstants.KeyCapFrameRateAt30, SettingsConstants.DefaultCapFrameRateAt30),
@@ -289,7 +294,14 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     /// date-time.</summary>
     public DateTime? RateLater
     {
-        get => preferences.GetString(PersistenceConstants.RateLaterKey, null).FromBase64String();
+        get
+        {
+            string? text = preferences.GetString(PersistenceConstants.RateLaterKey, null);
+            var value = text.FromBase64String();
+            if (value is null && !string.IsNullOrEmpty(text))
+                log("Preferences: " + PersistenceConstants.RateLaterKey + " is not a stored date; it reads as never postponed.");
+            return value;
+        }
         set
         {
             if (value.HasValue)

@@ -7,11 +7,13 @@ public sealed class PreferenceTests : IDisposable
 {
     private readonly IPreferenceStore savedStore = Application.preferences;
     private readonly MemoryPreferenceStore store = new();
-    private readonly PersistenceHelper helper = new(PersistenceConstants.ScoresVersion);
+    private readonly List<string> logged = new();
+    private readonly PersistenceHelper helper;
 
     public PreferenceTests()
     {
         Application.preferences = store;
+        helper = new PersistenceHelper(PersistenceConstants.ScoresVersion) { log = logged.Add };
         PersistenceHolder.settings = null;
         PersistenceHolder.tutorialStatus = null;
     }
@@ -36,6 +38,7 @@ public sealed class PreferenceTests : IDisposable
         if (stored.HasValue)
             store.SetInt("Settings.Vibrate", stored.Value);
         Assert.Equal(read, helper.GetPreferenceBool("Settings.Vibrate", defaultValue));
+        Assert.Equal(stored is null or -1 or 0 or 1 ? 0 : 1, logged.Count);
     }
 
     [Fact]
@@ -147,7 +150,8 @@ public sealed class PreferenceTests : IDisposable
     public void An_undecodable_RateLater_reads_as_absent(string text)
     {
         store.SetString("Rate.Later", text);
-        Assert.Null(PersistenceHolder.RateLater);
+        Assert.Null(helper.RateLater);
+        Assert.Equal(text.Length == 0 ? 0 : 1, logged.Count);
     }
 
     [Fact]
