@@ -14,7 +14,7 @@ public sealed class ScoreFileCrashTests(ITestOutputHelper output)
 
     private sealed class LaneCounts
     {
-        public int kills, midWrite, gotOld, gotNew, siblingsLeft, recoveredFromSibling;
+        public int kills, midWrite, nothingYet, gotOld, gotNew, siblingsLeft, recoveredFromSibling;
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public sealed class ScoreFileCrashTests(ITestOutputHelper output)
 
         int kills = lanes.Sum(l => l.kills);
         output.WriteLine($"kills {kills}, during a write {lanes.Sum(l => l.midWrite)}, " +
-                         $"loaded the last finished store {lanes.Sum(l => l.gotOld)}, the store being written {lanes.Sum(l => l.gotNew)}, " +
+                         $"killed before the first write finished {lanes.Sum(l => l.nothingYet)}, loaded the last finished store {lanes.Sum(l => l.gotOld)}, the store being written {lanes.Sum(l => l.gotNew)}, " +
                          $"siblings left behind {lanes.Sum(l => l.siblingsLeft)}, loads recovered from a sibling {lanes.Sum(l => l.recoveredFromSibling)}");
         Assert.Equal(Lanes * KillsPerLane, kills);
         Assert.True(lanes.Sum(l => l.midWrite) > kills / 2, "too few kills landed during a write to prove anything");
@@ -80,7 +80,10 @@ public sealed class ScoreFileCrashTests(ITestOutputHelper output)
                 if (confirmed >= 0)
                     Assert.True(loaded is not null, "no scores loaded although a write had finished");
                 if (loaded is null)
+                {
+                    counts.nothingYet++;
                     continue;
+                }
                 int generation = SampleStores.GenerationOf(loaded);
                 Assert.InRange(generation, Math.Max(confirmed, 0), Math.Max(lastStart, confirmed));
                 if (generation == lastStart && writing)
