@@ -1,0 +1,33 @@
+using Downbeat.Platform.Engine;
+
+namespace Downbeat;
+
+/// <summary>A button that takes no clicks for a moment each time it is shown, so a tap meant for the screen before
+/// does not press it.</summary>
+public sealed class DelayedButton : Behaviour
+{
+    public const float DefaultDelay = 1f;
+
+    /// <summary>Seconds of game time before the button takes clicks.</summary>
+    public float delay = DefaultDelay;
+
+    /// <summary>The button; the one on the same object unless set.</summary>
+    public IHudButton? button;
+
+    private ScheduledCall? _enable;
+
+    protected override void Awake() => button ??= GetPart<IHudButton>();
+
+    protected override void OnEnable()
+    {
+        if (button is null) return;
+        button.interactable = false;
+        CancelInvoke(_enable);
+        _enable = Invoke(EnableButton, delay);
+    }
+
+    public void EnableButton()
+    {
+        if (button is not null) button.interactable = true;
+    }
+}
