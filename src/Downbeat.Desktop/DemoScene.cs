@@ -1,5 +1,6 @@
 using System.Numerics;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.UI;
 
 namespace Downbeat.Desktop;
 
@@ -47,7 +48,47 @@ internal static class DemoScene
             r.flipX = i == 2;
         }
 
-        new SceneObject("Overlay").AddPart<DemoOverlay>();
+        BuildUi();
+    }
+
+    /// <summary>A plain swatch in the UI, where the vignette is darkest: the end-to-end test finds its colour unchanged.</summary>
+    public static readonly Color Swatch = new(0.25f, 0.45f, 0.25f);
+
+    private static void BuildUi()
+    {
+        var screenObject = new SceneObject("Demo Screen");
+        screenObject.AddPart<UiScreen>();
+        var nav = screenObject.AddPart<MenuNavigator>();
+
+        var title = Widget<Label>("Title", new Vector2(540, 230), new Vector2(1000, 160), screenObject);
+        title.text = "Downbeat";
+        title.fontSize = 150;
+        title.color = new Color(0.23f, 0.18f, 0.13f);
+
+        var lives = Widget<Label>("Lives", new Vector2(540, 1180), new Vector2(1000, 140), screenObject);
+        lives.text = "Lives <size=110>:hat::hat::hat-blank:</size>";
+        lives.fontSize = 70;
+        lives.color = new Color(0.23f, 0.18f, 0.13f);
+
+        var button = Widget<Button>("Play Button", new Vector2(540, 1570), new Vector2(520, 140), screenObject);
+        var caption = Widget<Label>("Caption", new Vector2(540, 1570), new Vector2(500, 120), button.sceneObject);
+        caption.text = "Play";
+        caption.fontSize = 72;
+        caption.color = new Color(0.95f, 0.90f, 0.80f);
+        button.onClick.AddListener(() => caption.text = caption.text == "Play" ? "Played" : "Play");
+        nav.Focus(button);
+
+        var swatch = Widget<Image>("Swatch", new Vector2(40, 1880), new Vector2(80, 80), screenObject);
+        swatch.color = Swatch;
+    }
+
+    private static T Widget<T>(string name, Vector2 at, Vector2 size, SceneObject parent) where T : UiElement, new()
+    {
+        var obj = new SceneObject(name, parent.transform);
+        obj.transform.position = new Vector3(at, 0f);
+        var w = obj.AddPart<T>();
+        w.size = size;
+        return w;
     }
 
     private static void Block(string name, Sprite white, Vector2 at, Color colour)

@@ -45,10 +45,15 @@ public class DemoScreenshotTests : IDisposable
         // ... and darkened towards the corners: the material ran.
         Assert.True(Luma(png[4, 4]) < 0.3 * Luma(centre), "corner " + png[4, 4] + " vs centre " + centre);
 
-        // The button is UI, drawn after the effects: its colour is exactly what was asked for, vignette or not.
-        var button = png[152, 815];
-        Assert.InRange(button.r, 61, 67);
-        Assert.InRange(button.g, 112, 118);
-        Assert.InRange(button.b, 61, 67);
+        // The UI is drawn after the effects: the swatch in the darkest corner keeps exactly its colour (0.25, 0.45, 0.25).
+        var swatch = png[20, 940];
+        Assert.InRange(swatch.r, 62, 66);
+        Assert.InRange(swatch.g, 113, 117);
+        Assert.InRange(swatch.b, 62, 66);
+
+        // Rich text: two full hats (dark felt) after "Lives", then an empty one; and the button's dark panel.
+        Assert.True(Luma(png[225, 585]) < 70, "first hat " + png[225, 585]);
+        Assert.True(Luma(png[305, 585]) < 70, "second hat " + png[305, 585]);
+        Assert.True(Luma(png[270, 785]) < 80 && Luma(png[270, 785]) < 0.5 * Luma(centre), "button " + png[270, 785]);
     }
 }

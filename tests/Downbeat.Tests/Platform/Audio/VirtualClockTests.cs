@@ -4,6 +4,7 @@ using Downbeat.Platform.Headless;
 
 namespace Downbeat.Tests.Platform.Audio;
 
+[Collection(EngineCollection.Name)]
 public class VirtualClockTests
 {
     private const double Frame = 1.0 / 60.0;

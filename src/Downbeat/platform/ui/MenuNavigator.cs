@@ -1,0 +1,131 @@
+using Downbeat.Platform.Engine;
+
+namespace Downbeat.Platform.UI;
+
+/// <summary>Makes a screen's controls usable without a mouse: ↑/↓ (and ←/→ where a control does not use them), the d-pad
+/// or the left stick move the focus through the interactable controls in the order they sit in the screen; Enter, Space or
+/// gamepad A press the focused one; Escape, gamepad B or Start raise <see cref="onBack"/>. When several screens with
+/// navigators are shown, the one enabled last (the one on top) has the keys. Moving the mouse hands over to the pointer.</summary>
+public sealed class MenuNavigator : Behaviour
+{
+    /// <summary>How far the stick must lean to count as a press.</summary>
+    public const float StickThreshold = 0.5f;
+
+    private readonly List<Selectable> controls = new();
+    private Selectable? focused;
+    private int stickX, stickY;
+    private System.Numerics.Vector2 lastPointer;
+
+    /// <summary>Escape, gamepad B or Start on this screen.</summary>
+    public UiEvent onBack { get; } = new();
+
+    /// <summary>The control with the keyboard focus, or null.</summary>
+    public Selectable? current => focused;
+
+    /// <summary>Moves the focus to a control (null clears it).</summary>
+    public void Focus(Selectable? control)
+    {
+        if (focused != null)
+            focused.isFocused = false;
+        focused = control;
+        if (control != null)
+            control.isFocused = true;
+    }
+
+    protected override void OnEnable()
+    {
+        Prune();
+        MenuNavigatorState.enabled.Remove(this);
+        MenuNavigatorState.enabled.Add(this);
+        lastPointer = Input.pointerPosition;
+    }
+
+    protected override void OnDisable()
+    {
+        MenuNavigatorState.enabled.Remove(this);
+        Focus(null);
+    }
+
+    protected override void Update()
+    {
+        var list = MenuNavigatorState.enabled;
+        if (list.Count > 0 && !list[^1].isActiveAndEnabled)
+            Prune();
+        if (list.Count == 0 || !ReferenceEquals(list[^1], this))
+            return;
+        var pointer = Input.pointerPosition;
+        if (pointer != lastPointer)
+        {
+            lastPointer = pointer;
+            Focus(null);
+        }
+        if (focused != null && (!focused.isActiveAndEnabled || !focused.interactable))
+            Focus(null);
+
+        int vertical = 0, horizontal = 0;
+        if (Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.DpadUp)) vertical = -1;
+        if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(GamepadButton.DpadDown)) vertical = 1;
+        if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DpadLeft)) horizontal = -1;
+        if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DpadRight)) horizontal = 1;
+        vertical = vertical != 0 ? vertical : StickEdge(Input.GetAxis(GamepadAxis.LeftY), ref stickY);
+        horizontal = horizontal != 0 ? horizontal : StickEdge(Input.GetAxis(GamepadAxis.LeftX), ref stickX);
+
+        if (vertical != 0)
+            Step(vertical);
+        if (horizontal != 0 && !(focused != null && focused.OnMove(horizontal)))
+            Step(horizontal);
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A))
+            focused?.OnSubmit();
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B) || Input.GetButtonDown(GamepadButton.Start))
+            onBack.Invoke();
+    }
+
+    /// <summary>Moves the focus to the next (+1) or previous (-1) interactable control, wrapping round.</summary>
+    public void Step(int direction)
+    {
+        controls.Clear();
+        Collect(sceneObject, controls);
+        if (controls.Count == 0)
+        {
+            Focus(null);
+            return;
+        }
+        int at = focused == null ? -1 : controls.IndexOf(focused);
+        int next = at < 0 ? (direction > 0 ? 0 : controls.Count - 1) : (at + direction + controls.Count) % controls.Count;
+        Focus(controls[next]);
+        controls.Clear();
+    }
+
+    /// <summary>Drops navigators left behind by an engine that was replaced (tests start a fresh one each time).</summary>
+    private static void Prune()
+    {
+        var list = MenuNavigatorState.enabled;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].isActiveAndEnabled)
+                list.RemoveAt(i);
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<Selectable> into)
+    {
+        if (!obj.activeInHierarchy)
+            return;
+        for (int i = 0; i < obj.partCount; i++)
+        {
+            if (obj.GetPartAt(i) is Selectable s && s.isActiveAndEnabled && s.interactable)
+                into.Add(s);
+        }
+        var t = obj.transform;
+        for (int i = 0; i < t.childCount; i++)
+            Collect(t.GetChild(i).sceneObject, into);
+    }
+
+    private static int StickEdge(float axis, ref int held)
+    {
+        int now = axis > StickThreshold ? 1 : axis < -StickThreshold ? -1 : 0;
+        int edge = now != held ? now : 0;
+        held = now;
+        return edge;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Downbeat.Platform.Engine;
+
+namespace Downbeat.Platform.UI;
+
+/// <summary>An on/off switch; a click or submit flips it.</summary>
+public sealed class Toggle : Selectable
+{
+    private bool on;
+    private Texture? offArt, onArt;
+    private bool artLoaded;
+
+    /// <summary>Raised with the new state whenever it changes.</summary>
+    public UiEvent<bool> onValueChanged { get; } = new();
+
+    /// <summary>Name stem of the pictures in assets/ui ("toggle" → toggle_on, toggle_off).</summary>
+    public string artName { get; set; } = "toggle";
+
+    public bool isOn
+    {
+        get => on;
+        set
+        {
+            if (value == on)
+                return;
+            on = value;
+            onValueChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>Sets the state without raising <see cref="onValueChanged"/> (showing a stored setting).</summary>
+    public void SetIsOnWithoutNotify(bool value) => on = value;
+
+    public override void OnSubmit()
+    {
+        if (interactable)
+            isOn = !isOn;
+    }
+
+    protected override void OnPointerUp(Vector2 window, bool inside)
+    {
+        if (inside)
+            isOn = !isOn;
+    }
+
+    public override void DrawUi(IRenderer renderer)
+    {
+        if (!artLoaded)
+        {
+            artLoaded = true;
+            offArt = UiArt.Load(artName + "_off");
+            onArt = UiArt.Load(artName + "_on");
+        }
+        float a = effectiveAlpha * (interactable ? 1f : 0.6f);
+        if (a <= 0f)
+            return;
+        var tint = (look == SelectableLook.Hover || look == SelectableLook.Pressed ? new Color(1f, 0.95f, 0.85f) : Color.white).WithAlpha(a);
+        UiArt.Draw(renderer, on ? onArt : offArt, windowRect, tint);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Downbeat.Platform.Engine;
+
+namespace Downbeat.Platform.UI;
+
+/// <summary>A screen of the menus: its object holds the screen's widgets. It can be shown and hidden at once, faded, or slid in
+/// and out from a side of the canvas; each animation raises <see cref="onAnimationFinished"/> with its name ("SlideIn",
+/// "SlideOut", "FadeIn", "FadeOut") when it ends. Animations run on real time, so a paused game's menus still move.</summary>
+public sealed class UiScreen : Behaviour
+{
+    public const float DefaultDuration = 0.35f;
+
+    private Vector3 home;
+    private bool homeKnown;
+    private string? running;
+    private float elapsed;
+    private float duration;
+    private Vector3 from, to;
+    private float alphaFrom, alphaTo;
+    private bool hideAtEnd;
+
+    /// <summary>Opacity of everything on the screen.</summary>
+    public float alpha { get; set; } = 1f;
+
+    /// <summary>The screen is active in the scene.</summary>
+    public bool isShown => sceneObject.activeSelf;
+
+    /// <summary>The animation under way, or null.</summary>
+    public string? animation => running;
+
+    /// <summary>Raised with the animation's name when it finishes.</summary>
+    public UiEvent<string> onAnimationFinished { get; } = new();
+
+    protected override void Awake() => RememberHome();
+
+    public void Show()
+    {
+        RememberHome();
+        running = null;
+        alpha = 1f;
+        transform.localPosition = home;
+        sceneObject.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        running = null;
+        sceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the screen, fading it in.</summary>
+    public void FadeIn(float seconds = DefaultDuration)
+    {
+        Show();
+        alpha = 0f;
+        Begin("FadeIn", seconds, home, home, 0f, 1f, hide: false);
+    }
+
+    /// <summary>Fades the screen out, then hides it.</summary>
+    public void FadeOut(float seconds = DefaultDuration) =>
+        Begin("FadeOut", seconds, transform.localPosition, transform.localPosition, alpha, 0f, hide: true);
+
+    /// <summary>Shows the screen, sliding it in from <paramref name="side"/> to where it was laid out.</summary>
+    public void SlideIn(SlideDirection side = SlideDirection.Right, float seconds = DefaultDuration)
+    {
+        Show();
+        var start = home + Offset(side);
+        transform.localPosition = start;
+        Begin("SlideIn", seconds, start, home, 1f, 1f, hide: false);
+    }
+
+    /// <summary>Slides the screen off towards <paramref name="side"/>, then hides it.</summary>
+    public void SlideOut(SlideDirection side = SlideDirection.Right, float seconds = DefaultDuration)
+    {
+        RememberHome();
+        Begin("SlideOut", seconds, transform.localPosition, home + Offset(side), alpha, alpha, hide: true);
+    }
+
+    protected override void Update() => Step(Time.unscaledDeltaTime);
+
+    /// <summary>Advances the animation by <paramref name="seconds"/> of real time.</summary>
+    internal void Step(float seconds)
+    {
+        if (running == null)
+            return;
+        elapsed += MathF.Max(seconds, 0f);
+        float t = duration <= 0f ? 1f : Math.Clamp(elapsed / duration, 0f, 1f);
+        float eased = t * t * (3f - 2f * t);
+        transform.localPosition = Vector3.Lerp(from, to, eased);
+        alpha = alphaFrom + (alphaTo - alphaFrom) * eased;
+        if (t < 1f)
+            return;
+        var name = running;
+        running = null;
+        if (hideAtEnd)
+        {
+            sceneObject.SetActive(false);
+            transform.localPosition = home;
+            alpha = 1f;
+        }
+        onAnimationFinished.Invoke(name);
+    }
+
+    private void Begin(string name, float seconds, Vector3 start, Vector3 end, float a0, float a1, bool hide)
+    {
+        if (!sceneObject.activeInHierarchy)
+        {
+            // Nothing to watch: finish at once, still telling whoever waits for the end.
+            transform.localPosition = hide ? home : end;
+            alpha = hide ? 1f : a1;
+            onAnimationFinished.Invoke(name);
+            return;
+        }
+        running = name;
+        elapsed = 0f;
+        duration = MathF.Max(seconds, 0f);
+        from = start;
+        to = end;
+        alphaFrom = a0;
+        alphaTo = a1;
+        hideAtEnd = hide;
+        if (duration == 0f)
+            Step(0f);
+    }
+
+    private void RememberHome()
+    {
+        if (homeKnown || sceneObject == null)
+            return;
+        homeKnown = true;
+        home = transform.localPosition;
+    }
+
+    private static Vector3 Offset(SlideDirection side) => side switch
+    {
+        SlideDirection.Left => new Vector3(-UiCanvas.ReferenceWidth, 0f, 0f),
+        SlideDirection.Top => new Vector3(0f, -UiCanvas.ReferenceHeight, 0f),
+        SlideDirection.Bottom => new Vector3(0f, UiCanvas.ReferenceHeight, 0f),
+        _ => new Vector3(UiCanvas.ReferenceWidth, 0f, 0f),
+    };
+}
