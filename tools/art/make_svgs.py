@@ -69,7 +69,7 @@ def build():
         "z": Z_PLAYER,
         "collider": {"offset": [0.01, 0.0], "size": [0.5, 0.92]},
         "animations": {
-            "Fall": {"frames": names["fall"], "fps": 8, "loop": True},
+            "Fall": {"frames": names["fall"], "fps": 10, "loop": True},
             "Death": {"frames": names["death"], "fps": 12, "loop": False, "realTime": True,
                       "events": [{"frame": len(names["death"]) - 1, "name": "Finished"}]},
             "Umbrella": {"frames": names["umbrella"], "fps": 10, "loop": False, "next": "Float"},
@@ -221,6 +221,39 @@ def build():
         fh.write("\n")
 
     ui.write(os.path.join(ROOT, "assets", "ui", "src"))
+    write_readme_table(templates)
+
+
+def write_readme_table(templates):
+    """Keeps the size table of assets/sprites/README.md in step with the manifest."""
+    def num(v):
+        return f"{v:g}"
+
+    def box(c):
+        return f"{num(c['size'][0])} x {num(c['size'][1])} at {num(c['offset'][0])}, {num(c['offset'][1])}"
+
+    rows = ["| Template | Drawn size | Pivot | z | Collider (size at offset) | Animations (frames) |",
+            "|---|---|---|---|---|---|"]
+    for t in templates:
+        if "size" in t:
+            size = f"{num(t['size'][0])} x {num(t['size'][1])}"
+        else:
+            size = "; ".join(f"{c['name']} {num(c['size'][0])} x {num(c['size'][1])} at "
+                             f"({num(c['position'][0])}, {num(c['position'][1])})" for c in t.get("children", []))
+        pivot = t.get("pivot", [0.5, 0.5])
+        cols = [box(t["collider"])] if "collider" in t else []
+        cols += [f"child {c['name']} {box(c['collider'])}" for c in t.get("children", []) if "collider" in c]
+        anims = ", ".join(f"{k} ({len(v['frames'])})" for k, v in t.get("animations", {}).items())
+        texts = ", ".join(f"child {c['name']}" for c in t.get("children", []) if "text" in c)
+        rows.append(f"| `{t['name']}` | {size} | {num(pivot[0])}, {num(pivot[1])} | {t.get('z', 0)} | "
+                    f"{'; '.join(cols) or '-'} | {anims or texts or '-'} |")
+    path = os.path.join(SPRITES, "README.md")
+    with open(path) as fh:
+        text = fh.read()
+    a, b = text.index("<!-- sizes -->"), text.index("<!-- /sizes -->")
+    text = text[:a] + "<!-- sizes -->\n" + "\n".join(rows) + "\n" + text[b:]
+    with open(path, "w") as fh:
+        fh.write(text)
 
 
 if __name__ == "__main__":

@@ -279,8 +279,8 @@ def lone_hat(x, y, r):
 
 def fall_frames():
     frames = []
-    for i in range(4):
-        t = i / 4
+    for i in range(6):
+        t = i / 6
         s = math.sin(t * 2 * math.pi)
         c = math.cos(t * 2 * math.pi)
         p = dict(t=t, tilt=-6 + 2 * s,
@@ -291,7 +291,7 @@ def fall_frames():
                  leg_f=(58 + 18 * s, 10 + 16 * c),
                  leg_b=(-24 - 12 * s, 14 - 12 * c),
                  tail=0.85 + 0.15 * s, tie=-122 + 10 * s, tie_wave=16,
-                 face="alarm" if i % 2 == 0 else "calm")
+                 face="alarm" if i % 3 != 2 else "calm")
         frames.append(speed_lines(t) + figure(p))
     return frames
 

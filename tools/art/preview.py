@@ -138,6 +138,22 @@ def main():
             place(T["Ground"], 0, -4.9),
             place(T["Player"], 0.3, -4.2, frame=T["Player"]["animations"]["Land"]["frames"][-1]),
         ],
+        # every obstacle kind at once (never happens in play: they come one per beat)
+        "obstacles": [
+            place(T["Background"], 0, -10),
+            place(T["Window"], 3.45, 0.9), place(T["Window"], -3.45, -2.9),
+            place(T["SideBlockLeft"], -1.16, 4.6),
+            place(T["SideBlockRight"], 1.16, 3.0),
+            place(T["BreakableBlock"], 0, 1.8, frame=T["BreakableBlock"]["animations"]["Fly"]["frames"][2]),
+            place(T["MiddleBlock"], 1.6, 0.4), place(T["MiddleBlock"], -1.2, 0.2,
+                                                     frame=T["MiddleBlock"]["animations"]["Idle"]["frames"][2]),
+            place(T["SideBlockLargeLeft"], -0.76, -0.9),
+            place(T["SplitBlockLeft"], 0, -1.9),
+            place(T["SideBlockLargeRight"], 0.76, -2.9),
+            place(T["SplitBlockRight"], 0, -3.8),
+            place(T["SwipeableBlock"], 0, -4.5),
+            place(T["Player"], -1.9, 3.75, frame=T["Player"]["animations"]["Fall"]["frames"][1], flip=True),
+        ],
         "tutorial": [
             place(T["Background"], 0, -14),
             place(T["TutorialArea"], -1.9, 0),

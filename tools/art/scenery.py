@@ -369,7 +369,7 @@ def cloud_group(w, h, seed):
 
 # ---------------------------------------------------------------- window (near wall)
 
-WINDOW_W, WINDOW_H = 2.6, 1.7
+WINDOW_W, WINDOW_H = 2.8, 1.7
 
 
 def near_window_svg():
