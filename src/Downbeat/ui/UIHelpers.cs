@@ -65,12 +65,15 @@ public static class UIHelpers
             Constants.TutorialSceneLoadDelay);
     }
 
-    /// <summary>True when the level has a tutorial that is not marked passed (an unknown status counts as not passed).</summary>
+    /// <summary>True when the level has a tutorial that is not marked passed (a tutorial missing from the status
+    /// counts as not passed).</summary>
+    /// <remarks>The main menu loads the status; a run started straight from the command line has not been through
+    /// it, and must not send a player who passed the tutorial through it again, so the status is loaded here then.</remarks>
     public static bool ShowTutorial(Level level)
     {
         if (!TutorialConfigHolder.levelToTutorial.TryGetValue(level, out var tutorial)) return false;
-        var status = PersistenceHolder.TutorialStatus;
-        if (status is null || !status.TryGetValue(tutorial, out var passed)) return true;
+        var status = PersistenceHolder.TutorialStatus ?? PersistenceHolder.LoadTutorialStatus();
+        if (!status.TryGetValue(tutorial, out var passed)) return true;
         return !passed;
     }
 

@@ -90,6 +90,7 @@ public sealed class GameOverMenuTests : IDisposable
     {
         Standard(Level.Prelude, 2);
         LockCache.Init();
+        PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = false };
         EndRun(Level.Prelude, false, new Score(2, 60000, 2, 60000, 60000));
 
         Assert.Equal(("Next Level", "Replay"), (_bottom.caption, _top.caption));

@@ -1,0 +1,67 @@
+using Downbeat.Platform.Services;
+
+namespace Downbeat.Tests;
+
+[Collection("EngineTime")]
+public sealed class LoadInformationTests : IDisposable
+{
+    private readonly IPreferenceStore _savedPreferences = Application.preferences;
+
+    public LoadInformationTests()
+    {
+        Application.preferences = new MemoryPreferenceStore();
+        PersistenceHolder.tutorialStatus = null;
+    }
+
+    public void Dispose()
+    {
+        Application.preferences = _savedPreferences;
+        PersistenceHolder.tutorialStatus = null;
+    }
+
+    private static readonly LoadInformation CrescendoGame = new("\"Crescendo\"", 460f, Scene.Game, 1500);
+    private static readonly LoadInformation CrescendoTutorial = new("Birds and Clotheslines\n(The Silent Killers)", 660f, Scene.Tutorial, 2000);
+
+    public static TheoryData<string, bool, LoadInformation> Cases() => new()
+    {
+        { "no status entry", false, CrescendoTutorial },
+        { "not passed", false, CrescendoTutorial },
+        { "passed", false, CrescendoGame },
+        { "passed, stored only", false, CrescendoGame },
+        { "not passed, endless", true, CrescendoGame },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_standard_start_goes_through_the_tutorial_until_it_is_passed(string status, bool endless, LoadInformation expected)
+    {
+        switch (status)
+        {
+            case "no status entry":
+                PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Movement] = true };
+                break;
+            case "not passed":
+            case "not passed, endless":
+                PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = false };
+                break;
+            case "passed":
+                PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = true };
+                break;
+            case "passed, stored only":
+                // A start straight from the command line: the menu never loaded the status.
+                PersistenceHolder.helper.SetPreferenceBool(PersistenceConstants.TutorialInteractKey, true);
+                break;
+        }
+
+        Assert.Equal(expected, UIHelpers.GenerateLoadInfo(Level.Crescendo, endless));
+    }
+
+    [Fact]
+    public void A_level_without_a_tutorial_always_loads_the_game()
+    {
+        Assert.False(UIHelpers.ShowTutorial(Level.Triste));
+        Assert.Equal("", UIHelpers.TutorialLoadingString(Level.Triste));
+        Assert.Equal(new LoadInformation("\"Maple Leaf Rag\"", 460f, Scene.Game, 1500), UIHelpers.GenerateLoadInfo(Level.MapleLeafRag, false));
+        Assert.Equal("Learning to Fall", UIHelpers.TutorialLoadingString(Level.Prelude));
+    }
+}
