@@ -1,4 +1,5 @@
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.UI;
 
 namespace Downbeat;
 
@@ -6,9 +7,9 @@ namespace Downbeat;
 public sealed class BlinkText : Behaviour
 {
     /// <summary>The label; the one on the same object unless set.</summary>
-    public IHudLabel? text;
+    public Label? text;
 
-    protected override void Awake() => text ??= GetPart<IHudLabel>();
+    protected override void Awake() => text ??= GetPart<Label>();
 
     protected override void Update()
     {

@@ -1,4 +1,5 @@
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.UI;
 
 namespace Downbeat;
 
@@ -12,11 +13,11 @@ public sealed class DelayedButton : Behaviour
     public float delay = DefaultDelay;
 
     /// <summary>The button; the one on the same object unless set.</summary>
-    public IHudButton? button;
+    public Button? button;
 
     private ScheduledCall? _enable;
 
-    protected override void Awake() => button ??= GetPart<IHudButton>();
+    protected override void Awake() => button ??= GetPart<Button>();
 
     protected override void OnEnable()
     {

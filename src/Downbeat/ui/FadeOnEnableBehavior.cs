@@ -1,5 +1,6 @@
 using System.Collections;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.UI;
 
 namespace Downbeat;
 
@@ -19,11 +20,11 @@ public sealed class FadeOnEnableBehavior : Behaviour
     public bool fadeIn;
 
     /// <summary>The image; the one on the same object unless set.</summary>
-    public IHudImage? image;
+    public Image? image;
 
     private Routine? _fade;
 
-    protected override void Awake() => image ??= GetPart<IHudImage>();
+    protected override void Awake() => image ??= GetPart<Image>();
 
     protected override void OnEnable()
     {
@@ -34,7 +35,7 @@ public sealed class FadeOnEnableBehavior : Behaviour
     }
 
     /// <summary>A linear cross-fade of the image's alpha; a duration of zero or less sets the end value at once.</summary>
-    private static IEnumerator Fade(IHudImage image, float from, float to, float duration, bool realTime)
+    private static IEnumerator Fade(Image image, float from, float to, float duration, bool realTime)
     {
         if (!(duration > 0f) || !float.IsFinite(duration))
         {

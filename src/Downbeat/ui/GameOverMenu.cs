@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.UI;
 
 namespace Downbeat;
 
@@ -21,11 +22,11 @@ public sealed class GameOverMenu : Behaviour
 
     /// <summary>The game-over screen, hidden until the run's end is shown.</summary>
     public SceneObject? gameOverMenu;
-    public IHudLabel? titleText;
-    public IHudLabel? scoreText;
-    public IHudLabel? unlockText;
-    public IHudButton? bottomButton;
-    public IHudButton? topButton;
+    public Label? titleText;
+    public Label? scoreText;
+    public Label? unlockText;
+    public Button? bottomButton;
+    public Button? topButton;
 
     /// <summary>The pool; the process pool unless set before the object wakes.</summary>
     public Pool? pool;
@@ -37,8 +38,8 @@ public sealed class GameOverMenu : Behaviour
     /// <summary>The game-over controller on an object of its own; <paramref name="screen"/> is hidden here and shown
     /// when the run's end is due. The buttons keep the captions and actions given to them for the cases the menu
     /// does not set (a lost run, any endless run, the top button after three hats with a next level open).</summary>
-    public static GameOverMenu Create(SceneObject screen, IHudLabel titleText, IHudLabel scoreText, IHudLabel unlockText,
-        IHudButton topButton, IHudButton bottomButton, Transform? parent = null, Pool? pool = null)
+    public static GameOverMenu Create(SceneObject screen, Label titleText, Label scoreText, Label unlockText,
+        Button topButton, Button bottomButton, Transform? parent = null, Pool? pool = null)
     {
         screen.SetActive(false);
         return new SceneObject("GameOverMenu", parent).AddPart(new GameOverMenu
@@ -200,18 +201,18 @@ public sealed class GameOverMenu : Behaviour
 
     private static string Format(string format, object a, object b) => string.Format(CultureInfo.InvariantCulture, format, a, b);
 
-    private static void SetText(IHudLabel? label, string text)
+    private static void SetText(Label? label, string text)
     {
         if (label is not null) label.text = text;
     }
 
     /// <summary>The caption goes to the first label among the button's children; the action replaces all others.</summary>
-    private static void SetButton(IHudButton? button, string text, Action action)
+    private static void SetButton(Button? button, string text, Action action)
     {
         if (button is null) return;
-        var caption = button.sceneObject.GetPartInChildren<IHudLabel>(includeInactive: true);
+        var caption = button.caption;
         if (caption is not null) caption.text = text;
-        button.RemoveAllClickActions();
-        button.AddClickAction(action);
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(action);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.UI;
 
 namespace Downbeat;
 
@@ -13,7 +14,7 @@ public sealed class TopCenterDisplayController : Behaviour
     public const float DefaultUpdateTime = 1f;
 
     /// <summary>The rich-text label at the top centre.</summary>
-    public IHudLabel? text;
+    public Label? text;
 
     /// <summary>Seconds of game time between two updates of the endless time.</summary>
     public float updateTime = DefaultUpdateTime;
@@ -29,7 +30,7 @@ public sealed class TopCenterDisplayController : Behaviour
 
     /// <summary>The top-centre display on an object of its own. Make it before the scene controller, so it hears the
     /// level configuration arrive.</summary>
-    public static TopCenterDisplayController Create(IHudLabel text, Transform? parent = null, Pool? pool = null) =>
+    public static TopCenterDisplayController Create(Label text, Transform? parent = null, Pool? pool = null) =>
         new SceneObject("TopCenterDisplay", parent).AddPart(new TopCenterDisplayController { text = text, pool = pool });
 
     protected override void Awake()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.UI;
 
 namespace Downbeat;
 
@@ -11,19 +12,19 @@ namespace Downbeat;
 /// </summary>
 public sealed class UITextController : Behaviour
 {
-    public IHudLabel? bottomText;
-    public IHudLabel? centerText;
+    public Label? bottomText;
+    public Label? centerText;
 
     /// <summary>The pool; the process pool unless set before the object wakes.</summary>
     public Pool? pool;
 
-    private readonly Dictionary<IHudLabel, Routine> _clearRoutines = new();
+    private readonly Dictionary<Label, Routine> _clearRoutines = new();
 
     private Pool Pool => pool ??= Pools.pool;
 
     /// <summary>The text controller on an object of its own (it must stay active to run clear timers). Make it
     /// before the scene controller, so the first countdown text is seen.</summary>
-    public static UITextController Create(IHudLabel centerText, IHudLabel bottomText, Transform? parent = null, Pool? pool = null) =>
+    public static UITextController Create(Label centerText, Label bottomText, Transform? parent = null, Pool? pool = null) =>
         new SceneObject("UITextController", parent).AddPart(new UITextController { centerText = centerText, bottomText = bottomText, pool = pool });
 
     protected override void Awake()
@@ -37,15 +38,15 @@ public sealed class UITextController : Behaviour
         center.OnEntityRemoved += (_, _, _, _) => DisableText(centerText);
     }
 
-    public void UpdateText(CenterTextComponent component, IHudLabel? label) =>
+    public void UpdateText(CenterTextComponent component, Label? label) =>
         UpdateText(component.value, component.size, component.clearTime, label);
 
-    public void UpdateText(BottomTextComponent component, IHudLabel? label) =>
+    public void UpdateText(BottomTextComponent component, Label? label) =>
         UpdateText(component.value, component.size, component.clearTime, label);
 
     /// <summary>Shows <paramref name="value"/> at font size <paramref name="size"/>; with a clear time the label is
     /// hidden again after that many seconds of game time.</summary>
-    public void UpdateText(string value, int size, float? clearTime, IHudLabel? label)
+    public void UpdateText(string value, int size, float? clearTime, Label? label)
     {
         if (label is null) return;
         if (_clearRoutines.Remove(label, out var pending)) pending.Stop();
@@ -58,9 +59,9 @@ public sealed class UITextController : Behaviour
             _clearRoutines[label] = StartRoutine(ClearAfter(label, seconds));
     }
 
-    public void DisableText(IHudLabel? label) => label?.sceneObject.SetActive(false);
+    public void DisableText(Label? label) => label?.sceneObject.SetActive(false);
 
-    private IEnumerator ClearAfter(IHudLabel label, float seconds)
+    private IEnumerator ClearAfter(Label label, float seconds)
     {
         yield return new WaitForSeconds(seconds);
         label.sceneObject.SetActive(false);

@@ -1,6 +1,7 @@
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
+using Downbeat.Platform.UI;
 
 namespace Downbeat.Tests;
 
@@ -15,11 +16,11 @@ public sealed class GameOverMenuTests : IDisposable
     private readonly TempScoreStore _scores = new();
     private readonly Pool _pool = TestPool.New();
     private readonly SceneObject _screen;
-    private readonly FakeLabel _title = new();
-    private readonly FakeLabel _score = new();
-    private readonly FakeLabel _unlock = new();
-    private readonly FakeButton _top;
-    private readonly FakeButton _bottom;
+    private readonly Label _title = new();
+    private readonly Label _score = new();
+    private readonly Label _unlock = new();
+    private readonly Button _top;
+    private readonly Button _bottom;
     private readonly List<string> _configuredClicks = new();
     private readonly GameOverMenu _menu;
 
@@ -29,8 +30,8 @@ public sealed class GameOverMenuTests : IDisposable
         _screen.AddPart(_title);
         new SceneObject("Score", _screen.transform).AddPart(_score);
         new SceneObject("Unlock", _screen.transform).AddPart(_unlock);
-        _top = FakeButton.Create(ConfiguredTop, () => _configuredClicks.Add("top"));
-        _bottom = FakeButton.Create(ConfiguredBottom, () => _configuredClicks.Add("bottom"));
+        _top = TestWidgets.Button(ConfiguredTop, () => _configuredClicks.Add("top"));
+        _bottom = TestWidgets.Button(ConfiguredBottom, () => _configuredClicks.Add("bottom"));
         _screen.SetActive(false);
         _menu = new SceneObject("GameOverMenu").AddPart(new GameOverMenu
         {
@@ -75,7 +76,7 @@ public sealed class GameOverMenuTests : IDisposable
         Assert.True(_pool.isPaused);
         Assert.Equal("Level Complete", _title.text);
         Assert.Equal(UIHelpers.GenerateHatsString(3, 3), _score.text);
-        Assert.Equal(("Next Level", ConfiguredTop), (_bottom.caption, _top.caption));
+        Assert.Equal(("Next Level", ConfiguredTop), (_bottom.Caption(), _top.Caption()));
         _top.Click();
         Assert.Equal(new[] { "top" }, _configuredClicks);
 
@@ -93,7 +94,7 @@ public sealed class GameOverMenuTests : IDisposable
         PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = false };
         EndRun(Level.Prelude, false, new Score(2, 60000, 2, 60000, 60000));
 
-        Assert.Equal(("Next Level", "Replay"), (_bottom.caption, _top.caption));
+        Assert.Equal(("Next Level", "Replay"), (_bottom.Caption(), _top.Caption()));
         _bottom.Click();
         Assert.Equal((Scene.Tutorial, 2000L, WaitForScores, "Birds and Clotheslines\n(The Silent Killers)", 660f), Change());
         Assert.Equal(Level.Crescendo, LevelLoadState.Level);
@@ -107,7 +108,7 @@ public sealed class GameOverMenuTests : IDisposable
         LevelLoadState.Level = Level.Prelude;
         EndRun(Level.Prelude, false, new Score(2, 60000, 2, 60000, 60000));
 
-        Assert.Equal("Replay", _top.caption);
+        Assert.Equal("Replay", _top.Caption());
         _top.Click();
 
         Assert.Empty(_configuredClicks);
@@ -125,7 +126,7 @@ public sealed class GameOverMenuTests : IDisposable
         LockCache.Init();
         EndRun(level, false, new Score(hats, 60000, hats, 60000, 60000));
 
-        Assert.Equal(("Level Select", "Replay"), (_bottom.caption, _top.caption));
+        Assert.Equal(("Level Select", "Replay"), (_bottom.Caption(), _top.Caption()));
         _bottom.Click();
         Assert.Equal((Scene.Menu, 0L, WaitForScores, (string?)null, (float?)null), Change());
         Assert.Equal(LevelLoadSource.None, LevelLoadState.Source);
@@ -143,7 +144,7 @@ public sealed class GameOverMenuTests : IDisposable
         EndRun(Level.Prelude, endless, new Score(0, 30000, lastHealth, 30000, 60000));
 
         Assert.Equal("Game Over", _title.text);
-        Assert.Equal((ConfiguredBottom, ConfiguredTop), (_bottom.caption, _top.caption));
+        Assert.Equal((ConfiguredBottom, ConfiguredTop), (_bottom.Caption(), _top.Caption()));
         Assert.Equal(endless ? "Time: 30s" : "50% Complete", _score.text);
         _bottom.Click();
         _top.Click();

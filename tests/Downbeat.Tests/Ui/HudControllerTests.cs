@@ -1,6 +1,7 @@
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
+using Downbeat.Platform.UI;
 
 namespace Downbeat.Tests;
 
@@ -12,10 +13,10 @@ public sealed class HudControllerTests : IDisposable
 
     public void Dispose() => Time.Reset();
 
-    private static FakeLabel Label(string name)
+    private static Label Label(string name)
     {
         var obj = new SceneObject(name);
-        var label = obj.AddPart(new FakeLabel());
+        var label = obj.AddPart(new Label());
         obj.SetActive(false);
         return label;
     }
@@ -30,6 +31,7 @@ public sealed class HudControllerTests : IDisposable
         _pool.ReplaceCountdownText(3);
         _pool.ReplaceCountdownBottomText(CountdownSystem.CalibratingText);
         Assert.Equal(("<size=120>3</size>", true), (center.text, center.sceneObject.activeSelf));
+        Assert.Equal(new[] { (RichTextRunKind.Text, 120f) }, center.parsedRuns.Select(r => (r.kind, r.size)));
         Assert.Equal(("<size=45>Calibrating\nCenter Your Device</size>", true), (bottom.text, bottom.sceneObject.activeSelf));
 
         _pool.ReplaceCountdownText(2);
@@ -94,6 +96,8 @@ public sealed class HudControllerTests : IDisposable
 
         player.ReplaceHealth(2, 3);
         Assert.Equal(":hat: :hat: :hat-blank:", label.text);
+        var pictures = label.parsedRuns.Where(r => r.kind == RichTextRunKind.Picture).Select(r => r.picture);
+        Assert.Equal(new[] { RichTextPicture.Hat, RichTextPicture.Hat, RichTextPicture.HatBlank }, pictures);
         player.ReplaceHealth(0, 3);
         Assert.Equal(":hat-blank: :hat-blank: :hat-blank:", label.text);
     }
@@ -102,7 +106,7 @@ public sealed class HudControllerTests : IDisposable
     public void A_delayed_button_takes_clicks_only_a_moment_after_each_showing()
     {
         var obj = new SceneObject("Start");
-        var button = obj.AddPart(new FakeButton());
+        var button = obj.AddPart(new Button());
         obj.AddPart(new DelayedButton { delay = 1f });
         Assert.False(button.interactable);
         _host.Step(19);
@@ -130,7 +134,7 @@ public sealed class HudControllerTests : IDisposable
     public void Blinking_text_keeps_its_colour_and_changes_only_its_alpha()
     {
         var obj = new SceneObject("Blink");
-        var label = obj.AddPart(new FakeLabel { color = new Color(0.5f, 0.4f, 0.3f, 1f) });
+        var label = obj.AddPart(new Label { color = new Color(0.5f, 0.4f, 0.3f, 1f) });
         obj.AddPart(new BlinkText());
         _host.Step(5);
         Assert.Equal(new Color(0.5f, 0.4f, 0.3f, 0.25f).ToString(), label.color.ToString());
@@ -142,7 +146,7 @@ public sealed class HudControllerTests : IDisposable
     public void A_fading_image_reaches_its_alpha_over_the_fade_time_on_the_chosen_clock(bool ignoreTimeScale)
     {
         var obj = new SceneObject("Curtain");
-        var image = obj.AddPart(new FakeImage { color = new Color(0f, 0f, 0f, 1f) });
+        var image = obj.AddPart(new Image { color = new Color(0f, 0f, 0f, 1f) });
         obj.SetActive(false);
         obj.AddPart(new FadeOnEnableBehavior { fadeIn = true, endAlpha = 0.8f, fadeSpeed = 1f, ignoreTimeScale = ignoreTimeScale });
         _host.Step();
