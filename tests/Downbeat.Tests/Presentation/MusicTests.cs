@@ -65,6 +65,35 @@ public class MusicTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Without_a_tagged_object_that_has_a_sound_player_there_is_no_audio_source(bool tagged, bool withSource)
+    {
+        var pool = TestPool.New();
+        var obj = new SceneObject("Elsewhere") { tag = tagged ? nameof(Tag.MusicSource) : nameof(Tag.Test) };
+        if (withSource)
+        {
+            obj.AddPart(new AudioSource());
+        }
+
+        var system = new CreateAudioSourceSystem { finder = new FixedFinder(obj) };
+        pool.CreateSystem(system);
+        system.Initialize();
+
+        Assert.False(pool.hasAudioSource);
+    }
+
+    private sealed class FixedFinder : IAudioSourceObjectFinder
+    {
+        private readonly SceneObject obj;
+
+        public FixedFinder(SceneObject obj) => this.obj = obj;
+
+        public SceneObject? FindAudioSourceObject() => obj.CompareTag(nameof(Tag.MusicSource)) ? obj : null;
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_music_starts_from_the_top_when_both_the_run_has_started_and_the_clip_is_loaded(bool runStartsFirst)

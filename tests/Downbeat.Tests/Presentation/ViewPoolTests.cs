@@ -192,6 +192,35 @@ public class ViewPoolTests
         Assert.Equal(new Vector3(1.5f, 4f, -3f), transform.position);
     }
 
+    [Fact]
+    public void Following_positions_allocates_nothing_in_steady_play()
+    {
+        var entities = new List<Entity>();
+        for (var i = 0; i < 20; i++)
+        {
+            entities.Add(Poolable(i % 2 == 0 ? ViewResource.Clouds1 : ViewResource.Window));
+        }
+
+        Frame();
+        var render = new RenderPositionSystem();
+        _pool.CreateSystem(render);
+        render.Initialize();
+        render.Execute();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 1000; frame++)
+        {
+            for (var i = 0; i < entities.Count; i++)
+            {
+                entities[i].position.y += 0.01f;
+            }
+
+            render.Execute();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class RecordingDestroyProvider : IDestroyProvider
     {
         public readonly List<SceneObject> views = new();
