@@ -24,6 +24,7 @@ internal static class CommandLine
         new CommandLineFlag("--autoplay", null, (o, _) => { o.autoplay = true; return null; }, "a bot plays"),
         new CommandLineFlag("--exit-after-run", null, (o, _) => { o.exitAfterRun = true; return null; }, "quit at the game-over screen, printing the run as JSON"),
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
+        new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
         new CommandLineFlag("--help", null, (o, _) => { o.help = true; return null; }, "show this help"),
     };
 
@@ -160,6 +161,22 @@ internal static class CommandLine
             }
         }
         return "'" + name + "' is not a level (" + string.Join(", ", LevelConfigHolder.order) + ")";
+    }
+
+    /// <summary>Windows beyond this are typos; anything from one pixel up must keep running.</summary>
+    public const int MaxWindowSide = 16384;
+
+    private static string? SetWindow(LaunchOptions o, string text)
+    {
+        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0 || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            return "'" + text + "' is not a size like 540x960";
+        if (w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
+            return "'" + text + "' is out of range (1 to " + MaxWindowSide + " a side)";
+        o.windowWidth = w;
+        o.windowHeight = h;
+        return null;
     }
 
     private static string? SetDataDir(LaunchOptions o, string path)

@@ -18,6 +18,10 @@ internal sealed class LaunchOptions
     /// <summary>Seed of the game's random numbers (null: from the clock).</summary>
     public int? seed;
 
+    /// <summary>Initial window size (null: the portrait default).</summary>
+    public int? windowWidth;
+    public int? windowHeight;
+
     /// <summary>Print the usage and leave.</summary>
     public bool help;
 

@@ -45,7 +45,8 @@ public static class Program
 
     private static int RunDesktop(LaunchOptions options)
     {
-        using var backend = new RaylibBackend(msg => Debug.LogWarning(msg));
+        using var backend = new RaylibBackend(msg => Debug.LogWarning(msg), vsync: true, targetFrameRate: 60,
+            width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight);
         var engine = EngineLoop.Start(backend);
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
         StartScene(options);

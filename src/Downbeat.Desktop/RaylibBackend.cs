@@ -9,13 +9,13 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 {
     private readonly RaylibAudioDevice? soundCard;
 
-    public RaylibBackend(Action<string> log, bool vsync = true, int targetFrameRate = 60)
+    public RaylibBackend(Action<string> log, bool vsync = true, int targetFrameRate = 60, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight)
     {
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // Sound first: the device needs a moment before it makes sound, and the window takes that moment to open.
         soundCard = RaylibAudioDevice.TryOpen(log);
         audio = soundCard != null ? soundCard : new VirtualAudioDevice();
-        var w = new RaylibWindow("Downbeat", vsync, targetFrameRate);
+        var w = new RaylibWindow("Downbeat", vsync, targetFrameRate, width, height);
         window = w;
         raylibWindow = w;
         var r = new RaylibRenderer(log);

@@ -16,14 +16,14 @@ internal sealed class RaylibWindow : IWindow
     private int frameRate;
     private bool isFullscreen;
 
-    public RaylibWindow(string title, bool vsync, int targetFrameRate)
+    public RaylibWindow(string title, bool vsync, int targetFrameRate, int width = DefaultWidth, int height = DefaultHeight)
     {
         var flags = RL.ConfigFlags.ResizableWindow;
         if (vsync)
             flags |= RL.ConfigFlags.VSyncHint;
         RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
-        RL.Raylib.SetWindowMinSize(MinimumSize, MinimumSize);
+        RL.Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), title);
+        RL.Raylib.SetWindowMinSize(Math.Min(MinimumSize, width), Math.Min(MinimumSize, height));
         // Escape is the game's back key; the window closes through its close button or the menus.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         vsyncOn = vsync;

@@ -4,6 +4,13 @@ namespace Downbeat.EndToEnd;
 
 public class CommandLineTests
 {
+    [Fact]
+    public void Window_size_is_read_as_width_by_height()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--window", "1280x720" }, out var o, out _));
+        Assert.Equal((1280, 720), (o.windowWidth, o.windowHeight));
+    }
+
     [Theory]
     [InlineData(new string[0], false, null, null, null, null)]
     [InlineData(new[] { "--headless", "--frames", "12" }, true, 12, null, null, null)]
@@ -29,6 +36,9 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--headless" }, "--headless given twice")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir=" }, "is not a valid directory")]
+    [InlineData(new[] { "--window", "wide" }, "is not a size")]
+    [InlineData(new[] { "--window", "0x960" }, "out of range")]
+    [InlineData(new[] { "--window", "-5x9" }, "is not a size")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -10,12 +10,12 @@ public sealed class Button : Selectable
     /// <summary>Nine-slice border of the button art, texture pixels.</summary>
     public static readonly Vector4 DefaultBorder = new(40f, 40f, 40f, 40f);
 
-    private readonly Texture?[] art = new Texture?[4];
-    private readonly Color[] tints = { Color.white, Color.white, new(0.85f, 0.85f, 0.85f), new(1f, 1f, 1f, 0.6f) };
+    private Texture?[] art = new Texture?[4];
+    private Color[] tints = { Color.white, Color.white, new(0.85f, 0.85f, 0.85f), new(1f, 1f, 1f, 0.6f) };
     private bool artLoaded;
 
     /// <summary>Runs on a click (pointer released over the button) and on submit from the keyboard or gamepad.</summary>
-    public UiEvent onClick { get; } = new();
+    public UiEvent onClick { get; private set; } = new();
 
     /// <summary>Name stem of the pictures in assets/ui ("button" → button_normal, button_hover, button_pressed, button_disabled).</summary>
     public string artName { get; set; } = "button";
@@ -68,5 +68,16 @@ public sealed class Button : Selectable
             renderer.DrawUiQuad(renderer.whiteTexture, renderer.whiteTexture.bounds, windowRect, 0f, tint);
         else
             UiArt.DrawSliced(renderer, texture, windowRect, b.X, b.Y, b.Z, b.W, UiCanvas.scale, tint);
+    }
+
+    /// <summary>A copy gets its own buffers and an empty set of actions.</summary>
+    protected internal override ScenePart ClonePart()
+    {
+        var copy = (Button)base.ClonePart();
+        copy.art = new Texture?[4];
+        copy.artLoaded = false;
+        copy.tints = (Color[])tints.Clone();
+        copy.onClick = new UiEvent();
+        return copy;
     }
 }

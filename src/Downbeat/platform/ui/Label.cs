@@ -12,16 +12,18 @@ public sealed class Label : UiElement
     /// <summary>Width over height of the hat pictures.</summary>
     public const float PictureAspect = 1.5f;
 
-    private readonly List<RichTextRun> runs = new();
-    private readonly List<LabelPiece> pieces = new();
-    private readonly List<float> lineWidths = new();
-    private readonly List<float> lineHeights = new();
+    private List<RichTextRun> runs = new();
+    private List<LabelPiece> pieces = new();
+    private List<float> lineWidths = new();
+    private List<float> lineHeights = new();
     private string content = "";
     private bool dirty = true;
     private float laidOutScale;
     private float laidOutWidth;
     private Font? laidOutFont;
     private float laidOutFontSize;
+    private Texture? hatFull, hatEmpty;
+    private bool hatsLoaded;
 
     /// <summary>The text, with rich-text tags.</summary>
     public string text
@@ -123,7 +125,13 @@ public sealed class Label : UiElement
             }
             else
             {
-                var art = UiArt.Load(p.picture == RichTextPicture.Hat ? "hat_full" : "hat_empty");
+                if (!hatsLoaded)
+                {
+                    hatsLoaded = true;
+                    hatFull = UiArt.Load("hat_full");
+                    hatEmpty = UiArt.Load("hat_empty");
+                }
+                var art = p.picture == RichTextPicture.Hat ? hatFull : hatEmpty;
                 UiArt.Draw(renderer, art, new Rect(at.X, at.Y, p.width * scale, p.size * scale), white);
             }
         }
@@ -205,5 +213,17 @@ public sealed class Label : UiElement
         if (s.IsEmpty)
             return 0f;
         return renderer.MeasureText(f, s, sizeRef * scale, spacing * scale).X / scale;
+    }
+
+    /// <summary>A copy gets its own buffers and an empty set of actions.</summary>
+    protected internal override ScenePart ClonePart()
+    {
+        var copy = (Label)base.ClonePart();
+        copy.runs = new List<RichTextRun>();
+        copy.pieces = new List<LabelPiece>();
+        copy.lineWidths = new List<float>();
+        copy.lineHeights = new List<float>();
+        copy.dirty = true;
+        return copy;
     }
 }

@@ -11,13 +11,13 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>How far the stick must lean to count as a press.</summary>
     public const float StickThreshold = 0.5f;
 
-    private readonly List<Selectable> controls = new();
+    private List<Selectable> controls = new();
     private Selectable? focused;
     private int stickX, stickY;
     private System.Numerics.Vector2 lastPointer;
 
     /// <summary>Escape, gamepad B or Start on this screen.</summary>
-    public UiEvent onBack { get; } = new();
+    public UiEvent onBack { get; private set; } = new();
 
     /// <summary>The control with the keyboard focus, or null.</summary>
     public Selectable? current => focused;
@@ -127,5 +127,15 @@ public sealed class MenuNavigator : Behaviour
         int edge = now != held ? now : 0;
         held = now;
         return edge;
+    }
+
+    /// <summary>A copy gets its own buffers and an empty set of actions.</summary>
+    protected internal override ScenePart ClonePart()
+    {
+        var copy = (MenuNavigator)base.ClonePart();
+        copy.controls = new List<Selectable>();
+        copy.onBack = new UiEvent();
+        copy.focused = null;
+        return copy;
     }
 }

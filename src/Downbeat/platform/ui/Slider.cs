@@ -19,7 +19,7 @@ public sealed class Slider : Selectable
     public bool wholeNumbers { get; set; }
 
     /// <summary>Raised with the new value whenever it changes.</summary>
-    public UiEvent<float> onValueChanged { get; } = new();
+    public UiEvent<float> onValueChanged { get; private set; } = new();
 
     public float value
     {
@@ -93,5 +93,13 @@ public sealed class Slider : Selectable
             UiArt.DrawSliced(renderer, fill, new Rect(trackRect.x, trackRect.y, trackRect.width * t, trackRect.height), 20f, 0f, 20f, 0f, scale, tint);
         float k = MathF.Min(r.height, 80f * scale);
         UiArt.Draw(renderer, knob, new Rect(r.x + r.width * t - k * 0.5f, r.y + (r.height - k) * 0.5f, k, k), tint);
+    }
+
+    /// <summary>A copy gets its own buffers and an empty set of actions.</summary>
+    protected internal override ScenePart ClonePart()
+    {
+        var copy = (Slider)base.ClonePart();
+        copy.onValueChanged = new UiEvent<float>();
+        return copy;
     }
 }

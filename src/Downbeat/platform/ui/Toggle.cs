@@ -11,7 +11,7 @@ public sealed class Toggle : Selectable
     private bool artLoaded;
 
     /// <summary>Raised with the new state whenever it changes.</summary>
-    public UiEvent<bool> onValueChanged { get; } = new();
+    public UiEvent<bool> onValueChanged { get; private set; } = new();
 
     /// <summary>Name stem of the pictures in assets/ui ("toggle" → toggle_on, toggle_off).</summary>
     public string artName { get; set; } = "toggle";
@@ -56,5 +56,13 @@ public sealed class Toggle : Selectable
             return;
         var tint = (look == SelectableLook.Hover || look == SelectableLook.Pressed ? new Color(1f, 0.95f, 0.85f) : Color.white).WithAlpha(a);
         UiArt.Draw(renderer, on ? onArt : offArt, windowRect, tint);
+    }
+
+    /// <summary>A copy gets its own buffers and an empty set of actions.</summary>
+    protected internal override ScenePart ClonePart()
+    {
+        var copy = (Toggle)base.ClonePart();
+        copy.onValueChanged = new UiEvent<bool>();
+        return copy;
     }
 }

@@ -29,7 +29,7 @@ public sealed class UiScreen : Behaviour
     public string? animation => running;
 
     /// <summary>Raised with the animation's name when it finishes.</summary>
-    public UiEvent<string> onAnimationFinished { get; } = new();
+    public UiEvent<string> onAnimationFinished { get; private set; } = new();
 
     protected override void Awake() => RememberHome();
 
@@ -138,4 +138,14 @@ public sealed class UiScreen : Behaviour
         SlideDirection.Bottom => new Vector3(0f, UiCanvas.ReferenceHeight, 0f),
         _ => new Vector3(UiCanvas.ReferenceWidth, 0f, 0f),
     };
+
+    /// <summary>A copy gets its own buffers and an empty set of actions.</summary>
+    protected internal override ScenePart ClonePart()
+    {
+        var copy = (UiScreen)base.ClonePart();
+        copy.onAnimationFinished = new UiEvent<string>();
+        copy.homeKnown = false;
+        copy.running = null;
+        return copy;
+    }
 }
