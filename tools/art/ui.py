@@ -276,16 +276,22 @@ def key_cap(x, y, glyph, w=64):
     return out
 
 
+def plate(w, h):
+    """A dark card behind a tutorial picture, so it reads over the busy shaft."""
+    return (rect(4, 4, w - 8, h - 8, SEPIA_DD, stroke=INK, sw=3, rx=18, extra=' opacity="0.82"')
+            + rect(14, 14, w - 28, h - 28, "none", stroke=PAPER, sw=1.6, rx=12, extra=' opacity="0.7"'))
+
+
 def tutorial_tilt():
     w, h = 480, 360
-    out = rect(0, 0, w, h, "none", stroke=None)
-    out += device(240, 170, -14, 1.0)
+    out = plate(w, h)
+    out += device(240, 160, -14, 0.92)
     for sgn in (-1, 1):
         x = 240 + sgn * 150
         out += shape(f"M{240+sgn*95},{70} Q{x+sgn*20},{150} {240+sgn*95},{240}", "none", stroke=AMBER, sw=8,
                      extra=' stroke-linecap="round"')
         out += shape(f"M{240+sgn*95},{240} l{sgn*-4},-30 l{sgn*26},14 Z", AMBER, sw=2)
-    out += key_cap(150, 296, "\u2190") + key_cap(266, 296, "\u2192")
+    out += key_cap(160, 282, "\u2190") + key_cap(256, 282, "\u2192")
     return doc_px(w, h, out)
 
 
@@ -301,31 +307,33 @@ def hand(x, y, scale=1.0, angle=0):
 
 def tutorial_tap():
     w, h = 480, 360
-    out = ""
+    out = plate(w, h)
     import obstacles as ob
+    birds = ""
     for bx_, by_, ph, fc in ((150, 120, 0.2, -1), (210, 90, 0.6, 1), (270, 130, 0.9, -1), (330, 96, 0.4, 1)):
-        out += ob.bird(bx_, by_, ph, 1.7, fc)
+        birds += ob.bird(bx_, by_, ph, 1.7, fc)
+    out += f'<g filter="url(#rim)">{birds}</g>'
     for rr, op in ((26, 0.9), (46, 0.6), (66, 0.35)):
-        out += circle(323, 166, rr, "none", stroke=AMBER, sw=5, extra=f' opacity="{op}"')
-    out += hand(330, 232, 0.9)
-    out += key_cap(40, 296, "Space", 120) + text(200, 336, "or click", 28, PAPER, anchor="start", weight="normal")
-    return doc_px(w, h, out)
+        out += circle(333, 158, rr, "none", stroke=AMBER, sw=5, extra=f' opacity="{op}"')
+    out += hand(340, 222, 0.88)
+    out += key_cap(34, 282, "Space", 120) + text(166, 322, "or click", 28, PAPER, anchor="start", weight="normal")
+    return doc_px(w, h, out, rim_filter(1.6, 0.6))
 
 
 def tutorial_swipe():
     w, h = 480, 360
-    out = ""
+    out = plate(w, h)
     # a clothesline across
-    out += shape("M10,70 Q240,130 470,70", "none", stroke=SEPIA_DD, sw=4)
+    out += shape("M24,64 Q240,124 456,64", "none", stroke=CREAM_D, sw=4)
     import obstacles as ob
     out += group(ob.garment("shirt", 150, 98, 34, PAPER) + ob.garment("longjohns", 240, 110, 36, RED)
                  + ob.garment("towel", 330, 98, 32, CREAM), "")
-    out += shape("M90,210 L390,210", "none", stroke=AMBER, sw=10, extra=' stroke-linecap="round" opacity="0.9"')
-    out += shape("M390,210 l-34,-22 l0,44 Z", AMBER, sw=2)
+    out += shape("M70,210 L320,210", "none", stroke=AMBER, sw=10, extra=' stroke-linecap="round" opacity="0.9"')
+    out += shape("M330,210 l-34,-22 l0,44 Z", AMBER, sw=2)
     for k in range(3):
         out += shape(f"M{110+k*40},{190-k*4} l-40,0", "none", stroke=PAPER, sw=3, extra=' opacity="0.6"')
-    out += hand(330, 236, 0.9, -10)
-    out += key_cap(40, 296, "S") + key_cap(116, 296, "\u2193") + text(196, 336, "or drag", 28, PAPER, anchor="start",
+    out += hand(392, 226, 0.88, -10)
+    out += key_cap(34, 282, "S") + key_cap(108, 282, "\u2193") + text(186, 322, "or drag", 28, PAPER, anchor="start",
                                                                         weight="normal")
     return doc_px(w, h, out)
 
