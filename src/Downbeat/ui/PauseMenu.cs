@@ -43,9 +43,12 @@ public sealed class PauseMenu : Behaviour
     }
 
     /// <summary>Pause, or resume through the countdown; during a resume countdown it pauses again.</summary>
+    /// <remarks>Once the game-over screen is up the run is over: a pause control still on screen must not start a
+    /// resume countdown under it.</remarks>
     public void TogglePause()
     {
         var p = Pool;
+        if (p.isDisplayGameOver) return;
         if (pauseMenu is not null) pauseMenu.SetActive(!pauseMenu.activeSelf);
 
         if (!p.isPaused || p.isPauseCountdownActive)

@@ -131,13 +131,20 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_leaves_the_pause_alone_while_the_game_over_screen_is_up()
+    public void Neither_the_back_key_nor_the_pause_control_toggles_while_the_game_over_screen_is_up()
     {
         _pool.isGameStart = true;
         _pool.isDisplayGameOver = true;
         _host.input.Tap(Key.Escape);
         Run(0.1f);
         Assert.False(_pool.isPaused);
+        Assert.False(_screen.activeSelf);
+
+        // Nor does the pause control: the game-over screen keeps the run paused.
+        _pool.isPaused = true;
+        _menu.TogglePause();
+        Assert.False(_pool.isPauseCountdownActive);
+        Assert.False(_pool.hasCountdown);
         Assert.False(_screen.activeSelf);
     }
 

@@ -1,0 +1,46 @@
+using Downbeat.Platform.Ecs;
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Headless;
+using Downbeat.Platform.UI;
+
+namespace Downbeat.Tests;
+
+[Collection("EngineTime")]
+public sealed class HudAllocationTests : IDisposable
+{
+    public void Dispose() => Time.Reset();
+
+    [Fact]
+    public void A_steady_frame_of_the_hud_and_the_run_menus_allocates_nothing()
+    {
+        var host = new HeadlessHost();
+        var pool = TestPool.New();
+        var canvas = new SceneObject("Canvas");
+        Label NewLabel(string name) => new SceneObject(name, canvas.transform).AddPart(new Label());
+
+        var top = NewLabel("Top");
+        TopCenterDisplayController.Create(top, pool: pool);
+        UITextController.Create(NewLabel("Center"), NewLabel("Bottom"), pool: pool);
+        PauseMenu.Create(new SceneObject("PauseScreen", canvas.transform), pool: pool);
+        var screen = new SceneObject("GameOverScreen", canvas.transform);
+        GameOverMenu.Create(screen, NewLabel("Title"), NewLabel("Score"), NewLabel("Unlock"),
+            TestWidgets.Button("Menu", () => { }), TestWidgets.Button("Retry", () => { }), pool: pool);
+        var blinking = NewLabel("Blink");
+        blinking.sceneObject.AddPart(new BlinkText());
+
+        // Endless, so the top label's once-a-second update runs during the measurement. (The hat pictures are the
+        // label's own business and are left out here.)
+        pool.ReplaceTime(new FakeStopwatch { ElapsedMilliseconds = 4000 });
+        pool.ReplaceLevelConfig(true, Level.Prelude);
+        pool.CreateEntity().AddHealth(1, 1).IsPlayer(true);
+        pool.ReplaceCenterText("Swell!", 80, null);
+        host.Step(120);
+        Assert.Equal("4s", top.text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
