@@ -28,17 +28,33 @@ public sealed class HudAllocationTests : IDisposable
         var blinking = NewLabel("Blink");
         blinking.sceneObject.AddPart(new BlinkText());
 
-        // Endless, so the top label's once-a-second update runs during the measurement. (The hat pictures are the
-        // label's own business and are left out here.)
+        pool.ReplaceLevelConfig(false, Level.Prelude);
+        pool.CreateEntity().AddHealth(2, 3).IsPlayer(true);
+        pool.ReplaceCenterText("Swell!", 80, null);
+        host.Step(120);
+        Assert.Equal(":hat: :hat: :hat-blank:", top.text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_endless_time_label_makes_its_text_only_when_the_shown_second_changes()
+    {
+        var host = new HeadlessHost();
+        var pool = TestPool.New();
+        var top = new SceneObject("Top").AddPart(new Label());
+        TopCenterDisplayController.Create(top, pool: pool);
         pool.ReplaceTime(new FakeStopwatch { ElapsedMilliseconds = 4000 });
         pool.ReplaceLevelConfig(true, Level.Prelude);
-        pool.CreateEntity().AddHealth(1, 1).IsPlayer(true);
-        pool.ReplaceCenterText("Swell!", 80, null);
         host.Step(120);
         Assert.Equal("4s", top.text);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
+        host.Step(180);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
