@@ -3,11 +3,12 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
+using Downbeat.Platform.UI;
 
 namespace Downbeat.Bench;
 
-/// <summary>One headless engine frame: 200 moving sprites (a quarter with triggers, a fifth animated), 10 text labels,
-/// one post-processing material, a routine per sprite. The labels are world-space text; UI widgets are not measured here.</summary>
+/// <summary>One headless engine frame: 200 moving sprites (a quarter with triggers, a fifth animated), 10 UI labels
+/// (rich text with a size tag and hat pictures), one post-processing material, a routine per sprite.</summary>
 [MemoryDiagnoser]
 public class EngineFrameBench
 {
@@ -60,8 +61,8 @@ public class EngineFrameBench
         for (var i = 0; i < 10; i++)
         {
             var label = new SceneObject("Label" + i);
-            label.transform.localPosition = new Vector3(0, i - 5f, -2);
-            label.AddPart(new TextMesh { text = "Best 01:23", alignment = TextAlignment.Center });
+            label.transform.localPosition = new Vector3(540f, 200f + i * 150f, 0f);
+            label.AddPart(new Label { text = "<size=72>Prelude</size> :hat: :hat: :hat-blank: 01:23", size = new Vector2(900f, 120f) });
         }
         host.Step(120);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
+using Downbeat.Platform.UI;
 
 namespace Downbeat.Tests.Platform.Engine;
 
@@ -31,7 +32,7 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
-    public void A_steady_frame_with_sprites_triggers_animation_and_a_material_allocates_nothing()
+    public void A_steady_frame_with_sprites_triggers_animation_labels_and_a_material_allocates_nothing()
     {
         var host = new HeadlessHost();
         var cam = new SceneObject("Camera").AddPart<Camera>();
@@ -51,6 +52,12 @@ public sealed class FrameAllocationTests
             if (i % 5 == 0) o.AddPart(new Animator { animations = set });
             o.AddPart<Mover>();
         }
+        for (var i = 0; i < 10; i++)
+        {
+            var label = new SceneObject("Label" + i);
+            label.transform.localPosition = new Vector3(540f, 200f + i * 150f, 0f);
+            label.AddPart(new Label { text = "<size=72>Prelude</size> :hat: :hat-blank: 01:23", size = new Vector2(900f, 120f) });
+        }
         host.Step(120);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -60,5 +67,6 @@ public sealed class FrameAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(200, host.renderer.worldQuads);
         Assert.Equal(1, host.renderer.materialsApplied);
+        Assert.True(host.renderer.uiTexts >= 10 && host.renderer.uiQuads >= 20, $"{host.renderer.uiTexts} texts, {host.renderer.uiQuads} quads");
     }
 }
