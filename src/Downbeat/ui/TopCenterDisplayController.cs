@@ -46,8 +46,10 @@ public sealed class TopCenterDisplayController : Behaviour
         if (endless)
         {
             UpdateTimeText();
+            // The run clock is made by a listener of the same event that may come after this one, so the first
+            // repeat is on the next frame: the label reads "0s" from the start instead of after a second.
             var interval = updateTime > 0f && float.IsFinite(updateTime) ? updateTime : DefaultUpdateTime;
-            _timeUpdates = InvokeRepeating(UpdateTimeText, interval, interval);
+            _timeUpdates = InvokeRepeating(UpdateTimeText, 0f, interval);
             return;
         }
 

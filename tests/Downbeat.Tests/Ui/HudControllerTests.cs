@@ -68,9 +68,12 @@ public sealed class HudControllerTests : IDisposable
         var label = Label("Top");
         label.sceneObject.SetActive(true);
         new SceneObject("Top").AddPart(new TopCenterDisplayController { pool = _pool, text = label });
+        _pool.ReplaceLevelConfig(true, Level.Prelude);
+        Assert.Equal("", label.text);
+        // The clock comes with the configuration, from a listener that hears it later.
         var clock = new FakeStopwatch();
         _pool.ReplaceTime(clock);
-        _pool.ReplaceLevelConfig(true, Level.Prelude);
+        _host.Step();
         Assert.Equal("0s", label.text);
 
         clock.ElapsedMilliseconds = 2500;
