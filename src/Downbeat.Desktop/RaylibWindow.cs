@@ -61,7 +61,9 @@ internal sealed class RaylibWindow : IWindow
         set
         {
             frameRate = value;
-            RL.Raylib.SetTargetFPS(Math.Max(value, 0));
+            // "As fast as possible" would spin a core and pace unevenly where vsync does nothing (a virtual display,
+            // some drivers); the display's own rate is what the player sees anyway.
+            RL.Raylib.SetTargetFPS(value > 0 ? value : DisplayRate());
         }
     }
 
@@ -79,4 +81,11 @@ internal sealed class RaylibWindow : IWindow
     }
 
     public void Close() => RL.Raylib.CloseWindow();
+
+    /// <summary>The refresh rate of the monitor the window is on, 60 when the system does not say.</summary>
+    private static int DisplayRate()
+    {
+        int rate = RL.Raylib.IsWindowReady() ? RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor()) : 0;
+        return rate is >= 30 and <= 500 ? rate : 60;
+    }
 }
