@@ -117,22 +117,56 @@ public sealed class ViewTemplateAssetsTests
     [MemberData(nameof(Placements))]
     public void Obstacles_leave_the_player_a_way_through(string name, float x)
     {
-        const float leftBorder = -2.62f, rightBorder = 2.78f;
         const float fairRoom = 0.5f;   // the player's centre must be able to move this far and stay clear
-        var halfPlayer = Size(Template("Player").GetProperty("collider")).w / 2;
+        var widest = FreeRuns(name, x).Select(r => r.hi - r.lo).DefaultIfEmpty(0).Max();
+        Assert.True(widest >= fairRoom, $"{name} at x={x}: widest free run for the player's centre is {widest:0.00}");
+    }
 
+    // Two obstacles closer than the safety time come from one side set; whatever the pair, some
+    // column must stay open through both. Balloons are tried at both ends of their range.
+    public static TheoryData<string, (string name, float x)[]> SideSets() => new()
+    {
+        { "left", new[] { ("SideBlockLeft", -1.16f), ("SideBlockLargeLeft", -0.76f), ("SplitBlockRight", 0f),
+                          ("BreakableBlock", 0f), ("MiddleBlock", -2.1f), ("MiddleBlock", -0.4f) } },
+        { "right", new[] { ("SideBlockRight", 1.16f), ("SideBlockLargeRight", 0.76f), ("SplitBlockLeft", 0f),
+                           ("BreakableBlock", 0f), ("MiddleBlock", 2.1f), ("MiddleBlock", 0.4f) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SideSets))]
+    public void Each_side_set_leaves_a_column_open_through_all_of_it(string side, (string name, float x)[] set)
+    {
+        var open = new List<(float lo, float hi)> { (LeftBorder, RightBorder) };
+        foreach (var (name, x) in set)
+        {
+            var free = FreeRuns(name, x);
+            open = open.SelectMany(a => free.Select(b => (lo: Math.Max(a.lo, b.lo), hi: Math.Min(a.hi, b.hi))))
+                .Where(r => r.hi > r.lo).ToList();
+        }
+        var widest = open.Select(r => r.hi - r.lo).DefaultIfEmpty(0).Max();
+        Assert.True(widest >= 0.1f, $"the {side} set leaves no common column (widest {widest:0.00})");
+    }
+
+    private const float LeftBorder = -2.62f, RightBorder = 2.78f;
+
+    // Stretches of x where the player's centre can be without touching the obstacle placed at x.
+    private static List<(float lo, float hi)> FreeRuns(string name, float x)
+    {
+        var halfPlayer = Size(Template("Player").GetProperty("collider")).w / 2;
         var blocked = Boxes(Template(name)).Select(b => (lo: x + b.cx - b.w / 2 - halfPlayer, hi: x + b.cx + b.w / 2 + halfPlayer))
             .OrderBy(b => b.lo).ToList();
         Assert.NotEmpty(blocked);
-
-        float widest = 0, cursor = leftBorder;
+        var runs = new List<(float lo, float hi)>();
+        float cursor = LeftBorder;
         foreach (var (lo, hi) in blocked)
         {
-            widest = Math.Max(widest, Math.Min(lo, rightBorder) - cursor);
+            if (Math.Min(lo, RightBorder) > cursor)
+                runs.Add((cursor, Math.Min(lo, RightBorder)));
             cursor = Math.Max(cursor, hi);
         }
-        widest = Math.Max(widest, rightBorder - cursor);
-        Assert.True(widest >= fairRoom, $"{name} at x={x}: widest free run for the player's centre is {widest:0.00}");
+        if (RightBorder > cursor)
+            runs.Add((cursor, RightBorder));
+        return runs;
     }
 
     [Fact]
