@@ -63,7 +63,12 @@ internal sealed class SceneDirector
     {
         var old = active;
         var roots = old.roots;
-        while (roots.Count > 0) engine.DestroyNow(roots[^1]);
+        while (roots.Count > 0)
+        {
+            var last = roots[^1];
+            if (last.isDestroyed) roots.RemoveAt(roots.Count - 1);
+            else engine.DestroyNow(last);
+        }
         old.isLoaded = false;
         loadedScenes.Remove(old);
         engine.FlushDestroys();
