@@ -26,8 +26,8 @@ public sealed class GameController : SceneController
             .Add(pool.CreateSystem(new CreateEdgeSystem()))                  // 7
             .Add(pool.CreateSystem(new CreateBordersSystem()))               // 8
             .Add(pool.CreateSystem(new CreatePlayerSystem()))                // 9
-            //                                                                     10 CreateAudioSourceSystem
-            //                                                                     11 ViewPreloadSystem
+            .Add(pool.CreateSystem(new CreateAudioSourceSystem()))           // 10
+            .Add(pool.CreateSystem(new ViewPreloadSystem()))                 // 11
             .Add(pool.CreateSystem(new EdgeSystem()))                        // 12
             .Add(pool.CreateSystem(new PersistScoresSystem()))               // 13
             //                                                                     14 LeaderboardUpdateSystem (game service)
@@ -49,10 +49,10 @@ public sealed class GameController : SceneController
             .Add(pool.CreateSystem(new InvincibilitySystem()))               // 30
             .Add(pool.CreateSystem(new DisplayGameOverSystem()))             // 31
             .Add(pool.CreateSystem(new SpeedUpSystem()))                     // 32
-            //                                                                     33 LoadMusicSystem
+            .Add(pool.CreateSystem(new LoadMusicSystem()))                   // 33
             .Add(pool.CreateSystem(new LoadBeatConfigSystem()))              // 34
-            //                                                                     35 LoopMusicSystem
-            //                                                                     36 SoundEffectSystem
+            .Add(pool.CreateSystem(new LoopMusicSystem()))                   // 35
+            .Add(pool.CreateSystem(new SoundEffectSystem()))                 // 36
             .Add(pool.CreateSystem(new TimedObstacleSystem()))               // 37
             .Add(pool.CreateSystem(new BeatSystem()))                        // 38
             .Add(pool.CreateSystem(new ObstaclePickSystem()))                // 39
@@ -65,9 +65,9 @@ public sealed class GameController : SceneController
             //                                                                     46 CreateMarkerViewSystem (markers)
             //                                                                     47 CreateLeaderboardMarkersSystem (game service)
             .Add(pool.CreateSystem(new LastObstacleSystem()))                // 48
-            //                                                                     49 AddViewSystem
-            //                                                                     50 RemoveViewSystem
-            //                                                                     51 RenderPositionSystem
+            .Add(pool.CreateSystem(new AddViewSystem()))                     // 49
+            .Add(pool.CreateSystem(new RemoveViewSystem()))                  // 50
+            .Add(pool.CreateSystem(new RenderPositionSystem()))              // 51
             .Add(pool.CreateSystem(new PlayerLandSystem()))                  // 52
             .Add(pool.CreateSystem(new LevelEndSystem()));                   // 53
 }

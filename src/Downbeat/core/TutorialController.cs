@@ -16,7 +16,7 @@ public sealed class TutorialController : SceneController
 
     protected override Systems CreatePausableSystems(Pool pool) =>
         new Systems(PausableName)
-            //                                                                      1 LoadTutorialSystem
+            .Add(pool.CreateSystem(new LoadTutorialSystem()))                // 1
             .Add(pool.CreateSystem(new CreateEdgeSystem()))                  // 2
             .Add(pool.CreateSystem(new CreateBordersSystem()))               // 3
             .Add(pool.CreateSystem(new CreatePlayerSystem()))                // 4
@@ -30,16 +30,16 @@ public sealed class TutorialController : SceneController
             .Add(pool.CreateSystem(new SwipeSystem()))                       // 12
             .Add(pool.CreateSystem(new InvincibilitySystem()))               // 13
             .Add(pool.CreateSystem(new CollisionSystem()))                   // 14
-            //                                                                     15 TutorialNextSystem
-            //                                                                     16 TutorialPassFailSystem
-            //                                                                     17 TutorialOverSystem
-            //                                                                     18 SoundEffectSystem
+            .Add(pool.CreateSystem(new TutorialNextSystem()))                // 15
+            .Add(pool.CreateSystem(new TutorialPassFailSystem()))            // 16
+            .Add(pool.CreateSystem(new TutorialOverSystem()))                // 17
+            .Add(pool.CreateSystem(new SoundEffectSystem()))                 // 18
             .Add(pool.CreateSystem(new CreateObstacleSystem()))              // 19
-            //                                                                     20 TutorialObstaclePickSystem
+            .Add(pool.CreateSystem(new TutorialObstaclePickSystem()))        // 20
             .Add(pool.CreateSystem(new CreateWindowsSystem()))               // 21
             .Add(pool.CreateSystem(new CreateCloudsSystem()))                // 22
-            .Add(pool.CreateSystem(new FlashSystem()));                      // 23
-            //                                                                     24 AddViewSystem
-            //                                                                     25 RemoveViewSystem
-            //                                                                     26 RenderPositionSystem
+            .Add(pool.CreateSystem(new FlashSystem()))                       // 23
+            .Add(pool.CreateSystem(new AddViewSystem()))                     // 24
+            .Add(pool.CreateSystem(new RemoveViewSystem()))                  // 25
+            .Add(pool.CreateSystem(new RenderPositionSystem()));             // 26
 }

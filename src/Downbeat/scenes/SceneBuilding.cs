@@ -1,19 +1,63 @@
+using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine;
 
 namespace Downbeat;
 
-/// <summary>Pieces every run scene shares.</summary>
+/// <summary>Pieces the run scenes share: the camera with its film look, sound, calibration, the scripted-run parts.</summary>
 public static class SceneBuilding
 {
     /// <summary>Half the visible height of the portrait play field, world units.</summary>
     public const float CameraSize = 5f;
 
-    public static Camera AddCamera()
+    public const string ProjectorClip = "Sfx/Projector";
+
+    /// <summary>The run camera: faded colour, grain and scratches, the vignette, the pause blur, and its reactions.</summary>
+    public static Camera AddRunCamera(bool withVignetteOpening = true)
     {
-        var camera = new SceneObject("Main Camera").AddPart<Camera>();
+        var obj = new SceneObject("Main Camera");
+        var camera = obj.AddPart<Camera>();
         camera.orthographicSize = CameraSize;
         camera.backgroundColor = new Color(0.16f, 0.12f, 0.09f, 1f);
+        obj.AddPart<DynamicCameraSize>();
+
+        // Creation order is the order of the post-processing chain.
+        obj.AddPart<Saturation>();
+        obj.AddPart<FilmNoiseEffect>();
+        obj.AddPart<OptimizedVignette>();
+        obj.AddPart<BlurVignetteEffect>();
+
+        var projector = obj.AddPart<AudioSource>();
+        projector.clip = Resources.LoadAudioClip(ProjectorClip);
+        projector.loop = true;
+        projector.volume = 0.35f;
+
+        obj.SetActive(false);
+        var effects = obj.AddPart<CameraEffectsBehavior>();
+        effects.projectorAudio = projector;
+        obj.AddPart<SpeedUpSaturation>();
+        if (withVignetteOpening)
+        {
+            obj.AddPart<VignetteTransitionBehavior>();
+        }
+
+        obj.SetActive(true);
         return camera;
+    }
+
+    /// <summary>A full press of an arrow key or the stick is a firm tilt of the device, in g.</summary>
+    public const float FullTiltG = 0.18f;
+
+    public static void AddRunServices(Camera camera)
+    {
+        Input.keyTiltG = FullTiltG;
+        MusicBehavior.CreateMusicPlayer();
+        SoundEffectsController.CreateBank();
+        new SceneObject("AccelerometerCalibrate").AddPart<AccelerometerCalibrateBehavior>();
+        DeviceSettingsController.Create(gameplay: true);
+        var tune = new SceneObject("PerformanceTune");
+        tune.SetActive(false);
+        tune.AddPart<PerformanceTuneBehavior>().gameplayCamera = camera;
+        tune.SetActive(true);
     }
 
     public static void AddScriptedRunParts()
@@ -27,5 +71,14 @@ public static class SceneBuilding
         {
             new SceneObject("ExitAfterRun").AddPart<ExitAfterRunBehavior>();
         }
+    }
+
+    /// <summary>A plain camera for scenes without the run's effects.</summary>
+    public static Camera AddCamera()
+    {
+        var camera = new SceneObject("Main Camera").AddPart<Camera>();
+        camera.orthographicSize = CameraSize;
+        camera.backgroundColor = new Color(0.16f, 0.12f, 0.09f, 1f);
+        return camera;
     }
 }

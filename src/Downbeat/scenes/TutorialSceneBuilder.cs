@@ -9,9 +9,9 @@ public static class TutorialSceneBuilder
 
     public static void Build()
     {
-        SceneBuilding.AddCamera();
+        var camera = SceneBuilding.AddRunCamera();
+        SceneBuilding.AddRunServices(camera);
         new SceneObject(ControllerName).AddPart<TutorialController>();
-        new SceneObject("AccelerometerCalibrate").AddPart<AccelerometerCalibrateBehavior>();
         SceneBuilding.AddScriptedRunParts();
     }
 }

@@ -25,8 +25,10 @@ public sealed class AutoplayBehavior : Behaviour
     private readonly Dictionary<ViewResource, Vector4[]> _shapes = new();
     private readonly List<Vector2> _blocked = new(32);
     private readonly List<Vector2> _free = new(16);
+    private readonly List<Vector2> _later = new(16);
     private Group? _obstacles;
     private float _gestureWait;
+    private int _lastTrace = -1;
     private bool _added;
 
     /// <summary>The stick value the bot asked for last (for tests and the overlay).</summary>
@@ -85,8 +87,28 @@ public sealed class AutoplayBehavior : Behaviour
         }
 
         targetX = ChooseTarget(entities, px, py);
-        var error = targetX - px;
-        Steer(MathF.Abs(error) < 0.03f ? 0f : Math.Clamp(error / 0.5f, -1f, 1f));
+        if (Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE") == "2" && Time.frameCount > 750 && Time.frameCount < 900)
+        {
+            Console.Error.WriteLine($"t={Time.time:0.00} px={px:0.00} target={targetX:0.00} stick={stick:0.00} acc={Input.acceleration.X:0.000} in={(pool.hasAccelerometerInput ? pool.accelerometerInput.value : 0):0.000} cal={AccelerometerCalibrationHolder.calibration:0.000}");
+        }
+
+        if (Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE") == "1" && player.health.health != _lastTrace)
+        {
+            _lastTrace = player.health.health;
+            var sb = new System.Text.StringBuilder();
+            sb.Append($"HIT t={Time.time:0.00} px={px:0.00} target={targetX:0.00} scale={Time.timeScale:0.00} blocked=");
+            foreach (var b in _blocked) sb.Append($"[{b.X:0.00},{b.Y:0.00}]");
+            sb.Append(" obstacles=");
+            foreach (var e in entities) sb.Append($"{(e.hasResource ? e.resource.resource.ToString() : "?")}@({e.position.x:0.00},{e.position.y:0.00}) t={ArrivalTime(e, py):0.00}; ");
+            Console.Error.WriteLine(sb.ToString());
+        }
+        // The tilt answers with a lag (the ramp of the device and the filter of the game): steer for where he will
+        // be a few frames from now, or he swings past every gap.
+        var velocity = pool.hasAccelerometerInput ? pool.accelerometerInput.value : 0f;
+        var error = targetX - (px + velocity * LagFrames);
+        // Past the stick's dead zone, or small corrections never happen.
+        var push = Math.Clamp(error / 0.35f, -1f, 1f);
+        Steer(MathF.Abs(error) < 0.03f ? 0f : MathF.Sign(push) * MathF.Max(MathF.Abs(push), 0.3f));
     }
 
     private void Gesture(Entity[] entities, float py)
@@ -131,8 +153,9 @@ public sealed class AutoplayBehavior : Behaviour
     {
         const float left = CreateBordersSystem.LeftX;
         const float right = CreateBordersSystem.RightX;
+        const float home = 0.08f;
 
-        // The most urgent obstacle sets the time window; everything arriving close to it must be passed together.
+        // The most urgent obstacle sets the first window; everything arriving close to it must be passed together.
         var soonest = float.PositiveInfinity;
         for (var i = 0; i < entities.Length; i++)
         {
@@ -145,38 +168,94 @@ public sealed class AutoplayBehavior : Behaviour
 
         if (float.IsPositiveInfinity(soonest) || soonest > lookAhead)
         {
-            return Math.Clamp(px, left + 0.3f, right - 0.3f);
+            return home; // nothing close: wait in the middle, where every gap is near
         }
 
+        var firstEnd = soonest + 0.45f;
+        CollectFree(entities, py, -0.3f, firstEnd, left, right, _free);
+
+        // The next wave after that, to line up for it while passing the first.
+        var next = float.PositiveInfinity;
+        for (var i = 0; i < entities.Length; i++)
+        {
+            var t = ArrivalTime(entities[i], py);
+            if (t > firstEnd && t < next)
+            {
+                next = t;
+            }
+        }
+
+        _later.Clear();
+        if (float.IsPositiveInfinity(next) || next > soonest + 2.0f)
+        {
+            _later.Add(new Vector2(home, home));
+        }
+        else
+        {
+            CollectFree(entities, py, next - 0.05f, next + 0.45f, left, right, _later);
+        }
+
+        // While something is level with him he cannot cross it: stay in the gap he is in.
+        var boxedIn = soonest < 0f;
+        var best = px;
+        var bestCost = float.PositiveInfinity;
+        foreach (var gap in _free)
+        {
+            if (boxedIn && (px < gap.X - 0.05f || px > gap.Y + 0.05f))
+            {
+                continue;
+            }
+
+            var inset = MathF.Min(0.12f, (gap.Y - gap.X) / 2f);
+            var lo = gap.X + inset;
+            var hi = gap.Y - inset;
+            foreach (var later in _later)
+            {
+                // The point of this gap nearest to the later gap, and as near to him as that allows.
+                float c;
+                if (later.Y >= lo && later.X <= hi)
+                {
+                    c = Math.Clamp(px, MathF.Max(lo, later.X), MathF.Min(hi, later.Y));
+                }
+                else
+                {
+                    c = later.X > hi ? hi : lo;
+                }
+
+                var travel = MathF.Abs(c - px);
+                var reachable = travel <= MaxSpeed * MathF.Max(soonest, 0f) + 0.15f;
+                var cost = travel + 0.6f * Distance(c, later) + (reachable ? 0f : 10f + travel);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    best = c;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private const float MaxSpeed = 11f;
+    private const float LagFrames = 7f;
+
+    private static float Distance(float x, Vector2 interval) =>
+        x < interval.X ? interval.X - x : x > interval.Y ? x - interval.Y : 0f;
+
+    private void CollectFree(Entity[] entities, float py, float from, float to, float left, float right, List<Vector2> into)
+    {
         _blocked.Clear();
         for (var i = 0; i < entities.Length; i++)
         {
             var e = entities[i];
             var t = ArrivalTime(e, py);
-            if (t < -0.3f || t > soonest + 0.45f)
+            if (t >= from && t <= to)
             {
-                continue;
-            }
-
-            AddBlocked(e);
-        }
-
-        FreeIntervals(left, right);
-        var best = px;
-        var bestDistance = float.PositiveInfinity;
-        foreach (var interval in _free)
-        {
-            var inset = MathF.Min(0.08f, (interval.Y - interval.X) / 2f);
-            var candidate = Math.Clamp(px, interval.X + inset, interval.Y - inset);
-            var distance = MathF.Abs(candidate - px);
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = candidate;
+                AddBlocked(e);
             }
         }
 
-        return best;
+        FreeIntervals(left, right, into);
     }
 
     /// <summary>Seconds until the obstacle's top reaches the gentleman's feet; negative while it is passing him.</summary>
@@ -212,9 +291,11 @@ public sealed class AutoplayBehavior : Behaviour
         return speed <= 0f ? float.PositiveInfinity : (feet - top) / speed;
     }
 
+    // Birds and clotheslines are broken as soon as they show; a broken one has its collider off and harms no one.
     private static bool Blocks(Entity e) =>
         e.hasResource && e.hasPosition && !e.isBreakable && !e.isSwipeable && !e.isDestroy &&
-        e.resource.resource != ViewResource.TutorialArea;
+        e.resource.resource != ViewResource.TutorialArea &&
+        !(e.hasCollider && e.collider.collider != null && !e.collider.collider.enabled);
 
     private void AddBlocked(Entity e)
     {
@@ -225,16 +306,16 @@ public sealed class AutoplayBehavior : Behaviour
         }
     }
 
-    private void FreeIntervals(float left, float right)
+    private void FreeIntervals(float left, float right, List<Vector2> free)
     {
-        _free.Clear();
+        free.Clear();
         _blocked.Sort(static (a, b) => a.X.CompareTo(b.X));
         var cursor = left;
         foreach (var b in _blocked)
         {
             if (b.X > cursor)
             {
-                _free.Add(new Vector2(cursor, MathF.Min(b.X, right)));
+                free.Add(new Vector2(cursor, MathF.Min(b.X, right)));
             }
 
             cursor = MathF.Max(cursor, b.Y);
@@ -246,13 +327,13 @@ public sealed class AutoplayBehavior : Behaviour
 
         if (cursor < right)
         {
-            _free.Add(new Vector2(cursor, right));
+            free.Add(new Vector2(cursor, right));
         }
 
-        if (_free.Count == 0)
+        if (free.Count == 0)
         {
-            // Nowhere is clear: take the narrowest wall, it is the least bad.
-            _free.Add(new Vector2(left, left));
+            // Nowhere is clear (it should not happen): hold the middle.
+            free.Add(new Vector2(0f, 0f));
         }
     }
 

@@ -60,7 +60,9 @@ public sealed class AddViewSystem : ISetPool, IInitializeSystem, IReactiveSystem
                 return null;
             }
 
-            return SceneObject.Instantiate(Resources.LoadView(resourceName));
+            var template = Resources.LoadView(resourceName);
+            ViewTemplateParts.Decorate(template);
+            return SceneObject.Instantiate(template);
         }
         catch (Exception e)
         {
