@@ -40,8 +40,17 @@ public static class Time
     /// <summary>Number of frames begun since start (1 during the first frame).</summary>
     public static int frameCount { get; private set; }
 
-    /// <summary>Longest real frame time the loop accepts (seconds).</summary>
-    public static float maximumDeltaTime { get; set; } = 0.1f;
+    private static float maxDelta = 0.1f;
+
+    /// <summary>Longest real frame time the loop accepts (seconds); values that are not positive and finite are ignored.</summary>
+    public static float maximumDeltaTime
+    {
+        get => maxDelta;
+        set
+        {
+            if (float.IsFinite(value) && value > 0f) maxDelta = value;
+        }
+    }
 
     /// <summary>Factor from real to game time; never below 0 (negative or NaN values are taken as 0). Applies from the next frame.</summary>
     public static float timeScale

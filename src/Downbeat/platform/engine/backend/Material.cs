@@ -32,9 +32,10 @@ public sealed class Material
     /// <summary>Value of parameter <paramref name="index"/> (0 ≤ index &lt; parameterCount).</summary>
     public float GetParameterValue(int index) => values[index];
 
-    /// <summary>Sets (or adds) a named float parameter.</summary>
+    /// <summary>Sets (or adds) a named float parameter. NaN and infinities are ignored: a shader fed one would blank the picture.</summary>
     public void SetFloat(string parameter, float value)
     {
+        if (!float.IsFinite(value)) return;
         var i = IndexOf(parameter);
         if (i < 0)
         {
