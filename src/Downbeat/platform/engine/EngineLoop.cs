@@ -117,7 +117,17 @@ public sealed class EngineLoop
         var audioDt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
         if (audioUpdate is not null) audioUpdate(audioDt);
         else backend.audio.Update(audioDt);
-        for (var i = 0; i < audioParts.Count; i++) audioParts[i].AudioUpdate();
+        for (var i = 0; i < audioParts.Count; i++)
+        {
+            try
+            {
+                audioParts[i].AudioUpdate();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
         FlushDestroys();
         Draw();
     }
@@ -210,7 +220,18 @@ public sealed class EngineLoop
         if (!obj.activeInHierarchy) return;
         var parts = obj.partList;
         for (var i = 0; i < parts.Count; i++)
-            if (parts[i].isLive && parts[i] is IUiPart ui) ui.DrawUi(r);
+        {
+            if (!parts[i].isLive || parts[i] is not IUiPart ui) continue;
+            // One broken widget must not take the whole picture (or the program) with it.
+            try
+            {
+                ui.DrawUi(r);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
         var t = obj.transform;
         for (var i = 0; i < t.childCount; i++) DrawUiTree(t.GetChild(i).sceneObject, r);
     }
