@@ -12,7 +12,12 @@ public static class GameSceneBuilder
     {
         var camera = SceneBuilding.AddRunCamera();
         SceneBuilding.AddRunServices(camera);
-        new SceneObject(ControllerName).AddPart<GameController>();
+        // The screens' controllers must be listening before the controller builds its systems.
+        var controllerObject = new SceneObject(ControllerName);
+        controllerObject.SetActive(false);
+        var controller = controllerObject.AddPart<GameController>();
+        GameHudBuilder.Build(controller, withGameOver: true);
+        controllerObject.SetActive(true);
         SceneBuilding.AddScriptedRunParts();
     }
 }

@@ -9,12 +9,17 @@ public static class SceneBuilding
     /// <summary>Half the visible height of the portrait play field, world units.</summary>
     public const float CameraSize = 5f;
 
+    /// <summary>The camera looks a little above the middle of the shaft, so the gentleman's hat and the row of hats
+    /// above him both fit under the top of the screen.</summary>
+    public const float CameraY = 0.8f;
+
     public const string ProjectorClip = "Sfx/Projector";
 
     /// <summary>The run camera: faded colour, grain and scratches, the vignette, the pause blur, and its reactions.</summary>
     public static Camera AddRunCamera(bool withVignetteOpening = true)
     {
         var obj = new SceneObject("Main Camera");
+        obj.transform.position = new System.Numerics.Vector3(0f, CameraY, -10f);
         var camera = obj.AddPart<Camera>();
         camera.orthographicSize = CameraSize;
         camera.backgroundColor = new Color(0.16f, 0.12f, 0.09f, 1f);

@@ -11,7 +11,12 @@ public static class TutorialSceneBuilder
     {
         var camera = SceneBuilding.AddRunCamera();
         SceneBuilding.AddRunServices(camera);
-        new SceneObject(ControllerName).AddPart<TutorialController>();
+        // The screens' controllers must be listening before the controller builds its systems.
+        var controllerObject = new SceneObject(ControllerName);
+        controllerObject.SetActive(false);
+        var controller = controllerObject.AddPart<TutorialController>();
+        GameHudBuilder.Build(controller, withGameOver: false);
+        controllerObject.SetActive(true);
         SceneBuilding.AddScriptedRunParts();
     }
 }
