@@ -31,6 +31,15 @@ internal static class DemoScene
         tone.SetFloat("_Saturation", 1f);
         tone.SetFloat("_VignettePower", 1.5f);
         camera.AddMaterial(tone);
+        // A second pass that changes nothing, so the chain's ping-pong between targets is exercised too.
+        var identity = Resources.LoadMaterial("Shaders/TestTone", "Identity");
+        identity.SetFloat("_Saturation", 1f);
+        identity.SetFloat("_VignettePower", 0f);
+        camera.AddMaterial(identity);
+        var disabled = Resources.LoadMaterial("Shaders/TestTone", "Disabled");
+        disabled.SetFloat("_Saturation", 0f);
+        disabled.enabled = false;
+        camera.AddMaterial(disabled);
 
         var white = new Sprite(EngineLoop.current.backend.renderer.whiteTexture, new Rect(0, 0, 1, 1), "white");
         Block("Red Block", white, new Vector2(-2.5f, 2.5f), RedBlock);

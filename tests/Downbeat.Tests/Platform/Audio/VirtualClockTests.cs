@@ -173,4 +173,26 @@ public class VirtualClockTests
         Assert.InRange(music.time, 3f - 0.01f, 3f + 0.01f);
         Assert.False(effect.isPlaying);
     }
+
+    [Fact]
+    public void A_source_on_a_hidden_object_falls_silent_and_a_copy_keeps_the_settings_but_not_the_playback()
+    {
+        var host = new HeadlessHost();
+        AudioSource? source = null;
+        host.LoadScene("AudioTest", () =>
+        {
+            var player = new SceneObject("MusicPlayer");
+            source = player.AddPart(new AudioSource { clip = AudioClip.Silent("piece", 30f), pitch = 0.8f, volume = 0.5f, loop = true });
+        });
+        host.Step(2);
+        source!.Play();
+        host.Step(30);
+        var copy = SceneObject.Instantiate(source.sceneObject).GetPart<AudioSource>()!;
+        Assert.Equal(("piece", 0.8f, 0.5f, true, false), (copy.clip!.name, copy.pitch, copy.volume, copy.loop, copy.isPlaying));
+
+        source.sceneObject.SetActive(false);
+        host.Step();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, source.timeSamples);
+    }
 }
