@@ -29,6 +29,7 @@ public sealed class AutoplayBehavior : Behaviour
     private Group? _obstacles;
     private float _gestureWait;
     private int _lastTrace = -1;
+    private readonly int _traceFrom = int.TryParse(Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE_FROM"), out var f) ? f : 0;
     private bool _added;
 
     /// <summary>The stick value the bot asked for last (for tests and the overlay).</summary>
@@ -87,7 +88,7 @@ public sealed class AutoplayBehavior : Behaviour
         }
 
         targetX = ChooseTarget(entities, px, py);
-        if (Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE") == "2" && Time.frameCount > 750 && Time.frameCount < 900)
+        if (Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE") == "2" && Time.frameCount > _traceFrom && Time.frameCount < _traceFrom + 90)
         {
             Console.Error.WriteLine($"t={Time.time:0.00} px={px:0.00} target={targetX:0.00} stick={stick:0.00} acc={Input.acceleration.X:0.000} in={(pool.hasAccelerometerInput ? pool.accelerometerInput.value : 0):0.000} cal={AccelerometerCalibrationHolder.calibration:0.000}");
         }
@@ -96,8 +97,10 @@ public sealed class AutoplayBehavior : Behaviour
         {
             _lastTrace = player.health.health;
             var sb = new System.Text.StringBuilder();
-            sb.Append($"HIT t={Time.time:0.00} px={px:0.00} target={targetX:0.00} scale={Time.timeScale:0.00} blocked=");
-            foreach (var b in _blocked) sb.Append($"[{b.X:0.00},{b.Y:0.00}]");
+            sb.Append($"HIT t={Time.time:0.00} px={px:0.00} target={targetX:0.00} scale={Time.timeScale:0.00} free=");
+            foreach (var b in _free) sb.Append($"[{b.X:0.00},{b.Y:0.00}]");
+            sb.Append(" later=");
+            foreach (var b in _later) sb.Append($"[{b.X:0.00},{b.Y:0.00}]");
             sb.Append(" obstacles=");
             foreach (var e in entities) sb.Append($"{(e.hasResource ? e.resource.resource.ToString() : "?")}@({e.position.x:0.00},{e.position.y:0.00}) t={ArrivalTime(e, py):0.00}; ");
             Console.Error.WriteLine(sb.ToString());
@@ -107,7 +110,7 @@ public sealed class AutoplayBehavior : Behaviour
         var velocity = pool.hasAccelerometerInput ? pool.accelerometerInput.value : 0f;
         var error = targetX - (px + velocity * LagFrames);
         // Past the stick's dead zone, or small corrections never happen.
-        var push = Math.Clamp(error / 0.35f, -1f, 1f);
+        var push = Math.Clamp(error / 0.25f, -1f, 1f);
         Steer(MathF.Abs(error) < 0.03f ? 0f : MathF.Sign(push) * MathF.Max(MathF.Abs(push), 0.3f));
     }
 
@@ -171,7 +174,8 @@ public sealed class AutoplayBehavior : Behaviour
             return home; // nothing close: wait in the middle, where every gap is near
         }
 
-        var firstEnd = soonest + 0.45f;
+        // A row of obstacles passes his height in a fraction of a second; the next row is a new problem.
+        var firstEnd = soonest + RowTime;
         CollectFree(entities, py, -0.3f, firstEnd, left, right, _free);
 
         // The next wave after that, to line up for it while passing the first.
@@ -192,7 +196,7 @@ public sealed class AutoplayBehavior : Behaviour
         }
         else
         {
-            CollectFree(entities, py, next - 0.05f, next + 0.45f, left, right, _later);
+            CollectFree(entities, py, next - 0.02f, next + RowTime, left, right, _later);
         }
 
         // While something is level with him he cannot cross it: stay in the gap he is in.
@@ -233,11 +237,27 @@ public sealed class AutoplayBehavior : Behaviour
             }
         }
 
+        if (float.IsPositiveInfinity(bestCost) && _free.Count > 0)
+        {
+            // Caught inside a wall's reach: the nearest edge of a gap is the only hope.
+            var nearest = float.PositiveInfinity;
+            foreach (var gap in _free)
+            {
+                var c = Math.Clamp(px, gap.X, gap.Y);
+                if (MathF.Abs(c - px) < nearest)
+                {
+                    nearest = MathF.Abs(c - px);
+                    best = c;
+                }
+            }
+        }
+
         return best;
     }
 
     private const float MaxSpeed = 11f;
-    private const float LagFrames = 7f;
+    private const float LagFrames = 4f;
+    private const float RowTime = 0.12f;
 
     private static float Distance(float x, Vector2 interval) =>
         x < interval.X ? interval.X - x : x > interval.Y ? x - interval.Y : 0f;
