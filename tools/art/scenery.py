@@ -161,6 +161,14 @@ def background_body():
     out = ""
     # sky above the roof line
     out += rect(0, 0, W, by(CORNICE_Y) + 40, "url(#sky)", stroke=None)
+    # a pale sun low behind the haze
+    sx_, sy_ = bx(-1.6), by(CORNICE_Y) - 420
+    out += circle(sx_, sy_, 150, "url(#glow)", stroke=None)
+    out += circle(sx_, sy_, 48, "#f4e8c8", stroke=None, extra=' opacity="0.85"')
+    # far-off birds over the roofs
+    for k, (gx, gy) in enumerate(((-0.5, 2.4), (-0.25, 2.6), (-0.02, 2.35), (-0.7, 3.3))):
+        px_, py_ = bx(gx), by(CORNICE_Y + gy)
+        out += shape(f"M{f(px_-9)},{f(py_)} q4.5,-5 9,0 q4.5,-5 9,0", "none", stroke=SEPIA_M, sw=2.2)
     # distant rooftops against the sky
     sil = [(0, by(CORNICE_Y) + 10)]
     x = 0
