@@ -81,7 +81,7 @@ def side_girder(left, inner):
     hgt = GIRDER_H + 0.12
     body = girder_body((xa - sx0) * 100, (xb - sx0) * 100, 6, GIRDER_H * 100,
                        wall_end="left" if left else "right", seed=7 if left else 9)
-    svg = rim_doc(width, hgt, body, radius=1.6, opacity=0.45)
+    svg = rim_doc(width, hgt, body, radius=1.4)
     pivot_x = (0 - sx0) / width   # position x of the obstacle is the template origin
     return svg, (width, hgt), (pivot_x, 0.5), ((xa + xb) / 2, xb - xa)
 
@@ -96,7 +96,7 @@ def split_girders(gap_centre):
     g1 = gap_centre + SPLIT_GAP / 2
     body = girder_body((-OUTER - sx0) * 100, (g0 - sx0) * 100, 6, GIRDER_H * 100, wall_end="left", seed=3)
     body += girder_body((g1 - sx0) * 100, (OUTER - sx0) * 100, 6, GIRDER_H * 100, wall_end="right", seed=5)
-    svg = rim_doc(width, hgt, body, radius=1.6, opacity=0.45)
+    svg = rim_doc(width, hgt, body, radius=1.4)
     parts = [((-OUTER + g0) / 2, g0 + OUTER), ((g1 + OUTER) / 2, OUTER - g1)]
     return svg, (width, hgt), parts
 
@@ -133,7 +133,7 @@ def balloon_svg(t=0.0):
     body += circle(cx - rx * 0.22, cy - ry * 0.72, 3, "#f6d9c4", stroke=None, extra=' opacity="0.7"')
     # knot
     body += shape(f"M{f(cx-5)},{f(cy+ry+6)} L{f(cx)},{f(cy+ry-3)} L{f(cx+5)},{f(cy+ry+6)} Z", RED_D, sw=2)
-    return rim_doc(BALLOON_W, BALLOON_H, body, radius=1.8, opacity=0.5)
+    return rim_doc(BALLOON_W, BALLOON_H, body, radius=1.6)
 
 
 # ---------------------------------------------------------------- birds
@@ -179,11 +179,11 @@ def flock_svg(t):
     for bx, by, ph, sc, fc in FLOCK:
         bob = math.sin((t + ph) * 2 * math.pi) * 2.5
         body += bird(140 + bx * 100, 68 + by * 100 + bob, (t + ph) % 1.0, sc * 1.5, fc)
-    return rim_doc(FLOCK_W, FLOCK_H, body, radius=1.6, opacity=0.55)
+    return rim_doc(FLOCK_W, FLOCK_H, body, radius=1.5)
 
 
 def lone_bird_svg(t):
-    return rim_doc(0.5, 0.4, bird(25, 22, t, 1.1, 1), radius=1.4, opacity=0.55)
+    return rim_doc(0.5, 0.4, bird(25, 22, t, 1.1, 1), radius=1.3)
 
 
 # ---------------------------------------------------------------- clothesline
@@ -297,15 +297,16 @@ def clothesline_svg(t=0.0, broken=None):
             a = i * math.pi / 4
             body += shape(f"M{f(mid+math.cos(a)*6)},{f(y0+sag+math.sin(a)*6)} "
                           f"L{f(mid+math.cos(a)*(14+16*fl))},{f(y0+sag+math.sin(a)*(14+16*fl))}",
-                          "none", stroke=PAPER, sw=2.4, extra=f' opacity="{fl:.2f}"')
+                          "none", stroke=PAPER, sw=2.4 * fl + 0.6)
     # laundry tumbling down and fading
     for i, (kind, gx, gw, col) in enumerate(LAUNDRY):
         xx = mid + gx * 100 * (1 + 0.15 * k)
-        fall = 60 * k * k * (1 + (i % 3) * 0.3)
+        # they tumble out through the bottom of the picture (no fading: see-through pixels
+        # would go dark in the game's render texture)
+        fall = 120 * k * k * (1 + (i % 3) * 0.35)
         yy = rope_y(mid + gx * 100, x0, x1, y0, sag) + fall
-        op = max(0.0, 1 - k * 1.1)
-        if op <= 0.02:
+        if yy > LINE_H * 100 + 10:
             continue
         spin = (i % 2 * 2 - 1) * 70 * k
-        body += group(garment(kind, xx, yy, gw * 100, col), rot(spin, xx, yy + 20), extra=f' opacity="{op:.2f}"')
+        body += group(garment(kind, xx, yy, gw * 100, col), rot(spin, xx, yy + 20))
     return doc(LINE_W, LINE_H, body)

@@ -20,7 +20,7 @@ def frame_doc(body):
     dark suit stays clear of a dark wall behind him."""
     defs = ('<filter id="rim" x="-20%" y="-20%" width="140%" height="140%">'
             '<feMorphology in="SourceAlpha" operator="dilate" radius="2.2" result="fat"/>'
-            f'<feFlood flood-color="{PAPER}" flood-opacity="0.6"/>'
+            f'<feFlood flood-color="{RIM}" flood-opacity="1"/>'
             '<feComposite in2="fat" operator="in" result="edge"/>'
             '<feMerge><feMergeNode in="edge"/><feMergeNode in="SourceGraphic"/></feMerge></filter>')
     g = (f'<g filter="url(#rim)"><g transform="translate(65 140) scale({SCALE}) translate(-60 -140)">'
@@ -185,12 +185,15 @@ def umbrella(hand, k, tilt=0.0, mode="up"):
 
 def speed_lines(t):
     out = ""
+    # solid strokes that shorten as they trail off (no see-through pixels)
     for i, (x, y0, ln) in enumerate([(44, 60, 22), (78, 50, 26), (60, 40, 16), (90, 74, 14), (34, 80, 12)]):
         ph = (t + i * 0.37) % 1.0
         y = y0 - ph * 14
-        op = 0.55 * (1 - ph)
-        out += (f'<path d="M{f(x)},{f(y)} L{f(x)},{f(y - ln)}" stroke="{PAPER}" stroke-width="2.2" '
-                f'stroke-linecap="round" opacity="{op:.2f}"/>')
+        ln_ = ln * (1 - ph)
+        if ln_ < 3:
+            continue
+        out += (f'<path d="M{f(x)},{f(y)} L{f(x)},{f(y - ln_)}" stroke="{CREAM_D}" stroke-width="2.2" '
+                f'stroke-linecap="round"/>')
     return out
 
 
@@ -254,7 +257,7 @@ def poof(cx, cy, s, op=1.0, seed=1):
         out += circle(cx + math.cos(a) * d, cy + math.sin(a) * d * 0.8, rr, PAPER, sw=2.2)
     out += circle(cx, cy, s * 0.55, PAPER, stroke=None)
     out += circle(cx - s * 0.15, cy - s * 0.1, s * 0.3, CREAM, stroke=None)
-    return group(out, extra=f' opacity="{op:.2f}"')
+    return group(out, extra=f' opacity="{op:.2f}"' if op < 1 else "")
 
 
 def stars(cx, cy, n, rad, t, size=4.5):
@@ -310,11 +313,13 @@ def death_frames():
                   + lone_hat(76, 52, 100) + stars(60, 120, 4, 20, 0.3))
     frames.append(figure(dict(tilt=200, arm_f=(150, 170), arm_b=(-150, -170), leg_f=(20, 0),
                               leg_b=(-20, 0), hat_on=False, face="dizzy", tie=-150))
-                  + poof(60, 140, 26, 0.9, 3) + lone_hat(78, 46, 160))
+                  + poof(60, 140, 26, 1.0, 3) + lone_hat(78, 46, 160))
     frames.append(poof(60, 140, 38, 1.0, 5) + stars(60, 140, 5, 32, 0.5, 5) + lone_hat(76, 52, 220))
-    frames.append(poof(60, 138, 40, 0.7, 7) + lone_hat(72, 66, 280))
-    frames.append(poof(60, 134, 41, 0.35, 9) + lone_hat(66, 86, 330))
-    frames.append(poof(60, 130, 42, 0.12, 11) + lone_hat(62, 108, 360))
+    # the dust breaks up into smaller puffs rather than fading (fades go dark in the engine)
+    frames.append(poof(60, 138, 30, 1.0, 7) + poof(34, 120, 10, 1.0, 8) + lone_hat(72, 66, 280))
+    frames.append(poof(66, 128, 16, 1.0, 9) + poof(40, 150, 9, 1.0, 10) + poof(84, 150, 7, 1.0, 12)
+                  + lone_hat(66, 86, 330))
+    frames.append(poof(70, 118, 6, 1.0, 11) + poof(46, 144, 5, 1.0, 13) + lone_hat(62, 108, 360))
     return frames
 
 

@@ -372,7 +372,7 @@ def cloud_group(w, h, seed):
     fills += rect(24, base_y, W - 48, H * 0.1, CREAM_D, stroke=None, rx=8, extra=' opacity="0.7"')
     for cx, cy, rr in blobs[::2]:
         fills += circle(cx - rr * 0.25, cy - rr * 0.3, rr * 0.45, "#fbf4e2", stroke=None, extra=' opacity="0.8"')
-    return group(out + fills, extra=' opacity="0.82"')
+    return group(out + fills)
 
 
 # ---------------------------------------------------------------- window (near wall)
@@ -385,7 +385,7 @@ def near_window_svg():
     middle peeks into the shaft on either side."""
     W, H = WINDOW_W * 100, WINDOW_H * 100
     out = ""
-    out += rect(4, 4, W - 8, H - 8, SEPIA_DD, stroke=None, rx=6, extra=' opacity="0.9"')
+    out += rect(0, 0, W, H, SEPIA_DD, stroke=None)   # opaque wall behind both windows
     for cx in (W / 2 - 85, W / 2 + 85):
         x, y, w, h = cx - 42, 22, 84, 118
         out += ellipse(cx, y + h / 2, 80, 90, "url(#glow)", stroke=None)
@@ -473,7 +473,7 @@ def underline_svg(side):
     tx0, tx1 = tab
     out += shape(f"M{f(tx0)},{f(cy-4)} L{f(tx0)},{f(cy-44)} Q{f(tx0)},{f(cy-50)} {f(tx0+6)},{f(cy-50)} "
                  f"L{f(tx1-6)},{f(cy-50)} Q{f(tx1)},{f(cy-50)} {f(tx1)},{f(cy-44)} L{f(tx1)},{f(cy-4)} Z",
-                 SEPIA_DD, sw=2, extra=' opacity="0.82"')
+                 SEPIA_DD, sw=2)
     for dy, sw, col in ((-2.5, 3.2, PAPER), (3.5, 1.6, PAPER)):
         out += shape(f"M{f(x0)},{f(cy+dy)} L{f(x1)},{f(cy+dy)}", "none", stroke=INK, sw=sw + 2.6)
         out += shape(f"M{f(x0)},{f(cy+dy)} L{f(x1)},{f(cy+dy)}", "none", stroke=col, sw=sw)

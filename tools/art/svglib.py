@@ -158,7 +158,10 @@ class Rng:
         return seq[int(self.next() * len(seq)) % len(seq)]
 
 
-def rim_filter(radius=2.0, opacity=0.55, colour=PAPER, fid="rim"):
+RIM = "#d9c8a3"   # an opaque light edge: no see-through pixels to go dark in a render texture
+
+
+def rim_filter(radius=2.0, opacity=1.0, colour=RIM, fid="rim"):
     """A pale halo just outside a shape's outline: keeps dark things apart from a dark wall,
     in colour and in grey alike."""
     return (f'<filter id="{fid}" x="-10%" y="-10%" width="120%" height="120%">'
@@ -168,5 +171,5 @@ def rim_filter(radius=2.0, opacity=0.55, colour=PAPER, fid="rim"):
             '<feMerge><feMergeNode in="edge"/><feMergeNode in="SourceGraphic"/></feMerge></filter>')
 
 
-def rim_doc(w_units, h_units, body, defs="", radius=2.0, opacity=0.55):
-    return doc(w_units, h_units, f'<g filter="url(#rim)">{body}</g>', defs + rim_filter(radius, opacity))
+def rim_doc(w_units, h_units, body, defs="", radius=2.0, opacity=1.0):
+    return doc(w_units, h_units, f'<g filter="url(#rim)">{body}</g>', defs + rim_filter(radius))
