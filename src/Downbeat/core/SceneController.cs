@@ -48,6 +48,17 @@ public abstract class SceneController : Behaviour
         pausableSystems.Initialize();
     }
 
+    /// <summary>A controller that goes without a scene change (the program closing, a test tearing down) still lets
+    /// its reactive systems go, so the shared pool can be emptied afterwards.</summary>
+    protected override void OnDestroy()
+    {
+        if (_built && !_sceneChanging)
+        {
+            unpausableSystems.DeactivateReactiveSystems();
+            pausableSystems.DeactivateReactiveSystems();
+        }
+    }
+
     protected override void Update()
     {
         var change = pool.sceneChangeEntity;

@@ -14,7 +14,10 @@ public sealed class DeathSystem : ISetPool, IReactiveSystem
     public void Execute(List<Entity> entities)
     {
         var e = entities[0];
-        if (!e.hasHealth || e.health.health > 0)
+
+        // The end of a run is published once. A dying player is invincible until the game-over screen pauses the
+        // game, but if that screen never comes (a missing scene object) a later touch must not end the run twice.
+        if (!e.hasHealth || e.health.health > 0 || _pool.hasGameOver)
         {
             return;
         }
