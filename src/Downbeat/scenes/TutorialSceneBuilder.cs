@@ -16,6 +16,8 @@ public static class TutorialSceneBuilder
         controllerObject.SetActive(false);
         var controller = controllerObject.AddPart<TutorialController>();
         GameHudBuilder.Build(controller, withGameOver: false);
+        TutorialTextBehavior.Create();
+        TutorialImageController.Create();
         controllerObject.SetActive(true);
         SceneBuilding.AddScriptedRunParts();
     }

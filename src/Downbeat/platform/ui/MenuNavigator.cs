@@ -19,6 +19,10 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>Escape, gamepad B or Start on this screen.</summary>
     public UiEvent onBack { get; private set; } = new();
 
+    /// <summary>False: left/right go only to the focused control, never move the focus (a screen that uses them itself,
+    /// like a carousel).</summary>
+    public bool horizontalMovesFocus { get; set; } = true;
+
     /// <summary>The control with the keyboard focus, or null.</summary>
     public Selectable? current => focused;
 
@@ -72,7 +76,7 @@ public sealed class MenuNavigator : Behaviour
 
         if (vertical != 0)
             Step(vertical);
-        if (horizontal != 0 && !(focused != null && focused.OnMove(horizontal)))
+        if (horizontal != 0 && !(focused != null && focused.OnMove(horizontal)) && horizontalMovesFocus)
             Step(horizontal);
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A))
             focused?.OnSubmit();

@@ -3,8 +3,6 @@ namespace Downbeat;
 /// <summary>The released versions in order, and the current one, for the version label and the review link.</summary>
 public sealed class TrackedBundleVersion
 {
-    public static readonly TrackedBundleVersion Instance = new();
-
     public readonly string bundleIdentifier = "com.downbeat.desktop";
 
     public readonly IReadOnlyList<TrackedBundleVersionInfo> history;
@@ -17,6 +15,9 @@ public sealed class TrackedBundleVersion
         "0.8.0", "0.8.1", "0.9.0", "0.9.1", "0.9.2", "0.9.3", "0.10.0", "0.10.1", "0.10.2", "0.10.3", "1.0.0", "1.0.1",
         "1.0.2", "1.1.0", "1.1.1",
     };
+
+    // After the version list: static fields are set in the order they are written.
+    public static readonly TrackedBundleVersion Instance = new();
 
     private TrackedBundleVersion()
     {
