@@ -143,6 +143,10 @@ public sealed class LevelSelectController : Behaviour
         UpdateBestTimeText();
         UpdateStartButton();
         levelTextAnimationInProgress = false;
+        // A locked level's start button loses the focus; the next open one takes it back.
+        if (navigator != null && navigator.current == null && startButton != null && startButton.interactable &&
+            MenuActiveScreenState.screen == MenuScreen.LevelSelect)
+            navigator.Focus(startButton);
     }
 
     public void ChangeCenterLevelText() => SetText(levelText, UIHelpers.LevelTitle(levels.Current));
@@ -216,14 +220,15 @@ public sealed class LevelSelectController : Behaviour
 
     public void StartGame(bool endless)
     {
-        SetInteractable(startButton);
-        SetInteractable(socialButton);
-        SetInteractable(titleButton);
-        SetInteractable(leftButton);
-        SetInteractable(rightButton);
-        SetInteractable(modeSelectBackButton);
-        SetInteractable(modeSelectPlayStandardButton);
-        SetInteractable(modeSelectPlayEndlessButton);
+        // Every way out of the two screens goes dead; the loading screen covers them from here on.
+        SetEnabled(startButton, false);
+        SetEnabled(socialButton, false);
+        SetEnabled(titleButton, false);
+        SetEnabled(leftButton, false);
+        SetEnabled(rightButton, false);
+        SetEnabled(modeSelectBackButton, false);
+        SetEnabled(modeSelectPlayStandardButton, false);
+        SetEnabled(modeSelectPlayEndlessButton, false);
         LoadGame(endless);
     }
 
@@ -309,9 +314,4 @@ public sealed class LevelSelectController : Behaviour
             button.enabled = value;
     }
 
-    private static void SetInteractable(Button? button)
-    {
-        if (button != null)
-            button.interactable = false;
-    }
 }

@@ -153,7 +153,7 @@ public static class MenuSceneBuilder
         var play = MenuButton(obj, "PlayButton", "Play", new Vector2(540, 1500), controller.LevelSelect);
         MenuButton(obj, "OptionsButton", "Options", new Vector2(540, 1665), controller.Options);
         KeyHint(obj, "Arrow keys and Enter, or the mouse");
-        nav.Focus(play);
+        DefaultFocus(nav, play);
     }
 
     private static void BuildOptions(UiScreen screen, MenuNavigator nav, UiScreen title, UiScreen settings, UiScreen credits)
@@ -176,7 +176,7 @@ public static class MenuSceneBuilder
         version.sceneObject.AddPart(new VersionTextBehavior { postText = "Version" });
         version.sceneObject.AddPart<PlatformTextBehavior>();
         KeyHint(obj, "Esc goes back");
-        nav.Focus(first);
+        DefaultFocus(nav, first);
     }
 
     private static void BuildSettings(UiScreen screen, MenuNavigator nav, UiScreen options)
@@ -206,7 +206,7 @@ public static class MenuSceneBuilder
             controller.ResetTutorials, 440);
         MenuButton(obj, "BackButton", "Save & Back", new Vector2(540, 1560), controller.Save);
         KeyHint(obj, "Left and right change a setting; Esc saves and goes back");
-        nav.Focus(frameRate);
+        DefaultFocus(nav, frameRate);
     }
 
     private static void BuildCredits(UiScreen screen, MenuNavigator nav, UiScreen options)
@@ -225,7 +225,7 @@ public static class MenuSceneBuilder
         var next = MenuButton(obj, "NextPageButton", "Next Page", new Vector2(290, 1730), controller.NextCredits, 440);
         controller.bottomButton = next;
         MenuButton(obj, "DoneButton", "Done", new Vector2(790, 1730), controller.Done, 440);
-        nav.Focus(next);
+        DefaultFocus(nav, next);
     }
 
     private static LevelSelectController BuildLevelSelect(UiScreen screen, MenuNavigator nav, UiScreen title, UiScreen modeSelect,
@@ -280,6 +280,7 @@ public static class MenuSceneBuilder
         controller.startButtonText = controller.startButton.caption;
         controller.titleButton = MenuButton(obj, "TitleButton", "Title", new Vector2(540, 1665), controller.MainMenu);
         KeyHint(obj, "Left and right choose a level; Enter plays; Esc goes back");
+        DefaultFocus(nav, controller.startButton);
         return controller;
     }
 
@@ -293,7 +294,7 @@ public static class MenuSceneBuilder
         levelSelect.modeSelectPlayEndlessButton =
             MenuButton(obj, "EndlessButton", "Endless", new Vector2(540, 1580), () => levelSelect.StartGame(true));
         levelSelect.modeSelectBackButton = MenuButton(obj, "ModeBackButton", "Back", new Vector2(540, 1740), levelSelect.HideModeSelect);
-        nav.Focus(levelSelect.modeSelectPlayStandardButton);
+        DefaultFocus(nav, levelSelect.modeSelectPlayStandardButton);
     }
 
     private static void BuildLoading(UiScreen screen, LevelSelectController levelSelect)
@@ -313,9 +314,9 @@ public static class MenuSceneBuilder
         Text(obj, "ReviewHeading", "Enjoying the Show?", new Vector2(540, 1000), new Vector2(860, 100), 66, Amber, DisplayFont);
         Text(obj, "ReviewText", "A few kind words in a review help the little gentleman on his way.", new Vector2(540, 1130),
             new Vector2(820, 160), 44, Cream, BodyFont);
-        var controller = obj.AddPart(new ReviewController { reviewScreenAnimator = screen, navigator = nav });
+        var controller = obj.AddPart(new ReviewController { reviewScreenAnimator = screen });
         controller.reviewButton = MenuButton(obj, "ReviewButton", "Review", new Vector2(540, 1330), controller.Review);
-        MenuButton(obj, "LaterButton", "Later", new Vector2(540, 1490), controller.Later);
+        DefaultFocus(nav, MenuButton(obj, "LaterButton", "Later", new Vector2(540, 1490), controller.Later));
         MenuButton(obj, "SkipButton", "No, Thank You", new Vector2(540, 1650), controller.Skip);
         return controller;
     }
@@ -353,8 +354,21 @@ public static class MenuSceneBuilder
     {
         var obj = new SceneObject(name, canvas.transform);
         var screen = obj.AddPart<UiScreen>();
-        navigator = withNavigator ? obj.AddPart<MenuNavigator>() : null!;
+        if (!withNavigator)
+        {
+            navigator = null!;
+            return screen;
+        }
+        var focus = obj.AddPart<MenuDefaultFocusBehavior>();
+        navigator = obj.AddPart<MenuNavigator>();
+        focus.navigator = navigator;
         return screen;
+    }
+
+    private static void DefaultFocus(MenuNavigator nav, Selectable control)
+    {
+        nav.sceneObject.GetPart<MenuDefaultFocusBehavior>()!.defaultControl = control;
+        nav.Focus(control);
     }
 
     private static T Widget<T>(SceneObject parent, string name, Vector2 at, Vector2 size) where T : UiElement, new()

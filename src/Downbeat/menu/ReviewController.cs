@@ -18,9 +18,6 @@ public sealed class ReviewController : Behaviour
     /// <summary>The Review button; hidden when no review address is configured.</summary>
     public Button? reviewButton;
 
-    /// <summary>The prompt's navigator, focused on its first button when the prompt slides in.</summary>
-    public MenuNavigator? navigator;
-
     public readonly LevelStatsHelper statsHelper = new();
 
     /// <summary>The local clock; tests stand in their own.</summary>
@@ -51,8 +48,6 @@ public sealed class ReviewController : Behaviour
         previousScreen = MenuActiveScreenState.screen;
         MenuActiveScreenState.screen = MenuScreen.Review;
         reviewScreenAnimator?.SlideIn(SlideDirection.Bottom);
-        if (navigator != null)
-            navigator.Step(1);
     }
 
     public void Review()

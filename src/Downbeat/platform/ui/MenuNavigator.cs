@@ -15,6 +15,7 @@ public sealed class MenuNavigator : Behaviour
     private Selectable? focused;
     private int stickX, stickY;
     private System.Numerics.Vector2 lastPointer;
+    private int enabledFrame = -1;
 
     /// <summary>Escape, gamepad B or Start on this screen.</summary>
     public UiEvent onBack { get; private set; } = new();
@@ -42,6 +43,8 @@ public sealed class MenuNavigator : Behaviour
         MenuNavigatorState.enabled.Remove(this);
         MenuNavigatorState.enabled.Add(this);
         lastPointer = Input.pointerPosition;
+        // The key that opened this screen was meant for the screen before it.
+        enabledFrame = Time.frameCount;
     }
 
     protected override void OnDisable()
@@ -55,7 +58,7 @@ public sealed class MenuNavigator : Behaviour
         var list = MenuNavigatorState.enabled;
         if (list.Count > 0 && !list[^1].isActiveAndEnabled)
             Prune();
-        if (list.Count == 0 || !ReferenceEquals(list[^1], this))
+        if (list.Count == 0 || !ReferenceEquals(list[^1], this) || Time.frameCount == enabledFrame)
             return;
         var pointer = Input.pointerPosition;
         if (pointer != lastPointer)
