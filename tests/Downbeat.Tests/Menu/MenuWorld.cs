@@ -12,6 +12,7 @@ namespace Downbeat.Tests;
 internal sealed class MenuWorld : IDisposable
 {
     public const float FrameTime = 1f / 30f;
+    private const string EmptySceneName = "MenuTestsEmpty";
 
     private readonly bool ownsDirectory;
 
@@ -92,6 +93,14 @@ internal sealed class MenuWorld : IDisposable
 
     public void Dispose()
     {
+        // A game or tutorial scene that a walk reached lets its systems go when its objects are destroyed; then the
+        // shared pool can be emptied for the next test.
+        SceneManager.Register(EmptySceneName, static () => { });
+        SceneManager.LoadScene(EmptySceneName);
+        host.Step(2);
+        Pools.pool.ClearGroups();
+        Pools.pool.DestroyAllEntities();
+        Pools.pool.ResetCreationIndex();
         PersistenceHolder.FinishUpdatingScores();
         PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion);
         PersistenceHolder.scores = null;
