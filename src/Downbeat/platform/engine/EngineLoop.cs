@@ -234,6 +234,18 @@ public sealed class EngineLoop
         }
         var t = obj.transform;
         for (var i = 0; i < t.childCount; i++) DrawUiTree(t.GetChild(i).sceneObject, r);
+        for (var i = parts.Count - 1; i >= 0; i--)
+        {
+            if (!parts[i].isLive || parts[i] is not IUiContainer container) continue;
+            try
+            {
+                container.EndUiChildren(r);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
     }
 
     // ---- registry -------------------------------------------------------------------------------------------------

@@ -44,7 +44,7 @@ public sealed class Button : Selectable
             Click();
     }
 
-    public override void DrawUi(IRenderer renderer)
+    protected override void DrawWidget(IRenderer renderer)
     {
         if (!artLoaded)
         {

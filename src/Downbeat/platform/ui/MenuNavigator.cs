@@ -3,13 +3,20 @@ using Downbeat.Platform.Engine;
 namespace Downbeat.Platform.UI;
 
 /// <summary>Makes a screen's controls usable without a mouse: ↑/↓ (and ←/→ where a control does not use them), the d-pad
-/// or the left stick move the focus through the interactable controls in the order they sit in the screen; Enter, Space or
-/// gamepad A press the focused one; Escape, gamepad B or Start raise <see cref="onBack"/>. When several screens with
+/// or the left stick move the focus through the interactable controls in the order they sit in the screen (held, they
+/// repeat), Tab and Shift+Tab likewise; the focused control shows an amber frame; Enter, Space or gamepad A press it; Escape, gamepad B or Start raise <see cref="onBack"/>. When several screens with
 /// navigators are shown, the one enabled last (the one on top) has the keys. Moving the mouse hands over to the pointer.</summary>
 public sealed class MenuNavigator : Behaviour
 {
     /// <summary>How far the stick must lean to count as a press.</summary>
     public const float StickThreshold = 0.5f;
+
+    /// <summary>A held direction repeats after this long, then at this interval (real seconds).</summary>
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.12f;
+
+    private int heldVertical, heldHorizontal;
+    private float repeatAt;
 
     private List<Selectable> controls = new();
     private Selectable? focused;
@@ -60,6 +67,10 @@ public sealed class MenuNavigator : Behaviour
             Prune();
         if (list.Count == 0 || !ReferenceEquals(list[^1], this) || Time.frameCount == enabledFrame)
             return;
+        // A screen on its way out has given up the keys.
+        var screen = GetPart<UiScreen>();
+        if (screen != null && screen.isClosing)
+            return;
         var pointer = Input.pointerPosition;
         if (pointer != lastPointer)
         {
@@ -76,6 +87,9 @@ public sealed class MenuNavigator : Behaviour
         if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DpadRight)) horizontal = 1;
         vertical = vertical != 0 ? vertical : StickEdge(Input.GetAxis(GamepadAxis.LeftY), ref stickY);
         horizontal = horizontal != 0 ? horizontal : StickEdge(Input.GetAxis(GamepadAxis.LeftX), ref stickX);
+        Repeat(ref vertical, ref horizontal);
+        if (Input.GetKeyDown(Key.Tab))
+            Step(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1);
 
         if (vertical != 0)
             Step(vertical);
@@ -126,6 +140,29 @@ public sealed class MenuNavigator : Behaviour
         var t = obj.transform;
         for (int i = 0; i < t.childCount; i++)
             Collect(t.GetChild(i).sceneObject, into);
+    }
+
+    /// <summary>Keeps a held direction (keys, d-pad or stick) stepping after <see cref="RepeatDelay"/>.</summary>
+    private void Repeat(ref int vertical, ref int horizontal)
+    {
+        int v = 0, h = 0;
+        if (Input.GetKey(Key.Up) || Input.GetButton(GamepadButton.DpadUp) || Input.GetAxis(GamepadAxis.LeftY) < -StickThreshold) v = -1;
+        else if (Input.GetKey(Key.Down) || Input.GetButton(GamepadButton.DpadDown) || Input.GetAxis(GamepadAxis.LeftY) > StickThreshold) v = 1;
+        if (Input.GetKey(Key.Left) || Input.GetButton(GamepadButton.DpadLeft) || Input.GetAxis(GamepadAxis.LeftX) < -StickThreshold) h = -1;
+        else if (Input.GetKey(Key.Right) || Input.GetButton(GamepadButton.DpadRight) || Input.GetAxis(GamepadAxis.LeftX) > StickThreshold) h = 1;
+        float now = Time.unscaledTime;
+        if (vertical != 0 || horizontal != 0 || v != heldVertical || h != heldHorizontal)
+        {
+            heldVertical = v;
+            heldHorizontal = h;
+            repeatAt = now + RepeatDelay;
+            return;
+        }
+        if ((v == 0 && h == 0) || now < repeatAt)
+            return;
+        repeatAt = now + RepeatInterval;
+        vertical = v;
+        horizontal = h;
     }
 
     private static int StickEdge(float axis, ref int held)

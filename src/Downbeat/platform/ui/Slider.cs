@@ -70,7 +70,7 @@ public sealed class Slider : Selectable
             onValueChanged.Invoke(v);
     }
 
-    public override void DrawUi(IRenderer renderer)
+    protected override void DrawWidget(IRenderer renderer)
     {
         if (!artLoaded)
         {

@@ -43,7 +43,7 @@ public sealed class Toggle : Selectable
             isOn = !isOn;
     }
 
-    public override void DrawUi(IRenderer renderer)
+    protected override void DrawWidget(IRenderer renderer)
     {
         if (!artLoaded)
         {

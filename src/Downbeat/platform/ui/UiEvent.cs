@@ -30,10 +30,20 @@ public sealed class UiEvent
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action>();
 
+    /// <summary>Runs the actions in order; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
         var current = listeners;
         for (int i = 0; i < current.Length; i++)
-            current[i]();
+        {
+            try
+            {
+                current[i]();
+            }
+            catch (Exception e)
+            {
+                Downbeat.Platform.Services.Debug.LogException(e);
+            }
+        }
     }
 }

@@ -28,10 +28,20 @@ public sealed class UiEvent<T>
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action<T>>();
 
+    /// <summary>Runs the actions in order; one that throws is logged and the rest still run.</summary>
     public void Invoke(T value)
     {
         var current = listeners;
         for (int i = 0; i < current.Length; i++)
-            current[i](value);
+        {
+            try
+            {
+                current[i](value);
+            }
+            catch (Exception e)
+            {
+                Downbeat.Platform.Services.Debug.LogException(e);
+            }
+        }
     }
 }

@@ -5,9 +5,14 @@ namespace Downbeat.Platform.UI;
 
 /// <summary>A screen of the menus: its object holds the screen's widgets. It can be shown and hidden at once, faded, or slid in
 /// and out from a side of the canvas; each animation raises <see cref="onAnimationFinished"/> with its name ("SlideIn",
-/// "SlideOut", "FadeIn", "FadeOut") when it ends. Animations run on real time, so a paused game's menus still move.</summary>
-public sealed class UiScreen : Behaviour
+/// "SlideOut", "FadeIn", "FadeOut") when it ends. Animations run on real time, so a paused game's menus still move.
+/// While it moves, drawing is kept to the play area, so a slide in a landscape window does not show over the side panels.
+/// For the pointer, the screen shown last that has controls (or is <see cref="modal"/>) is on top; one on its way out
+/// takes no input.</summary>
+public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
 {
+    private bool clipping;
+
     public const float DefaultDuration = 0.35f;
 
     private Vector3 home;
@@ -25,6 +30,12 @@ public sealed class UiScreen : Behaviour
     /// <summary>The screen is active in the scene.</summary>
     public bool isShown => sceneObject.activeSelf;
 
+    /// <summary>Takes the pointer from everything under it even when it has no controls of its own (a message card).</summary>
+    public bool modal { get; set; }
+
+    /// <summary>True while it slides or fades out.</summary>
+    public bool isClosing => running is "SlideOut" or "FadeOut";
+
     /// <summary>The animation under way, or null.</summary>
     public string? animation => running;
 
@@ -32,6 +43,23 @@ public sealed class UiScreen : Behaviour
     public UiEvent<string> onAnimationFinished { get; private set; } = new();
 
     protected override void Awake() => RememberHome();
+
+    protected override void OnEnable() => UiInputState.Add(this);
+
+    protected override void OnDisable() => UiInputState.Remove(this);
+
+    void IUiPart.DrawUi(IRenderer renderer)
+    {
+        clipping = running is "SlideIn" or "SlideOut";
+        if (clipping) renderer.BeginClip(Screen.playArea);
+    }
+
+    void IUiContainer.EndUiChildren(IRenderer renderer)
+    {
+        if (!clipping) return;
+        clipping = false;
+        renderer.EndClip();
+    }
 
     public void Show()
     {
