@@ -49,12 +49,7 @@ public class SceneChangeTests : IDisposable
         ResetSharedPool();
     }
 
-    private void ResetSharedPool()
-    {
-        _pool.ClearGroups();
-        _pool.DestroyAllEntities();
-        _pool.ResetCreationIndex();
-    }
+    private static void ResetSharedPool() => TestPool.ResetShared();
 
     [Fact]
     public void Paused_stops_only_the_pausable_list()

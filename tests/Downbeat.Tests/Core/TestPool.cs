@@ -20,6 +20,7 @@ internal static class TestPool
         catch (EcsException)
         {
             // Only held entities are left, and nothing can reach them any more.
+            pool.ForgetRetainedEntities();
         }
 
         pool.ResetCreationIndex();

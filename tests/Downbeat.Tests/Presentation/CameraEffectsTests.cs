@@ -23,12 +23,7 @@ public class CameraEffectsTests : IDisposable
         PerformanceTuneState.Reset();
     }
 
-    private void ResetPool()
-    {
-        _pool.ClearGroups();
-        _pool.DestroyAllEntities();
-        _pool.ResetCreationIndex();
-    }
+    private static void ResetPool() => TestPool.ResetShared();
 
     private (CameraEffectsBehavior effects, OptimizedVignette vignette, FilmNoiseEffect noise) Camera()
     {

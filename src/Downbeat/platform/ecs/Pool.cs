@@ -114,6 +114,10 @@ public sealed partial class Pool
 
     public bool HasEntity(Entity entity) => _entities.Contains(entity);
 
+    /// <summary>For tests whose scenes were dropped without a scene change: systems nobody will run again still
+    /// hold destroyed entities; forget them so the pool can be emptied again.</summary>
+    internal void ForgetRetainedEntities() => _retainedEntities.Clear();
+
     public Entity[] GetEntities()
     {
         if (_entitiesCache == null)
