@@ -138,6 +138,13 @@ def main():
             place(T["Ground"], 0, -4.9),
             place(T["Player"], 0.3, -4.2, frame=T["Player"]["animations"]["Land"]["frames"][-1]),
         ],
+        # an easy level: the background climbs only 2.8 x gravity over the piece, far short of its end
+        "end-easy": [
+            place(T["Background"], 0, -18 + 2.8 * 5.5),
+            place(T["MarkerBanner"], 0, 1.0),
+            place(T["Ground"], 0, -4.9),
+            place(T["Player"], -0.8, -4.2, frame=T["Player"]["animations"]["Land"]["frames"][-1]),
+        ],
         # every obstacle kind at once (never happens in play: they come one per beat)
         "obstacles": [
             place(T["Background"], 0, -10),

@@ -259,35 +259,56 @@ def background_body():
     for i in range(int((by(STREET_Y) - wall_top) / 120)):
         out += rect(bx(-2.62) - 3, wall_top + 40 + i * 120, 15, 6, SEPIA_D, sw=1.2)
     # street level: shop front with an awning and a lamp
-    shop_top = by(STREET_Y + 2.55)
-    out += rect(0, shop_top, W, by(STREET_Y) - shop_top, SEPIA_D, stroke=None)
+    out += shop_front(bx, W, by(STREET_Y))
+    out += rect(0, by(STREET_Y), W, by(BG_BOTTOM) - by(STREET_Y), STONE, stroke=None)
+    # push the whole far wall back: darker, softer, so obstacles stand out in front
+    out += rect(0, wall_top - 30, W, by(BG_BOTTOM) - wall_top + 30, SEPIA_DD, stroke=None, extra=' opacity="0.12"')
+    # and a warm haze over it: the far wall is paler and flatter than anything in front
+    out += rect(0, 0, W, by(BG_BOTTOM), "#cdb994", stroke=None, extra=' opacity="0.36"')
+    # the two near walls, in shadow at the sides of the shaft
+    out += rect(0, 0, 80, by(BG_BOTTOM), "url(#nearL)", stroke=None)
+    out += rect(W - 80, 0, 80, by(BG_BOTTOM), "url(#nearR)", stroke=None)
+    return out
+
+
+SHOP_H = 255   # height of the shop front, user units
+
+
+def shop_front(xm, W, street):
+    """The music shop at the foot of the shaft: sign, awning, two lit windows, a door and a
+    lamp. xm maps world x (0 = the middle of the shaft) to user units; street is the user-unit
+    y of the pavement line at its foot."""
+    out = ""
+    shop_top = street - SHOP_H
+    out += rect(0, shop_top, W, SHOP_H, SEPIA_D, stroke=None)
     out += rect(0, shop_top, W, 26, STONE, sw=2)
-    out += painted_sign(bx(0.0), shop_top + 21, "F. HARTLEY &amp; SONS \u2022 MUSIC", 20, colour=SEPIA_DD,
+    out += painted_sign(xm(0.0), shop_top + 21, "F. HARTLEY &amp; SONS \u2022 MUSIC", 20, colour=SEPIA_DD,
                         opacity=0.9, spacing=3)
     # two lit shop windows and a door
     for sx0, sx1 in ((-2.9, -0.55), (0.75, 2.9)):
-        x0_, x1_ = bx(sx0), bx(sx1)
-        out += rect(x0_, shop_top + 90, x1_ - x0_, by(STREET_Y) - shop_top - 112, AMBER, sw=3)
+        x0_, x1_ = xm(sx0), xm(sx1)
+        out += rect(x0_, shop_top + 90, x1_ - x0_, SHOP_H - 112, AMBER, sw=3)
         out += ellipse((x0_ + x1_) / 2, shop_top + 170, (x1_ - x0_) * 0.5, 70, "url(#glow)", stroke=None)
-        # a gramophone horn in one window, sheet music in the other
         mx = (x0_ + x1_) / 2
         if sx0 < 0:
-            out += shape(f"M{f(mx-10)},{f(by(STREET_Y)-40)} L{f(mx+10)},{f(by(STREET_Y)-40)} L{f(mx+6)},{f(by(STREET_Y)-70)} "
-                         f"L{f(mx-6)},{f(by(STREET_Y)-70)} Z", SEPIA_DD, stroke=None)
-            out += shape(f"M{f(mx)},{f(by(STREET_Y)-70)} Q{f(mx+20)},{f(by(STREET_Y)-100)} {f(mx+50)},{f(by(STREET_Y)-150)} "
-                         f"L{f(mx+20)},{f(by(STREET_Y)-170)} Q{f(mx+10)},{f(by(STREET_Y)-110)} {f(mx-4)},{f(by(STREET_Y)-72)} Z",
+            # a gramophone in one window
+            out += shape(f"M{f(mx-10)},{f(street-40)} L{f(mx+10)},{f(street-40)} L{f(mx+6)},{f(street-70)} "
+                         f"L{f(mx-6)},{f(street-70)} Z", SEPIA_DD, stroke=None)
+            out += shape(f"M{f(mx)},{f(street-70)} Q{f(mx+20)},{f(street-100)} {f(mx+50)},{f(street-150)} "
+                         f"L{f(mx+20)},{f(street-170)} Q{f(mx+10)},{f(street-110)} {f(mx-4)},{f(street-72)} Z",
                          YELLOW, sw=2)
         else:
+            # sheet music in the other
             for k in range(3):
-                out += rect(mx - 50 + k * 36, by(STREET_Y) - 120 + (k % 2) * 12, 28, 38, PAPER, sw=1.5)
-                out += shape(f"M{f(mx-46+k*36)},{f(by(STREET_Y)-108+(k%2)*12)} l20,0 m-20,6 l20,0 m-20,6 l20,0",
+                out += rect(mx - 50 + k * 36, street - 120 + (k % 2) * 12, 28, 38, PAPER, sw=1.5)
+                out += shape(f"M{f(mx-46+k*36)},{f(street-108+(k%2)*12)} l20,0 m-20,6 l20,0 m-20,6 l20,0",
                              "none", stroke=INK_SOFT, sw=1)
         for k in range(1, 3):
             xx = x0_ + (x1_ - x0_) * k / 3
-            out += rect(xx - 2, shop_top + 90, 4, by(STREET_Y) - shop_top - 112, SEPIA_D, stroke=None)
-    dx0, dx1 = bx(-0.4), bx(0.6)
-    out += rect(dx0, shop_top + 60, dx1 - dx0, by(STREET_Y) - shop_top - 60, SEPIA_DD, sw=3)
-    out += rect(dx0 + 14, shop_top + 76, dx1 - dx0 - 28, 70, AMBER, sw=2, extra=' opacity="0.85"')
+            out += rect(xx - 2, shop_top + 90, 4, SHOP_H - 112, SEPIA_D, stroke=None)
+    dx0, dx1 = xm(-0.4), xm(0.6)
+    out += rect(dx0, shop_top + 60, dx1 - dx0, SHOP_H - 60, SEPIA_DD, sw=3)
+    out += rect(dx0 + 14, shop_top + 76, dx1 - dx0 - 28, 70, "#d9a94e", sw=2)
     out += circle(dx1 - 16, shop_top + 170, 3.5, YELLOW, sw=1)
     # striped awning (red and cream: the colour you meet at the bottom)
     aw_y = shop_top + 30
@@ -299,22 +320,15 @@ def background_body():
                      f"L{f(i*sw_+6)},{f(aw_y+46)} Z", col, stroke=None)
         out += shape(f"M{f(i*sw_+6)},{f(aw_y+46)} q{f(sw_/2)},12 {f(sw_)},0", col, sw=1.6)
     out += rect(0, aw_y - 4, W, 6, SEPIA_DD, stroke=None)
-    # pavement line of the far wall
-    out += rect(0, by(STREET_Y) - 22, W, 22, STONE_D, stroke=None)
-    out += rect(0, by(STREET_Y), W, by(BG_BOTTOM) - by(STREET_Y), STONE, stroke=None)
+    # the foot of the wall
+    out += rect(0, street - 22, W, 22, STONE_D, stroke=None)
     # lamp post against the wall
-    lx = bx(-2.4)
-    out += rect(lx - 4, by(STREET_Y) - 300, 8, 300, SEPIA_DD, stroke=None)
-    out += shape(f"M{f(lx-16)},{f(by(STREET_Y)-300)} L{f(lx+16)},{f(by(STREET_Y)-300)} L{f(lx+10)},{f(by(STREET_Y)-340)} "
-                 f"L{f(lx-10)},{f(by(STREET_Y)-340)} Z", AMBER_L, sw=2.4)
-    out += ellipse(lx, by(STREET_Y) - 320, 70, 60, "url(#glow)", stroke=None)
-    # push the whole far wall back: darker, softer, so obstacles stand out in front
-    out += rect(0, wall_top - 30, W, by(BG_BOTTOM) - wall_top + 30, SEPIA_DD, stroke=None, extra=' opacity="0.12"')
-    # and a warm haze over it: the far wall is paler and flatter than anything in front
-    out += rect(0, 0, W, by(BG_BOTTOM), "#cdb994", stroke=None, extra=' opacity="0.36"')
-    # the two near walls, in shadow at the sides of the shaft
-    out += rect(0, 0, 80, by(BG_BOTTOM), "url(#nearL)", stroke=None)
-    out += rect(W - 80, 0, 80, by(BG_BOTTOM), "url(#nearR)", stroke=None)
+    lx = xm(-2.4)
+    out += rect(lx - 4, street - 228, 8, 228, SEPIA_DD, stroke=None)
+    out += shape(f"M{f(lx-15)},{f(street-228)} L{f(lx+15)},{f(street-228)} L{f(lx+9)},{f(street-264)} "
+                 f"L{f(lx-9)},{f(street-264)} Z", AMBER_L, sw=2.4)
+    out += rect(lx - 11, street - 270, 22, 6, SEPIA_DD, stroke=None)
+    out += ellipse(lx, street - 246, 60, 50, "url(#glow)", stroke=None)
     return out
 
 
@@ -411,42 +425,66 @@ def near_window_svg():
 
 # ---------------------------------------------------------------- ground
 
-GROUND_W, GROUND_H = 7.2, 1.6
-GROUND_TOP = 0.08            # pavement top, relative to the ground object's position
-GROUND_PIVOT_Y = 1.3 / 1.6   # the sprite spans -1.3 .. +0.3 around the position
+GROUND_W = 7.2
+GROUND_BOTTOM, GROUND_TOPMOST = -1.3, 3.05   # the picture's extent around the object's position
+GROUND_H = GROUND_TOPMOST - GROUND_BOTTOM
+GROUND_TOP = 0.08            # where his soles meet the pavement, relative to the object's position
+GROUND_PIVOT_Y = -GROUND_BOTTOM / GROUND_H
+SHOP_BASE = 0.32             # the foot of the shop front (back edge of the pavement)
 
 
 def ground_svg():
+    """The street he lands on: cobbles, kerb, the pavement seen a little from above, and the
+    music shop standing on it. The background only reaches its own street on the faster
+    levels, so the landing brings its own."""
     W, H = GROUND_W * 100, GROUND_H * 100
-    top = (0.3 - GROUND_TOP) * 100      # svg y of the pavement top
+
+    def gy(yrel):
+        return (GROUND_TOPMOST - yrel) * 100
+
+    def gx(xrel):
+        return (xrel + GROUND_W / 2) * 100
+
     r = Rng(77)
     out = ""
-    # cobbled road
-    out += rect(0, top + 34, W, H - top - 34, STONE_D, stroke=None)
-    for row in range(6):
-        yy = top + 40 + row * 16
+    # cobbled road below the kerb
+    road = gy(-0.2)
+    out += rect(0, road, W, H - road, STONE_D, stroke=None)
+    for row in range(int((H - road) / 16) + 1):
+        yy = road + 8 + row * 16
         off = (row % 2) * 14
         for k in range(int(W / 28) + 2):
             cx = k * 28 + off + r.uniform(-2, 2)
             out += ellipse(cx, yy, 12 + r.uniform(-1, 1.5), 6.5, STONE if (k + row) % 3 else STONE_L, sw=1.6)
-    # kerb
-    out += rect(0, top + 14, W, 20, STONE, sw=2.4)
+    out += rect(0, road + 30, W, H - road - 30, SEPIA_DD, stroke=None, extra=' opacity="0.35"')
+    # kerb face
+    out += rect(0, gy(0.0), W, road - gy(0.0), STONE, sw=2.4)
     for k in range(int(W / 60) + 1):
-        out += rect(k * 60, top + 14, 2, 20, STONE_D, stroke=None)
-    # pavement top face (where he stands)
-    out += rect(0, top - 2, W, 17, STONE_L, sw=2.4)
-    for k in range(int(W / 90) + 1):
-        out += shape(f"M{f(k*90)},{f(top-2)} l-10,17", "none", stroke=STONE_D, sw=1.6)
+        out += rect(k * 60, gy(0.0), 2, road - gy(0.0), STONE_D, stroke=None)
+    # the shop front, its foot on the back edge of the pavement
+    out += shop_front(gx, W, gy(SHOP_BASE))
+    # stone ledge closing the top of the picture
+    out += rect(0, 0, W, 12, STONE_L, sw=2)
+    out += rect(0, 12, W, 8, STONE_D, stroke=None)
+    # pavement top face, slabs in perspective
+    out += rect(0, gy(SHOP_BASE), W, gy(0.0) - gy(SHOP_BASE), STONE_L, sw=2.4)
+    for k in range(int(W / 90) + 2):
+        x = k * 90
+        out += shape(f"M{f(x)},{f(gy(SHOP_BASE))} L{f(x - 26)},{f(gy(0.0))}", "none", stroke=STONE_D, sw=1.6)
+    out += shape(f"M0,{f(gy(0.17))} L{f(W)},{f(gy(0.17))}", "none", stroke=STONE_D, sw=1.2)
     # a dropped newspaper and a few leaves
-    out += shape(f"M{f(W*0.3)},{f(top+1)} l34,-4 l6,6 l-34,5 Z", PAPER, sw=1.4)
-    out += shape(f"M{f(W*0.3+6)},{f(top)} l22,-3 m-21,5 l22,-3", "none", stroke=INK_SOFT, sw=1)
+    ny = gy(0.12)
+    out += shape(f"M{f(W*0.3)},{f(ny)} l34,-4 l6,6 l-34,5 Z", PAPER, sw=1.4)
+    out += shape(f"M{f(W*0.3+6)},{f(ny-1)} l22,-3 m-21,5 l22,-3", "none", stroke=INK_SOFT, sw=1)
     for k in range(6):
         lx = r.uniform(20, W - 20)
-        out += ellipse(lx, top + r.uniform(-1, 8), 5, 2.4, RUST_L if k % 2 else YELLOW, sw=1,
-                       extra=f' transform="rotate({int(r.uniform(-40, 40))} {f(lx)} {f(top+4)})"')
-    # darken the road towards the bottom of the screen
-    out += rect(0, top + 60, W, H - top - 60, SEPIA_DD, stroke=None, extra=' opacity="0.35"')
-    return doc(GROUND_W, GROUND_H, out)
+        ly = gy(r.uniform(0.03, 0.28))
+        out += ellipse(lx, ly, 5, 2.4, RUST_L if k % 2 else YELLOW, sw=1,
+                       extra=f' transform="rotate({int(r.uniform(-40, 40))} {f(lx)} {f(ly)})"')
+    defs = ('<radialGradient id="glow" cx="0.5" cy="0.5" r="0.5">'
+            f'<stop offset="0" stop-color="{AMBER_L}" stop-opacity="0.55"/>'
+            f'<stop offset="1" stop-color="{AMBER}" stop-opacity="0"/></radialGradient>')
+    return doc(GROUND_W, GROUND_H, out, defs)
 
 
 # ---------------------------------------------------------------- markers
