@@ -85,6 +85,9 @@ public sealed class LevelSelectController : Behaviour
             navigator?.Focus(startButton);
     }
 
+    // The dots are children: they are switched on after this screen, so they learn the index once all are awake.
+    protected override void Start() => UpdateBreadcrumbs();
+
     protected override void OnDisable()
     {
         MenuEventManager.OnAndroidBackFromLevelSelect -= MainMenu;

@@ -71,10 +71,7 @@ public static class MenuSceneBuilder
         var reviewController = BuildReview(review, reviewNav);
         BuildMessage(canvas, message);
 
-        // Everything but the first screen waits hidden; the menu controller decides which one opens.
-        foreach (var screen in new[] { options, settings, credits, levelSelect, modeSelect, loading, review, message })
-            screen.sceneObject.SetActive(false);
-
+        // Every screen waits hidden; the menu controller decides which one opens.
         var controllerObject = new SceneObject("MenuController");
         controllerObject.SetActive(false);
         controllerObject.AddPart<AndroidBackHandlerBehavior>();
@@ -141,7 +138,6 @@ public static class MenuSceneBuilder
         Text(screen.sceneObject, "Hint", "Sound On, Please", new Vector2(540, 1120), new Vector2(960, 110), 78, Ink, DisplayFont);
         Text(screen.sceneObject, "HintLine", "Every obstacle arrives on a beat of the music.", new Vector2(540, 1220),
             new Vector2(900, 120), 44, Ink, BodyFont);
-        screen.sceneObject.SetActive(false);
         return screen;
     }
 
@@ -352,7 +348,9 @@ public static class MenuSceneBuilder
 
     private static UiScreen NewScreen(SceneObject canvas, string name, out MenuNavigator navigator, bool withNavigator = true)
     {
+        // Built switched off: the screen's controller wakes when it is first shown, with every reference in place.
         var obj = new SceneObject(name, canvas.transform);
+        obj.SetActive(false);
         var screen = obj.AddPart<UiScreen>();
         if (!withNavigator)
         {

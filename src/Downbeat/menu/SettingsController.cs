@@ -45,7 +45,12 @@ public sealed class SettingsController : Behaviour
         UpdateDefaultSettingsButton();
     }
 
-    protected override void OnEnable() => MenuEventManager.OnAndroidBackFromSettings += Save;
+    protected override void OnEnable()
+    {
+        MenuEventManager.OnAndroidBackFromSettings += Save;
+        UpdateButtons();
+        UpdateDefaultSettingsButton();
+    }
 
     protected override void OnDisable() => MenuEventManager.OnAndroidBackFromSettings -= Save;
 
