@@ -39,4 +39,7 @@ internal sealed class LaunchOptions
 
     /// <summary>Show the engine's demo scene (sprites, text, a material) instead of the game.</summary>
     public bool demo;
+
+    /// <summary>Show the UI widget gallery instead of the game.</summary>
+    public bool uiDemo;
 }

@@ -60,6 +60,12 @@ public static class Program
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneRegistry.RegisterAll();
         PersistenceStartup.LoadAll();
+        if (options.uiDemo)
+        {
+            SceneManager.Register(Platform.UI.UiGallery.SceneName, Platform.UI.UiGallery.Build);
+            SceneManager.LoadScene(Platform.UI.UiGallery.SceneName);
+            return;
+        }
         if (options.demo)
         {
             SceneManager.LoadScene(DemoScene.Name);

@@ -15,6 +15,7 @@ public sealed class MenuNavigator : Behaviour
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.12f;
 
+    private bool pointerKnown;
     private int heldVertical, heldHorizontal;
     private float repeatAt;
 
@@ -50,6 +51,7 @@ public sealed class MenuNavigator : Behaviour
         MenuNavigatorState.enabled.Remove(this);
         MenuNavigatorState.enabled.Add(this);
         lastPointer = Input.pointerPosition;
+        pointerKnown = Time.frameCount > 0;
         // The key that opened this screen was meant for the screen before it.
         enabledFrame = Time.frameCount;
     }
@@ -72,6 +74,13 @@ public sealed class MenuNavigator : Behaviour
         if (screen != null && screen.isClosing)
             return;
         var pointer = Input.pointerPosition;
+        // The first frame only learns where the pointer is: a screen built before any input was read keeps the focus
+        // it was given.
+        if (!pointerKnown)
+        {
+            pointerKnown = true;
+            lastPointer = pointer;
+        }
         if (pointer != lastPointer)
         {
             lastPointer = pointer;
@@ -91,6 +100,8 @@ public sealed class MenuNavigator : Behaviour
         if (Input.GetKeyDown(Key.Tab))
             Step(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1);
 
+        if (vertical != 0 || horizontal != 0 || Input.GetKeyDown(Key.Tab))
+            UiInputState.UseKeys();
         if (vertical != 0)
             Step(vertical);
         if (horizontal != 0 && !(focused != null && focused.OnMove(horizontal)) && horizontalMovesFocus)

@@ -26,6 +26,9 @@ public abstract class Selectable : UiElement
     /// <summary>Colour of the focus frame.</summary>
     public static readonly Color FocusColour = new(0xf0 / 255f, 0xc4 / 255f, 0x6a / 255f);
 
+    /// <summary>The dark edge round the focus frame.</summary>
+    public static readonly Color FocusEdgeColour = new(0.17f, 0.12f, 0.08f);
+
     /// <summary>Draw the focus frame when focused (off for widgets that show focus another way).</summary>
     public bool showFocusFrame { get; set; } = true;
 
@@ -47,7 +50,8 @@ public abstract class Selectable : UiElement
         var pointer = Input.pointerPosition;
         // Inside means on top under the pointer: a widget covered by a screen in front of it is not reached.
         bool inside = ReferenceEquals(UiInputState.pointerTarget, this);
-        isHovered = inside && interactable;
+        // While the keys or the pad drive the menu, a pointer resting on a control must not light up a second one.
+        isHovered = inside && interactable && !UiInputState.keysInUse;
         if (!interactable)
         {
             pressedInside = false;
@@ -91,28 +95,40 @@ public abstract class Selectable : UiElement
     public sealed override void DrawUi(IRenderer renderer)
     {
         DrawWidget(renderer);
-        if (isFocused && showFocusFrame) DrawFocusFrame(renderer);
+        // A screen covered by another keeps its focus for later but shows no frame meanwhile.
+        if (isFocused && showFocusFrame && UiInputState.TakesInput(this)) DrawFocusFrame(renderer);
     }
 
     /// <summary>Draws the widget itself (the focus frame comes on top).</summary>
     protected abstract void DrawWidget(IRenderer renderer);
 
-    /// <summary>An amber frame a little outside the box, pulsing slowly on real time so it is easy to find.</summary>
+    /// <summary>An amber frame with a thin ink edge a little outside the box (it reads on paper and on the dark panels),
+    /// pulsing slowly on real time so it is easy to find.</summary>
     private void DrawFocusFrame(IRenderer renderer)
     {
         var a = effectiveAlpha;
         if (a <= 0f) return;
         var r = windowRect;
         float s = UiCanvas.scale;
-        float gap = MathF.Round(MathF.Max(2f, 12f * s));
-        float t = MathF.Round(MathF.Max(2f, 6f * s));
-        var c = FocusColour.WithAlpha(a * (0.75f + 0.25f * MathF.Sin(Time.unscaledTime * 5f)));
-        float x0 = MathF.Round(r.x - gap), y0 = MathF.Round(r.y - gap), x1 = MathF.Round(r.xMax + gap), y1 = MathF.Round(r.yMax + gap);
+        float gap = MathF.Round(MathF.Max(2f, 10f * s));
+        float t = MathF.Round(MathF.Max(2f, 8f * s));
+        float edge = MathF.Max(1f, MathF.Round(3f * s));
+        float pulse = 0.8f + 0.2f * MathF.Sin(Time.unscaledTime * 5f);
+        var x0 = MathF.Round(r.x - gap - t);
+        var y0 = MathF.Round(r.y - gap - t);
+        var x1 = MathF.Round(r.xMax + gap + t);
+        var y1 = MathF.Round(r.yMax + gap + t);
+        Frame(renderer, new Rect(x0 - edge, y0 - edge, x1 - x0 + 2f * edge, y1 - y0 + 2f * edge), t + 2f * edge, FocusEdgeColour.WithAlpha(a * 0.7f));
+        Frame(renderer, new Rect(x0, y0, x1 - x0, y1 - y0), t, FocusColour.WithAlpha(a * pulse));
+    }
+
+    private static void Frame(IRenderer renderer, Rect r, float t, Color c)
+    {
         var white = renderer.whiteTexture;
-        renderer.DrawUiQuad(white, white.bounds, new Rect(x0, y0, x1 - x0, t), 0f, c);
-        renderer.DrawUiQuad(white, white.bounds, new Rect(x0, y1 - t, x1 - x0, t), 0f, c);
-        renderer.DrawUiQuad(white, white.bounds, new Rect(x0, y0 + t, t, y1 - y0 - 2f * t), 0f, c);
-        renderer.DrawUiQuad(white, white.bounds, new Rect(x1 - t, y0 + t, t, y1 - y0 - 2f * t), 0f, c);
+        renderer.DrawUiQuad(white, white.bounds, new Rect(r.x, r.y, r.width, t), 0f, c);
+        renderer.DrawUiQuad(white, white.bounds, new Rect(r.x, r.yMax - t, r.width, t), 0f, c);
+        renderer.DrawUiQuad(white, white.bounds, new Rect(r.x, r.y + t, t, r.height - 2f * t), 0f, c);
+        renderer.DrawUiQuad(white, white.bounds, new Rect(r.xMax - t, r.y + t, t, r.height - 2f * t), 0f, c);
     }
 
     /// <summary>Which look applies now.</summary>

@@ -15,6 +15,26 @@ internal static class UiInputState
     private static int frame = -1;
     private static UiScreen? top;
     private static Selectable? target;
+    private static System.Numerics.Vector2 lastPointer;
+    private static bool pointerSeen;
+    private static bool keys;
+
+    /// <summary>True after a menu key or pad button was used, until the pointer moves or clicks again.</summary>
+    public static bool keysInUse
+    {
+        get
+        {
+            Refresh();
+            return keys;
+        }
+    }
+
+    /// <summary>A navigator used the keys or the pad: hover looks step aside for the focus frame.</summary>
+    public static void UseKeys()
+    {
+        Refresh();
+        keys = true;
+    }
 
     /// <summary>The screen whose widgets take input this frame (null: the widgets outside every screen).</summary>
     public static UiScreen? activeScreen
@@ -103,6 +123,8 @@ internal static class UiInputState
         frame = -1;
         top = null;
         target = null;
+        pointerSeen = false;
+        keys = false;
     }
 
     private static void Refresh()
@@ -120,6 +142,9 @@ internal static class UiInputState
         }
         target = null;
         var pointer = Input.pointerPosition;
+        if (pointerSeen && (pointer != lastPointer || Input.GetMouseButtonDown(MouseButton.Left))) keys = false;
+        pointerSeen = true;
+        lastPointer = pointer;
         for (var i = widgets.Count - 1; i >= 0; i--)
         {
             var w = widgets[i];

@@ -130,8 +130,8 @@ public sealed class PointerRoutingAndFocusTests
         var plain = ui.host.renderer.uiQuads;
         ui.Tap(Key.Tab);
         Assert.True(a!.isFocused);
-        // Four thin quads round the focused button.
-        Assert.Equal(plain + 4, ui.host.renderer.uiQuads);
+        // A frame round the focused button: an ink edge and the amber band, four quads each.
+        Assert.Equal(plain + 8, ui.host.renderer.uiQuads);
         ui.Tap(Key.Tab);
         Assert.True(b!.isFocused);
         ui.input.PressKey(Key.LeftShift);
