@@ -197,7 +197,7 @@ def build():
     png = put("markers/banner.svg", sc.banner_svg())
     templates.append({
         "name": "MarkerBanner", "sprite": png, "size": vec(sc.BANNER_W, sc.BANNER_H), "z": Z_MARKER,
-        "children": [{"name": "Text", "position": [0, 0],
+        "children": [{"name": "Text", "position": [0, -0.2],
                       "text": {"value": "Fin.", "size": 0.62, "color": text_colour, "align": "center",
                                "font": "display"}}],
     })

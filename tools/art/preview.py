@@ -75,7 +75,7 @@ def place(t, x, y, frame=None, parent_z=None, flip=False):
             colr = tx.get("color", "#ffffffff")[:7]
             items.append((z - 0.1, f'<text x="{sx(x+cx):.1f}" y="{sy(y+cy):.1f}" font-family="Old Standard TT" '
                                    f'font-weight="bold" font-size="{tx["size"]*PX:.1f}" text-anchor="{anchor}" '
-                                   f'dominant-baseline="middle" fill="{colr}">{tx.get("value") or c.get("_text", "")}</text>',
+                                   f'fill="{colr}">{tx.get("value") or c.get("_text", "")}</text>',
                           None))
     return items
 
