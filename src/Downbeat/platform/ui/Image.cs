@@ -15,6 +15,12 @@ public sealed class Image : UiElement
     /// <summary>Nine-slice border in texture pixels (left, top, right, bottom); zero for a plain stretch.</summary>
     public Vector4 border { get; set; }
 
+    /// <summary>Mirror the picture left-right (simple pictures; the ornamental corners are drawn from one).</summary>
+    public bool flipX { get; set; }
+
+    /// <summary>Mirror the picture top-bottom (simple pictures).</summary>
+    public bool flipY { get; set; }
+
     /// <summary>Keep the picture's proportions inside the box.</summary>
     public bool preserveAspect { get; set; }
 
@@ -47,8 +53,16 @@ public sealed class Image : UiElement
         }
         var b = border;
         if (b != Vector4.Zero)
+        {
             UiArt.DrawSliced(renderer, texture, rect, b.X, b.Y, b.Z, b.W, UiCanvas.scale, tint);
-        else
-            renderer.DrawUiQuad(texture, texture.bounds, rect, 0f, tint);
+            return;
+        }
+        // A negative source extent makes the backend read the same pixels mirrored.
+        var src = texture.bounds;
+        if (flipX)
+            src = src with { width = -src.width };
+        if (flipY)
+            src = src with { height = -src.height };
+        renderer.DrawUiQuad(texture, src, rect, 0f, tint);
     }
 }

@@ -24,6 +24,7 @@ public sealed class Label : UiElement
     private float laidOutFontSize;
     private Texture? hatFull, hatEmpty;
     private bool hatsLoaded;
+    private float lineVisible;
 
     /// <summary>The text, with rich-text tags.</summary>
     public string text
@@ -151,6 +152,7 @@ public sealed class Label : UiElement
         float maxWidth = wrap && size.X > 0f ? size.X : float.PositiveInfinity;
         int line = 0;
         float x = 0f, lineHeight = 0f;
+        lineVisible = 0f;
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
@@ -167,6 +169,7 @@ public sealed class Label : UiElement
                     EndLine(ref line, ref x, ref lineHeight, run.size);
                 pieces.Add(new LabelPiece(run.kind, run.start, run.length, run.size, run.picture, x, w, line));
                 x += w;
+                lineVisible = x;
                 lineHeight = MathF.Max(lineHeight, run.size);
                 continue;
             }
@@ -182,16 +185,32 @@ public sealed class Label : UiElement
                     wordEnd++;
                 var word = content.AsSpan(wordStart, wordEnd - wordStart);
                 float w = Measure(renderer, f, word, run.size, scale);
-                float visible = Measure(renderer, f, word.TrimEnd(' '), run.size, scale);
+                var letters = word.TrimEnd(' ');
+                float visible = Measure(renderer, f, letters, run.size, scale);
                 if (x > 0f && x + visible > maxWidth)
                     EndLine(ref line, ref x, ref lineHeight, run.size);
+                if (x == 0f && visible > maxWidth && letters.Length > 1)
+                {
+                    // A word wider than the whole box (a long name): as many letters as fit, the rest on the next line.
+                    int n = 1;
+                    while (n < letters.Length - 1 && Measure(renderer, f, letters[..(n + 1)], run.size, scale) <= maxWidth)
+                        n++;
+                    float part = Measure(renderer, f, letters[..n], run.size, scale);
+                    pieces.Add(new LabelPiece(RichTextRunKind.Text, wordStart, n, run.size, default, 0f, part, line));
+                    x = lineVisible = part;
+                    lineHeight = MathF.Max(lineHeight, run.size);
+                    EndLine(ref line, ref x, ref lineHeight, run.size);
+                    wordStart += n;
+                    continue;
+                }
                 pieces.Add(new LabelPiece(RichTextRunKind.Text, wordStart, wordEnd - wordStart, run.size, default, x, w, line));
+                lineVisible = x + visible;
                 x += w;
                 lineHeight = MathF.Max(lineHeight, run.size);
                 wordStart = wordEnd;
             }
         }
-        lineWidths.Add(x);
+        lineWidths.Add(lineVisible);
         lineHeights.Add(lineHeight > 0 ? lineHeight : fontSize);
         float total = 0f;
         for (int i = 0; i < lineHeights.Count; i++)
@@ -201,7 +220,8 @@ public sealed class Label : UiElement
 
     private void EndLine(ref int line, ref float x, ref float lineHeight, float fallbackHeight)
     {
-        lineWidths.Add(x);
+        lineWidths.Add(lineVisible);
+        lineVisible = 0f;
         lineHeights.Add(lineHeight > 0 ? lineHeight : fallbackHeight);
         line++;
         x = 0f;

@@ -42,6 +42,18 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
     /// <summary>Raised with the animation's name when it finishes.</summary>
     public UiEvent<string> onAnimationFinished { get; private set; } = new();
 
+    /// <summary>Raised when a slide in has ended (after <see cref="onAnimationFinished"/>).</summary>
+    public UiEvent onSlideInFinished { get; private set; } = new();
+
+    /// <summary>Raised when a slide out has ended; the screen is hidden by then.</summary>
+    public UiEvent onSlideOutFinished { get; private set; } = new();
+
+    /// <summary>Raised when a fade in has ended.</summary>
+    public UiEvent onFadeInFinished { get; private set; } = new();
+
+    /// <summary>Raised when a fade out has ended; the screen is hidden by then.</summary>
+    public UiEvent onFadeOutFinished { get; private set; } = new();
+
     protected override void Awake() => RememberHome();
 
     protected override void OnEnable() => UiInputState.Add(this);
@@ -126,7 +138,20 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
             transform.localPosition = home;
             alpha = 1f;
         }
+        Finished(name);
+    }
+
+    private void Finished(string name)
+    {
         onAnimationFinished.Invoke(name);
+        var specific = name switch
+        {
+            "SlideIn" => onSlideInFinished,
+            "SlideOut" => onSlideOutFinished,
+            "FadeIn" => onFadeInFinished,
+            _ => onFadeOutFinished,
+        };
+        specific.Invoke();
     }
 
     private void Begin(string name, float seconds, Vector3 start, Vector3 end, float a0, float a1, bool hide)
@@ -136,7 +161,7 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
             // Nothing to watch: finish at once, still telling whoever waits for the end.
             transform.localPosition = hide ? home : end;
             alpha = hide ? 1f : a1;
-            onAnimationFinished.Invoke(name);
+            Finished(name);
             return;
         }
         running = name;
@@ -172,6 +197,10 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
     {
         var copy = (UiScreen)base.ClonePart();
         copy.onAnimationFinished = new UiEvent<string>();
+        copy.onSlideInFinished = new UiEvent();
+        copy.onSlideOutFinished = new UiEvent();
+        copy.onFadeInFinished = new UiEvent();
+        copy.onFadeOutFinished = new UiEvent();
         copy.homeKnown = false;
         copy.running = null;
         return copy;
