@@ -56,6 +56,17 @@ public static class CreditsFormatter
             text.Append('\n');
     }
 
-    private static string Clean(string line) =>
-        line.Replace("**", "", StringComparison.Ordinal).Replace("`", "", StringComparison.Ordinal).Replace("*", "", StringComparison.Ordinal);
+    /// <summary>Drops the code marks and the emphasis around words; what stands inside code marks (a file pattern with
+    /// a star) is kept as it is.</summary>
+    private static string Clean(string line)
+    {
+        var parts = line.Split('`');
+        var text = new StringBuilder(line.Length);
+        for (int i = 0; i < parts.Length; i++)
+            text.Append(i % 2 == 1 ? parts[i] : Emphasis.Replace(parts[i].Replace("**", "", StringComparison.Ordinal), "$1"));
+        return text.ToString();
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex Emphasis = new(@"\*(\S(?:[^*]*\S)?)\*",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 }

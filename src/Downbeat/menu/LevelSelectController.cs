@@ -31,6 +31,9 @@ public sealed class LevelSelectController : Behaviour
     public UiScreen? loadingScreen;
     public UiScreen? modeSelectScreenAnimator;
     public SceneObject? lockImage;
+
+    /// <summary>The picture an open level's card shows where a locked one shows the lock.</summary>
+    public SceneObject? openImage;
     public Button? startButton;
     public Button? socialButton;
     public Button? titleButton;
@@ -175,6 +178,7 @@ public sealed class LevelSelectController : Behaviour
             startButton.interactable = open;
         SetText(startButtonText, open ? initialStartButtonText : LockedCaption);
         lockImage?.SetActive(!open);
+        openImage?.SetActive(open);
     }
 
     public void UpdateBreadcrumbs()

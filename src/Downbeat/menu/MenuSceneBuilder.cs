@@ -165,9 +165,11 @@ public static class MenuSceneBuilder
         var first = MenuButton(obj, "SettingsButton", "Settings", new Vector2(540, 720), controller.Settings);
         MenuButton(obj, "CreditsButton", "Credits", new Vector2(540, 890), controller.Credits);
         // Without a published policy there is nothing to open, so the button stays out.
+        float y = 890;
         if (MenuLinksHolder.IsWebAddress(controller.privacyPolicyUrl))
-            MenuButton(obj, "PrivacyButton", "Privacy Policy", new Vector2(540, 1060), controller.PrivacyPolicy);
-        MenuButton(obj, "BackButton", "Back", new Vector2(540, 1400), controller.Title);
+            MenuButton(obj, "PrivacyButton", "Privacy Policy", new Vector2(540, y += 170), controller.PrivacyPolicy);
+        MenuButton(obj, "BackButton", "Back", new Vector2(540, y + 260), controller.Title);
+        Picture(obj, "Gramophone", "volume", new Vector2(540, 1560), new Vector2(300, 300));
         var version = Text(obj, "VersionText", "", new Vector2(540, 1790), new Vector2(700, 60), 36, Ink, BodyFont);
         version.sceneObject.AddPart(new VersionTextBehavior { postText = "Version" });
         version.sceneObject.AddPart<PlatformTextBehavior>();
@@ -243,6 +245,9 @@ public static class MenuSceneBuilder
         var animator = holder.AddPart<LevelTextAnimator>();
 
         var lockImage = Picture(obj, "LockImage", "lock", new Vector2(540, 820), new Vector2(112, 144)).sceneObject;
+        var openImage = Widget<Image>(obj, "OpenImage", new Vector2(540, 800), new Vector2(150, 243));
+        openImage.texture = Resources.LoadSprite("player/float_00.png").texture;
+        openImage.preserveAspect = true;
         var bestTime = Text(obj, "BestTimeText", "", new Vector2(540, 1030), new Vector2(700, 240), 52, Cream, BodyFont);
 
         var left = ArrowButton(obj, "LeftButton", "arrow_left", new Vector2(92, 760));
@@ -266,7 +271,7 @@ public static class MenuSceneBuilder
             levelText = levelText, levelTextPrevious = previous, levelTextNext = next, modeText = modeText, bestTimeText = bestTime,
             levelTextHolder = holder, levelTextAnimator = animator, transitionAudioSource = switchSound, breadcrumbs = breadcrumbs,
             titleScreen = title, levelSelectScreen = screen, loadingScreen = loading, modeSelectScreenAnimator = modeSelect,
-            lockImage = lockImage, leftButton = left, rightButton = right, navigator = nav,
+            lockImage = lockImage, openImage = openImage.sceneObject, leftButton = left, rightButton = right, navigator = nav,
             modeSelectNavigator = modeSelect.sceneObject.GetPart<MenuNavigator>(),
         });
         left.onClick.AddListener(controller.SwitchLevelBack);
@@ -440,7 +445,7 @@ public static class MenuSceneBuilder
 
     private static Slider NewSlider(SceneObject parent, string name, float y, float min, float max)
     {
-        var slider = Widget<Slider>(parent, name, new Vector2(540, y), new Vector2(560, 80));
+        var slider = Widget<Slider>(parent, name, new Vector2(540, y), new Vector2(500, 80));
         slider.minValue = min;
         slider.maxValue = max;
         slider.wholeNumbers = true;
@@ -449,9 +454,9 @@ public static class MenuSceneBuilder
 
     private static void EndLabels(SceneObject parent, string name, string low, string high, float y)
     {
-        var l = Text(parent, name + "Low", low, new Vector2(170, y), new Vector2(180, 60), 38, Amber, BodyFont);
+        var l = Text(parent, name + "Low", low, new Vector2(150, y), new Vector2(180, 60), 38, Amber, BodyFont);
         l.alignment = TextAlignment.Right;
-        var h = Text(parent, name + "High", high, new Vector2(910, y), new Vector2(180, 60), 38, Amber, BodyFont);
+        var h = Text(parent, name + "High", high, new Vector2(945, y), new Vector2(180, 60), 38, Amber, BodyFont);
         h.alignment = TextAlignment.Left;
     }
 

@@ -15,9 +15,10 @@ public static class TutorialSceneBuilder
         var controllerObject = new SceneObject(ControllerName);
         controllerObject.SetActive(false);
         var controller = controllerObject.AddPart<TutorialController>();
-        GameHudBuilder.Build(controller, withGameOver: false);
+        // The instruction sits under the HUD, so the pause screen covers it.
         TutorialTextBehavior.Create();
         TutorialImageController.Create();
+        GameHudBuilder.Build(controller, withGameOver: false);
         controllerObject.SetActive(true);
         SceneBuilding.AddScriptedRunParts();
     }
