@@ -66,7 +66,9 @@ public sealed class CreditsAndCardTests : IDisposable
         var all = CreditsFormatter.Format(file);
         Assert.Contains("SIL Open Font License", all);
         Assert.Contains("Bitstream Vera", all);
-        Assert.DoesNotContain("**", all);
+        // Emphasis marks go, a file pattern inside code marks stays as written.
+        Assert.Contains("Old Standard TT (Regular", all);
+        Assert.Contains("assets/fonts/OldStandard-*.ttf", all);
         Assert.DoesNotContain("`", all);
     }
 
