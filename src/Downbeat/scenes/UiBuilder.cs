@@ -34,7 +34,7 @@ public static class UiBuilder
     public static Button Button(string name, string caption, Vector2 at, Vector2 size, SceneObject? parent, Action? onClick = null)
     {
         var button = Widget<Button>(name, at, size, parent);
-        Text("Caption", caption, at, size - new Vector2(40f, 20f), 64f, Ink, button.sceneObject);
+        Text("Caption", caption, at, size - new Vector2(40f, 20f), 64f, Paper, button.sceneObject);
         if (onClick != null)
         {
             button.onClick.AddListener(onClick);
