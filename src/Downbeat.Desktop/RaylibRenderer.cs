@@ -135,7 +135,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         pixelsPerUnit = h / (2f * MathF.Max(view.orthographicSize, 1e-3f));
         RL.Raylib.BeginTextureMode(worldTarget);
         RL.Raylib.ClearBackground(ToRl(view.background));
+        // Plain alpha blending would also blend the target's own alpha, so every half-transparent edge would leave
+        // a hole that shows black when the target is drawn to the screen. Colour blends as usual; alpha adds up.
+        RL.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
     }
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
 
     public void DrawWorldQuad(Texture texture, Rect source, Vector2 center, Vector2 size, float rotationDegrees, bool flipX, bool flipY, Color tint)
     {
@@ -159,6 +168,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndWorld(ReadOnlySpan<Material> materials)
     {
+        RL.Raylib.EndBlendMode();
         RL.Raylib.EndTextureMode();
         var src = worldTarget;
         int last = -1;
