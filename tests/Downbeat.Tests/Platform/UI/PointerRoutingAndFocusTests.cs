@@ -190,4 +190,25 @@ public sealed class PointerRoutingAndFocusTests
         v.Invoke(3);
         Assert.Equal(new[] { "first", "last", "value 3" }, log);
     }
+    [Fact]
+    public void A_sliding_screen_is_drawn_inside_the_play_area_only_while_it_moves()
+    {
+        var backend = new ClipRecordingBackend();
+        backend.inner.headlessWindow.width = 1920;
+        backend.inner.headlessWindow.height = 1080;
+        EngineLoop.Start(backend);
+        var root = new SceneObject("Options");
+        var screen = root.AddPart<UiScreen>();
+        UiTestScene.Widget<Button>("Back", new Vector2(540, 900), Size, root);
+        EngineLoop.current.Frame(1f / 60f);
+        Assert.Empty(backend.recorder.clips);
+
+        screen.SlideIn(SlideDirection.Right, 0.5f);
+        EngineLoop.current.Frame(1f / 60f);
+        // The play area of a 1920 × 1080 window: 608 px wide from x = 656.
+        Assert.Equal(new[] { "begin 656,0,608,1080", "end" }, backend.recorder.clips);
+        Assert.True(backend.recorder.clippedQuads > 0);
+        for (var i = 0; i < 40; i++) EngineLoop.current.Frame(1f / 60f);
+        Assert.Empty(backend.recorder.clips);
+    }
 }
