@@ -311,14 +311,22 @@ public static class MenuSceneBuilder
     private static ReviewController BuildReview(UiScreen screen, MenuNavigator nav)
     {
         var obj = screen.sceneObject;
+        var dim = Picture(obj, "Dim", null, new Vector2(540, 960), new Vector2(UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight));
+        dim.color = Shade.WithAlpha(0.55f);
         Panel(obj, "ReviewPanel", new Vector2(540, 1380), new Vector2(960, 960));
         Text(obj, "ReviewHeading", "Enjoying the Show?", new Vector2(540, 1000), new Vector2(860, 100), 66, Amber, DisplayFont);
         Text(obj, "ReviewText", "A few kind words in a review help the little gentleman on his way.", new Vector2(540, 1130),
             new Vector2(820, 160), 44, Cream, BodyFont);
         var controller = obj.AddPart(new ReviewController { reviewScreenAnimator = screen });
-        controller.reviewButton = MenuButton(obj, "ReviewButton", "Review", new Vector2(540, 1330), controller.Review);
-        DefaultFocus(nav, MenuButton(obj, "LaterButton", "Later", new Vector2(540, 1490), controller.Later));
-        MenuButton(obj, "SkipButton", "No, Thank You", new Vector2(540, 1650), controller.Skip);
+        float y = 1330;
+        // Without a review page on this build there is nothing to review with: only Later and No.
+        if (!string.IsNullOrEmpty(UIHelpers.ReviewUrl))
+        {
+            controller.reviewButton = MenuButton(obj, "ReviewButton", "Review", new Vector2(540, y), controller.Review);
+            y += 160;
+        }
+        DefaultFocus(nav, MenuButton(obj, "LaterButton", "Later", new Vector2(540, y), controller.Later));
+        MenuButton(obj, "SkipButton", "No, Thank You", new Vector2(540, y + 160), controller.Skip);
         return controller;
     }
 

@@ -192,4 +192,42 @@ public sealed class MenuWalkTests : IDisposable
         _world.Press(Key.Escape);
         Assert.Equal(MenuScreen.Title, MenuActiveScreenState.screen);
     }
+
+    [Fact]
+    public void A_gamepad_alone_reaches_the_level_select_the_mode_choice_and_back()
+    {
+        _world.StoreScores((Level.Prelude, new Score(0, 30000, 0, 30000, 60000), null),
+            (Level.Crescendo, new Score(1, 60000, 1, 60000, 60000), null));
+        _world.host.input.gamepadConnected = true;
+        _world.ReturnToMenu();
+
+        Pad(GamepadButton.DpadRight);
+        _world.Seconds(1f);
+        Assert.Equal(Level.Crescendo, MenuWorld.LevelSelect.CurrentLevel);
+        _world.host.input.SetAxis(GamepadAxis.LeftX, 1f);
+        _world.host.Step(2);
+        _world.host.input.SetAxis(GamepadAxis.LeftX, 0f);
+        _world.Seconds(1f);
+        Assert.Equal(Level.Triste, MenuWorld.LevelSelect.CurrentLevel);
+        _world.host.input.SetAxis(GamepadAxis.LeftX, -1f);
+        _world.host.Step(2);
+        _world.host.input.SetAxis(GamepadAxis.LeftX, 0f);
+        _world.Seconds(1f);
+        Assert.Equal(Level.Crescendo, MenuWorld.LevelSelect.CurrentLevel);
+
+        Pad(GamepadButton.A);
+        _world.Seconds(0.5f);
+        Assert.Equal(MenuScreen.ModeSelect, MenuActiveScreenState.screen);
+        Pad(GamepadButton.B);
+        _world.Seconds(0.5f);
+        Assert.Equal(MenuScreen.LevelSelect, MenuActiveScreenState.screen);
+        Pad(GamepadButton.B);
+        Assert.Equal(MenuScreen.Title, MenuActiveScreenState.screen);
+    }
+
+    private void Pad(GamepadButton button)
+    {
+        _world.host.input.TapButton(button);
+        _world.host.Step(2);
+    }
 }
