@@ -36,7 +36,12 @@ public sealed class Button : Selectable
             onClick.Invoke();
     }
 
-    public override void OnSubmit() => Click();
+    public override void OnSubmit()
+    {
+        if (interactable && isActiveAndEnabled)
+            FlashPressed();
+        Click();
+    }
 
     protected override void OnPointerUp(Vector2 window, bool inside)
     {

@@ -75,6 +75,7 @@ public abstract class Selectable : UiElement
     {
         UiInputState.Remove(this);
         pressedInside = false;
+        pressedFlashUntil = -1f;
         isHovered = false;
         isFocused = false;
     }
@@ -131,9 +132,17 @@ public abstract class Selectable : UiElement
         renderer.DrawUiQuad(white, white.bounds, new Rect(r.xMax - t, r.y + t, t, r.height - 2f * t), 0f, c);
     }
 
+    /// <summary>How long a press from the keys or the pad shows the pressed look, in real seconds.</summary>
+    public const float SubmitFlashSeconds = 0.12f;
+
+    private float pressedFlashUntil = -1f;
+
+    /// <summary>Shows the pressed look for a moment: a key press has no pointer to hold the button down.</summary>
+    protected void FlashPressed() => pressedFlashUntil = Time.unscaledTime + SubmitFlashSeconds;
+
     /// <summary>Which look applies now.</summary>
     protected SelectableLook look => !interactable ? SelectableLook.Disabled
-        : pressedInside && isHovered ? SelectableLook.Pressed
+        : (pressedInside && isHovered) || Time.unscaledTime < pressedFlashUntil ? SelectableLook.Pressed
         : isHovered || isFocused ? SelectableLook.Hover
         : SelectableLook.Normal;
 }
