@@ -26,6 +26,7 @@ public sealed class MenuController : Behaviour
     public ReviewController? review;
 
     private bool enabledOnce;
+    private Routine? titleSequence;
 
     /// <summary>True when this start of the menu scene played the title sequence.</summary>
     public bool playedTitleSequence { get; private set; }
@@ -54,7 +55,7 @@ public sealed class MenuController : Behaviour
             MenuActiveScreenState.screen = MenuScreen.Title;
             corners?.SetActive(false);
             levelSelectScreen?.Hide();
-            StartRoutine(ShowTitleAfterSplash());
+            titleSequence = StartRoutine(ShowTitleAfterSplash());
             return;
         }
 
@@ -75,6 +76,21 @@ public sealed class MenuController : Behaviour
         yield return new WaitForSecondsRealtime(volumeFadeOutTime);
         HideVolume();
         yield return new WaitForSecondsRealtime(blankScreenTransitionTime);
+        titleSequence = null;
+        ShowTitle();
+    }
+
+    /// <summary>A key, a click or the pad's A during the title sequence goes straight to the title.</summary>
+    protected override void Update()
+    {
+        if (titleSequence == null)
+            return;
+        if (!Input.GetKeyDown(Key.Enter) && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Escape) &&
+            !Input.GetMouseButtonDown(MouseButton.Left) && !Input.GetButtonDown(GamepadButton.A))
+            return;
+        StopRoutine(titleSequence);
+        titleSequence = null;
+        volumeScreen?.Hide();
         ShowTitle();
     }
 

@@ -289,7 +289,9 @@ public static class MenuSceneBuilder
     {
         var obj = screen.sceneObject;
         Panel(obj, "ModePanel", new Vector2(540, 1530), new Vector2(960, 700));
-        Text(obj, "ModeHeading", "Choose a Mode", new Vector2(540, 1275), new Vector2(800, 90), 64, Amber, DisplayFont);
+        Text(obj, "ModeHeading", "Choose a Mode", new Vector2(540, 1262), new Vector2(800, 90), 64, Amber, DisplayFont);
+        Text(obj, "ModeLine", "Standard: three hats, one performance. Endless: one hat, the music plays on.",
+            new Vector2(540, 1330), new Vector2(880, 50), 30, Cream, BodyFont);
         levelSelect.modeSelectPlayStandardButton =
             MenuButton(obj, "StandardButton", "Standard", new Vector2(540, 1420), () => levelSelect.StartGame(false));
         levelSelect.modeSelectPlayEndlessButton =

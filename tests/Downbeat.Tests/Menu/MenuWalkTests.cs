@@ -46,6 +46,22 @@ public sealed class MenuWalkTests : IDisposable
     }
 
     [Fact]
+    public void Enter_during_the_volume_hint_skips_to_the_title_without_pressing_its_first_button()
+    {
+        _world.StartMenu();
+        _world.Seconds(0.5f);
+        _world.Press(Key.Enter);
+        Assert.True(MenuWorld.IsShown(MenuSceneBuilder.TitleScreenName));
+        Assert.False(MenuWorld.IsShown(MenuSceneBuilder.VolumeScreenName));
+        Assert.Equal(MenuScreen.Title, MenuActiveScreenState.screen);
+
+        _world.Seconds(4f);
+        Assert.True(MenuWorld.IsShown(MenuSceneBuilder.TitleScreenName));
+        _world.Press(Key.Enter);
+        Assert.Equal(MenuScreen.LevelSelect, MenuActiveScreenState.screen);
+    }
+
+    [Fact]
     public void A_return_from_a_run_opens_on_the_level_select_at_the_level_last_played_with_the_iris_opening()
     {
         LevelLoadState.Level = Level.Triste;
