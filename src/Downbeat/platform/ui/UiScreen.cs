@@ -88,23 +88,29 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
         sceneObject.SetActive(false);
     }
 
-    /// <summary>Shows the screen, fading it in.</summary>
+    /// <summary>Shows the screen, fading it in (from the alpha it has, when it was caught fading out).</summary>
     public void FadeIn(float seconds = DefaultDuration)
     {
+        // Caught fading out: turn back from the alpha it has reached instead of blinking to transparent.
+        float start = running == "FadeOut" && sceneObject.activeInHierarchy ? alpha : 0f;
         Show();
-        alpha = 0f;
-        Begin("FadeIn", seconds, home, home, 0f, 1f, hide: false);
+        alpha = start;
+        Begin("FadeIn", seconds, home, home, start, 1f, hide: false);
     }
 
     /// <summary>Fades the screen out, then hides it.</summary>
     public void FadeOut(float seconds = DefaultDuration) =>
         Begin("FadeOut", seconds, transform.localPosition, transform.localPosition, alpha, 0f, hide: true);
 
-    /// <summary>Shows the screen, sliding it in from <paramref name="side"/> to where it was laid out.</summary>
+    /// <summary>Shows the screen, sliding it in from <paramref name="side"/> to where it was laid out (from where it is, when
+    /// it was caught on its way out).</summary>
     public void SlideIn(SlideDirection side = SlideDirection.Right, float seconds = DefaultDuration)
     {
+        // Caught sliding: turn back from where it is instead of jumping to the edge.
+        bool turnBack = running is "SlideOut" or "SlideIn" && sceneObject.activeInHierarchy;
+        var current = transform.localPosition;
         Show();
-        var start = home + Offset(side);
+        var start = turnBack ? current : home + Offset(side);
         transform.localPosition = start;
         Begin("SlideIn", seconds, start, home, 1f, 1f, hide: false);
     }

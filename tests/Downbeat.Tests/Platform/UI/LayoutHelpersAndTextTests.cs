@@ -98,4 +98,32 @@ public sealed class LayoutHelpersAndTextTests
             "SlideIn", "slid in", "SlideOut", "slid out, hidden", "FadeIn", "faded in", "FadeOut", "faded out",
         }, log);
     }
+    [Fact]
+    public void A_screen_caught_on_its_way_out_turns_back_from_where_it_is()
+    {
+        var ui = new UiTestScene();
+        UiScreen? screen = null;
+        ui.Build(() => screen = new SceneObject("Options").AddPart<UiScreen>());
+        var log = new List<string>();
+        screen!.onAnimationFinished.AddListener(log.Add);
+        screen.SlideOut(SlideDirection.Right, 0.5f);
+        ui.host.Step(15);
+        var halfway = screen.transform.localPosition.X;
+        Assert.InRange(halfway, 100f, 1000f);
+        screen.SlideIn(SlideDirection.Right, 0.5f);
+        Assert.Equal(halfway, screen.transform.localPosition.X);
+        ui.host.Step(31);
+        Assert.Equal(0f, screen.transform.localPosition.X);
+
+        screen.FadeOut(0.5f);
+        ui.host.Step(15);
+        var faded = screen.alpha;
+        Assert.InRange(faded, 0.1f, 0.9f);
+        screen.FadeIn(0.5f);
+        Assert.Equal(faded, screen.alpha);
+        ui.host.Step(31);
+        // Only the animations that ran to the end reported.
+        Assert.Equal(new[] { "SlideIn", "FadeIn" }, log);
+        Assert.True(screen.isShown);
+    }
 }
