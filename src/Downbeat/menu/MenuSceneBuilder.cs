@@ -289,14 +289,14 @@ public static class MenuSceneBuilder
     {
         var obj = screen.sceneObject;
         Panel(obj, "ModePanel", new Vector2(540, 1530), new Vector2(960, 700));
-        Text(obj, "ModeHeading", "Choose a Mode", new Vector2(540, 1262), new Vector2(800, 90), 64, Amber, DisplayFont);
+        Text(obj, "ModeHeading", "Choose a Mode", new Vector2(540, 1250), new Vector2(800, 90), 64, Amber, DisplayFont);
         Text(obj, "ModeLine", "Standard: three hats, one performance. Endless: one hat, the music plays on.",
-            new Vector2(540, 1330), new Vector2(880, 50), 30, Cream, BodyFont);
+            new Vector2(540, 1318), new Vector2(880, 50), 30, Cream, BodyFont);
         levelSelect.modeSelectPlayStandardButton =
-            MenuButton(obj, "StandardButton", "Standard", new Vector2(540, 1420), () => levelSelect.StartGame(false));
+            MenuButton(obj, "StandardButton", "Standard", new Vector2(540, 1445), () => levelSelect.StartGame(false));
         levelSelect.modeSelectPlayEndlessButton =
-            MenuButton(obj, "EndlessButton", "Endless", new Vector2(540, 1580), () => levelSelect.StartGame(true));
-        levelSelect.modeSelectBackButton = MenuButton(obj, "ModeBackButton", "Back", new Vector2(540, 1740), levelSelect.HideModeSelect);
+            MenuButton(obj, "EndlessButton", "Endless", new Vector2(540, 1600), () => levelSelect.StartGame(true));
+        levelSelect.modeSelectBackButton = MenuButton(obj, "ModeBackButton", "Back", new Vector2(540, 1755), levelSelect.HideModeSelect);
         DefaultFocus(nav, levelSelect.modeSelectPlayStandardButton);
     }
 

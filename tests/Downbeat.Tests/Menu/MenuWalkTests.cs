@@ -241,6 +241,19 @@ public sealed class MenuWalkTests : IDisposable
         Assert.Equal(MenuScreen.Title, MenuActiveScreenState.screen);
     }
 
+    [Fact]
+    public void The_level_select_allocates_nothing_per_frame_while_it_waits()
+    {
+        _world.ReturnToMenu();
+        _world.Seconds(3f);
+        _world.Press(Key.Right);
+        _world.Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Seconds(2f);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, idle);
+    }
+
     private void Pad(GamepadButton button)
     {
         _world.host.input.TapButton(button);
