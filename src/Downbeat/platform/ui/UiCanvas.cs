@@ -27,6 +27,10 @@ public static class UiCanvas
         return new Rect(p.X, p.Y, reference.width * s, reference.height * s);
     }
 
+    /// <summary>True when the pointer is over a control that takes it this frame (on the screen in front), so a click
+    /// there is the control's and game code can leave it out of its taps.</summary>
+    public static bool isPointerOverControl => UiInputState.pointerTarget != null;
+
     public static Vector2 ToReference(Vector2 window)
     {
         var area = Screen.playArea;

@@ -57,6 +57,10 @@ public sealed class PointerRoutingAndFocusTests
 
         ui.Click(new Vector2(540, 900)); // under the dialog: nothing, not even hover
         Assert.False(menuPlay.isHovered);
+        Assert.False(UiCanvas.isPointerOverControl);
+        ui.input.MoveMouse(new Vector2(540, 1300) * 0.5f);
+        ui.host.Step();
+        Assert.True(UiCanvas.isPointerOverControl);
         ui.Click(new Vector2(540, 1300));
         dialog!.SetActive(false);
         ui.Click(new Vector2(540, 900)); // the menu is on top now, over the loose button
