@@ -6,37 +6,101 @@ namespace Downbeat;
 
 /// <summary>
 /// A bot that plays like a person with a gamepad: it looks at the obstacles rising towards the gentleman, steers
-/// with the left stick towards the nearest gap, taps for birds and swipes for clotheslines. It only reads the pool and
+/// with the left stick through the gaps, taps for birds and swipes for clotheslines. It only reads the pool and
 /// only acts through the input layer, so a run it plays is a run a player could play.
 /// </summary>
+/// <remarks>
+/// Steering is a small model-predictive controller. The stick does not move him directly: the device tilt ramps
+/// towards the stick, the game low-pass filters the tilt, and the filtered tilt is his speed. The bot copies that chain
+/// frame by frame, predicts where every obstacle's colliders will be (they rise at one known speed), and searches the
+/// stick sequences of the next <see cref="Horizon"/> frames on a grid of (x, tilt) states, keeping the cheapest way
+/// into each cell. A predicted overlap costs far more than anything else, so whenever a clean way through the next
+/// rows exists he takes it; among clean ways he keeps some room from the girders' ends and drifts back to the middle,
+/// where every later gap is near. Only the first stick value of the best way is used; the search runs again next frame.
+/// </remarks>
 public sealed class AutoplayBehavior : Behaviour
 {
-    /// <summary>Seconds ahead the bot plans for.</summary>
-    public float lookAhead = 1.6f;
+    // The search: a stick value is held for StepFrames frames, Steps times, so the bot sees Horizon frames ahead
+    // (0.8 s at 60 fps: at the fastest rise an obstacle is on screen that long before it reaches him).
+    private const int StepFrames = 3;
+    private const int Steps = 22;
+    private const int Horizon = StepFrames * Steps;
+    private static readonly float[] Actions = { -1f, -0.5f, 0f, 0.5f, 1f };
 
-    /// <summary>Extra room kept around every collider, world units.</summary>
-    public float margin = 0.12f;
+    // The state grid the search keeps one way per cell of.
+    private const float CellWidth = 0.05f;
+    private const int TiltCells = 17;
+    private const int SpeedCells = 5;
+    private const int XCells = (int)((CreateBordersSystem.RightX - CreateBordersSystem.LeftX) / CellWidth) + 1;
+    private const int Cells = XCells * TiltCells * SpeedCells;
 
-    private const float PlayerHalfWidth = 0.25f;
-    private const float PlayerHalfHeight = 0.46f;
+    // Costs. A hit outweighs everything; room and the middle only choose between clean ways.
+    private const float HitCost = 1000f;
+    private const float Room = 0.1f;
+    private const float RoomCost = 3f;
+    private const float Home = (CreateBordersSystem.LeftX + CreateBordersSystem.RightX) / 2f;
+    private const float HomeCost = 0.015f;
+    private const float EndHomeCost = 1f;
+    private const float EndSpeedCost = 0.5f;
+    private const float ChangeCost = 0.05f;
+
+    // Birds and clotheslines are broken long before they arrive; one still whole this close was missed, so dodge it.
+    private const float BreakableDangerDistance = 2.5f;
+
+    // Gestures: the synthetic tap takes two frames and the swipe three; leave them room to finish.
     private const float GestureCooldown = 0.12f;
+    private const float GestureFloor = -5.5f;
+
+    private const int MaxIntervals = 16;
+    private const float StickDeadZone = 0.2f;
 
     private readonly VirtualInputDevice _device = new() { gamepadConnected = true };
     private readonly Dictionary<ViewResource, Vector4[]> _shapes = new();
-    private readonly List<Vector2> _blocked = new(32);
-    private readonly List<Vector2> _free = new(16);
-    private readonly List<Vector2> _later = new(16);
-    private Group? _obstacles;
+    private readonly List<Vector4> _collectBuffer = new(8);
+
+    // Forbidden ranges of his x, per future frame.
+    private readonly float[] _lo = new float[(Horizon + 1) * MaxIntervals];
+    private readonly float[] _hi = new float[(Horizon + 1) * MaxIntervals];
+    private readonly int[] _count = new int[Horizon + 1];
+
+    // Two layers of the search and the cell index of the layer being built.
+    private Node[] _layer = new Node[Cells];
+    private Node[] _nextLayer = new Node[Cells];
+    private readonly int[] _cellOf = new int[Cells];
+    private readonly int[] _cellStamp = new int[Cells];
+    private int _stamp;
+
     private float _gestureWait;
-    private int _lastTrace = -1;
-    private readonly int _traceFrom = int.TryParse(Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE_FROM"), out var f) ? f : 0;
+    private float _lastAction;
+    private int _holdFrames;
     private bool _added;
 
-    /// <summary>The stick value the bot asked for last (for tests and the overlay).</summary>
+    // DOWNBEAT_BOT_TRACE=1 prints every hit with what the bot saw; =2 prints the steering from DOWNBEAT_BOT_TRACE_FROM
+    // on. Read once: nothing is built or printed per frame when it is off.
+    private readonly int _trace = int.TryParse(Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE"), out var t) ? t : 0;
+    private readonly int _traceFrom = int.TryParse(Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE_FROM"), out var f) ? f : 0;
+    private int _lastHealth = -1;
+    private bool _expecting;
+
+    private struct Node
+    {
+        public float x;
+        public float tilt;
+        public float speed;
+        public float cost;
+        public int first;
+    }
+
+    /// <summary>The stick value the bot asked for last.</summary>
     public float stick { get; private set; }
 
-    /// <summary>Where the bot is steering to.</summary>
-    public float targetX { get; private set; }
+    /// <summary>Where the best way found ends, at the end of the horizon.</summary>
+    public float plannedX { get; private set; }
+
+    /// <summary>Cost of the best way found last; at or above <see cref="HitCost"/> the bot expects a hit.</summary>
+    public float plannedCost { get; private set; }
+
+    public long nodesSearched { get; private set; }
 
     public int taps { get; private set; }
 
@@ -76,8 +140,7 @@ public sealed class AutoplayBehavior : Behaviour
         }
 
         // Groups are cleared at every scene change, so ask the pool each frame; it is a dictionary lookup.
-        _obstacles = pool.GetGroup(Matcher.AllOf(Matcher.Obstacle, Matcher.Position));
-        var entities = _obstacles.GetEntities();
+        var entities = pool.GetGroup(Matcher.AllOf(Matcher.Obstacle, Matcher.Position)).GetEntities();
         var px = player.position.x;
         var py = player.position.y;
 
@@ -87,31 +150,230 @@ public sealed class AutoplayBehavior : Behaviour
             Gesture(entities, py);
         }
 
-        targetX = ChooseTarget(entities, px, py);
-        if (Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE") == "2" && Time.frameCount > _traceFrom && Time.frameCount < _traceFrom + 90)
+        // A stick value is held for a step of the search, so a new search is due once per step.
+        if (--_holdFrames > 0)
         {
-            Console.Error.WriteLine($"t={Time.time:0.00} px={px:0.00} target={targetX:0.00} stick={stick:0.00} acc={Input.acceleration.X:0.000} in={(pool.hasAccelerometerInput ? pool.accelerometerInput.value : 0):0.000} cal={AccelerometerCalibrationHolder.calibration:0.000}");
+            return;
         }
 
-        if (Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE") == "1" && player.health.health != _lastTrace)
+        _holdFrames = StepFrames;
+        var u = Plan(pool, player, entities, px, py);
+        Steer(u == 0f ? 0f : MathF.Sign(u) * (StickDeadZone + ((1f - StickDeadZone) * MathF.Abs(u))));
+        _lastAction = u;
+
+        if (_trace != 0)
         {
-            _lastTrace = player.health.health;
-            var sb = new System.Text.StringBuilder();
-            sb.Append($"HIT t={Time.time:0.00} px={px:0.00} target={targetX:0.00} scale={Time.timeScale:0.00} free=");
-            foreach (var b in _free) sb.Append($"[{b.X:0.00},{b.Y:0.00}]");
-            sb.Append(" later=");
-            foreach (var b in _later) sb.Append($"[{b.X:0.00},{b.Y:0.00}]");
-            sb.Append(" obstacles=");
-            foreach (var e in entities) sb.Append($"{(e.hasResource ? e.resource.resource.ToString() : "?")}@({e.position.x:0.00},{e.position.y:0.00}) t={ArrivalTime(e, py):0.00}; ");
-            Console.Error.WriteLine(sb.ToString());
+            Trace(player, entities, px, py);
         }
-        // The tilt answers with a lag (the ramp of the device and the filter of the game): steer for where he will
-        // be a few frames from now, or he swings past every gap.
-        var velocity = pool.hasAccelerometerInput ? pool.accelerometerInput.value : 0f;
-        var error = targetX - (px + velocity * LagFrames);
-        // Past the stick's dead zone, or small corrections never happen.
-        var push = Math.Clamp(error / 0.25f, -1f, 1f);
-        Steer(MathF.Abs(error) < 0.03f ? 0f : MathF.Sign(push) * MathF.Max(MathF.Abs(push), 0.3f));
+    }
+
+    /// <summary>Searches the next frames and returns the stick deflection (past the dead zone, −1 … 1) to use now.</summary>
+    private float Plan(Pool pool, Entity player, Entity[] entities, float px, float py)
+    {
+        var dt = Time.unscaledDeltaTime;
+        if (dt <= 0f)
+        {
+            return _lastAction;
+        }
+
+        // The chain from stick to movement, as the input layer and the game run it each frame.
+        var tiltG = Input.keyTiltG;
+        var ramp = Input.tiltRampSeconds <= 0f ? 1f : 1f - MathF.Exp(-MathF.Min(dt, Time.maximumDeltaTime) / Input.tiltRampSeconds);
+        var calibration = AccelerometerCalibrationHolder.calibration;
+        var move = TimeHelpers.UnscaledDeltaTime * AccelerometerSystem.DeltaTimeCompensator *
+                   (PersistenceHolder.SafeSettings.accelerometerSpeed + AccelerometerSystem.SensitivityMod);
+        if (move <= 0f || tiltG <= 0f)
+        {
+            return 0f;
+        }
+
+        // Tilt and filtered tilt both counted with the calibration, so the filtered one times `move` is his step.
+        var tilt = Input.acceleration.X + calibration;
+        var speed = pool.hasAccelerometerInput ? pool.accelerometerInput.value / move : tilt;
+
+        BuildForbidden(pool, player, entities, py, dt);
+
+        // The search. Layer 0 is now; each step holds one stick value for StepFrames frames.
+        var count = 1;
+        _layer[0] = new Node { x = px, tilt = tilt, speed = speed, cost = 0f, first = -1 };
+        for (var step = 0; step < Steps; step++)
+        {
+            _stamp++;
+            var next = 0;
+            for (var n = 0; n < count; n++)
+            {
+                var node = _layer[n];
+                for (var a = 0; a < Actions.Length; a++)
+                {
+                    var target = (Actions[a] * tiltG) + calibration;
+                    var x = node.x;
+                    var tl = node.tilt;
+                    var sp = node.speed;
+                    var cost = node.cost;
+                    var frame = (step * StepFrames) + 1;
+                    for (var s = 0; s < StepFrames; s++, frame++)
+                    {
+                        tl += (target - tl) * ramp;
+                        sp += AccelerometerSystem.LowPassFilterFactor * (tl - sp);
+                        x = Math.Clamp(x + (sp * move), CreateBordersSystem.LeftX, CreateBordersSystem.RightX);
+                        cost += FrameCost(frame, x);
+                    }
+
+                    if (step == 0)
+                    {
+                        cost += ChangeCost * MathF.Abs(Actions[a] - _lastAction);
+                    }
+
+                    var cell = Cell(x, tl - calibration, sp - calibration, tiltG);
+                    var first = step == 0 ? a : node.first;
+                    if (_cellStamp[cell] != _stamp)
+                    {
+                        _cellStamp[cell] = _stamp;
+                        _cellOf[cell] = next;
+                        _nextLayer[next++] = new Node { x = x, tilt = tl, speed = sp, cost = cost, first = first };
+                    }
+                    else if (cost < _nextLayer[_cellOf[cell]].cost)
+                    {
+                        _nextLayer[_cellOf[cell]] = new Node { x = x, tilt = tl, speed = sp, cost = cost, first = first };
+                    }
+                }
+            }
+
+            (_layer, _nextLayer) = (_nextLayer, _layer);
+            count = next;
+            nodesSearched += next;
+        }
+
+        var best = 0;
+        var bestCost = float.PositiveInfinity;
+        for (var n = 0; n < count; n++)
+        {
+            var node = _layer[n];
+            var c = node.cost + (EndHomeCost * MathF.Abs(node.x - Home)) + (EndSpeedCost * MathF.Abs(node.speed - calibration) / tiltG);
+            if (c < bestCost)
+            {
+                bestCost = c;
+                best = n;
+            }
+        }
+
+        plannedX = _layer[best].x;
+        plannedCost = bestCost;
+        return Actions[_layer[best].first];
+    }
+
+    private int Cell(float x, float tilt, float speed, float tiltG)
+    {
+        var xi = Math.Clamp((int)((x - CreateBordersSystem.LeftX) / CellWidth), 0, XCells - 1);
+        var ti = Math.Clamp((int)MathF.Round(((tilt / tiltG) + 1f) * 0.5f * (TiltCells - 1)), 0, TiltCells - 1);
+        var si = Math.Clamp((int)MathF.Round(((speed / tiltG) + 1f) * 0.5f * (SpeedCells - 1)), 0, SpeedCells - 1);
+        return (((xi * TiltCells) + ti) * SpeedCells) + si;
+    }
+
+    /// <summary>What being at <paramref name="x"/> in future frame <paramref name="frame"/> costs.</summary>
+    private float FrameCost(int frame, float x)
+    {
+        var cost = HomeCost * MathF.Abs(x - Home);
+        var end = (frame * MaxIntervals) + _count[frame];
+        for (var i = frame * MaxIntervals; i < end; i++)
+        {
+            var lo = _lo[i];
+            var hi = _hi[i];
+            if (x > lo && x < hi)
+            {
+                cost += HitCost;
+            }
+            else
+            {
+                var gap = x <= lo ? lo - x : x - hi;
+                if (gap < Room)
+                {
+                    cost += RoomCost * (Room - gap) / Room;
+                }
+            }
+        }
+
+        return cost;
+    }
+
+    /// <summary>For every future frame, the ranges of his x in which his collider would overlap an obstacle's.</summary>
+    private void BuildForbidden(Pool pool, Entity player, Entity[] entities, float py, float dt)
+    {
+        Array.Clear(_count);
+
+        // Everything rises at its speed times the smoothed scaled frame time and every gravity modifier.
+        var rise = Time.smoothDeltaTime;
+        var modifiers = pool.GetGroup(Matcher.GravityModifier).GetEntities();
+        for (var i = 0; i < modifiers.Length; i++)
+        {
+            rise *= modifiers[i].gravityModifier.modifier;
+        }
+
+        // While invincible his collider is off; an overlap that is still going on when it comes back is a hit.
+        var safeFrames = player.isInvincible && player.hasInvincibilityTimer ? (int)(player.invincibilityTimer.Timer / dt) : 0;
+
+        var body = Shapes(ViewResource.Player)[0];
+        var bottom = py + body.Y - (body.W / 2f);
+        var top = py + body.Y + (body.W / 2f);
+        var leftReach = body.X - (body.Z / 2f);
+        var rightReach = body.X + (body.Z / 2f);
+
+        for (var i = 0; i < entities.Length; i++)
+        {
+            var e = entities[i];
+            if (!Blocks(e, py))
+            {
+                continue;
+            }
+
+            var step = e.hasFalling ? e.falling.speed * rise : 0f;
+            var shapes = Shapes(e.resource.resource);
+            for (var s = 0; s < shapes.Length; s++)
+            {
+                var box = shapes[s];
+                var low = e.position.y + box.Y - (box.W / 2f);
+                var high = low + box.W;
+                if (high + (step * Horizon) <= bottom && step >= 0f)
+                {
+                    continue; // still below him at the end of the horizon
+                }
+
+                // His centre overlaps the box strictly inside (lo, hi).
+                var lo = e.position.x + box.X - (box.Z / 2f) - rightReach;
+                var hi = e.position.x + box.X + (box.Z / 2f) - leftReach;
+                for (var frame = Math.Max(1, safeFrames + 1); frame <= Horizon; frame++)
+                {
+                    var rose = step * frame;
+                    if (low + rose >= top)
+                    {
+                        break; // past him
+                    }
+
+                    if (high + rose > bottom && _count[frame] < MaxIntervals)
+                    {
+                        var k = (frame * MaxIntervals) + _count[frame]++;
+                        _lo[k] = lo;
+                        _hi[k] = hi;
+                    }
+                }
+            }
+        }
+    }
+
+    // Birds and clotheslines are broken as soon as they show; a broken one has its collider off and harms no one.
+    private static bool Blocks(Entity e, float py)
+    {
+        if (!e.hasResource || e.isDestroy || e.resource.resource == ViewResource.TutorialArea)
+        {
+            return false;
+        }
+
+        if (e.hasCollider && e.collider.collider != null && !e.collider.collider.enabled)
+        {
+            return false;
+        }
+
+        return (!e.isBreakable && !e.isSwipeable) || e.position.y > py - BreakableDangerDistance;
     }
 
     private void Gesture(Entity[] entities, float py)
@@ -123,7 +385,7 @@ public sealed class AutoplayBehavior : Behaviour
         {
             var e = entities[i];
             var y = e.position.y;
-            if (y > py || y < -5.5f)
+            if (y > py || y < GestureFloor)
             {
                 continue;
             }
@@ -152,211 +414,6 @@ public sealed class AutoplayBehavior : Behaviour
         }
     }
 
-    private float ChooseTarget(Entity[] entities, float px, float py)
-    {
-        const float left = CreateBordersSystem.LeftX;
-        const float right = CreateBordersSystem.RightX;
-        const float home = 0.08f;
-
-        // The most urgent obstacle sets the first window; everything arriving close to it must be passed together.
-        var soonest = float.PositiveInfinity;
-        for (var i = 0; i < entities.Length; i++)
-        {
-            var t = ArrivalTime(entities[i], py);
-            if (t >= -0.3f && t < soonest)
-            {
-                soonest = t;
-            }
-        }
-
-        if (float.IsPositiveInfinity(soonest) || soonest > lookAhead)
-        {
-            return home; // nothing close: wait in the middle, where every gap is near
-        }
-
-        // A row of obstacles passes his height in a fraction of a second; the next row is a new problem.
-        var firstEnd = soonest + RowTime;
-        CollectFree(entities, py, -0.3f, firstEnd, left, right, _free);
-
-        // The next wave after that, to line up for it while passing the first.
-        var next = float.PositiveInfinity;
-        for (var i = 0; i < entities.Length; i++)
-        {
-            var t = ArrivalTime(entities[i], py);
-            if (t > firstEnd && t < next)
-            {
-                next = t;
-            }
-        }
-
-        _later.Clear();
-        if (float.IsPositiveInfinity(next) || next > soonest + 2.0f)
-        {
-            _later.Add(new Vector2(home, home));
-        }
-        else
-        {
-            CollectFree(entities, py, next - 0.02f, next + RowTime, left, right, _later);
-        }
-
-        // While something is level with him he cannot cross it: stay in the gap he is in.
-        var boxedIn = soonest < 0f;
-        var best = px;
-        var bestCost = float.PositiveInfinity;
-        foreach (var gap in _free)
-        {
-            if (boxedIn && (px < gap.X - 0.05f || px > gap.Y + 0.05f))
-            {
-                continue;
-            }
-
-            var inset = MathF.Min(0.12f, (gap.Y - gap.X) / 2f);
-            var lo = gap.X + inset;
-            var hi = gap.Y - inset;
-            foreach (var later in _later)
-            {
-                // The point of this gap nearest to the later gap, and as near to him as that allows.
-                float c;
-                if (later.Y >= lo && later.X <= hi)
-                {
-                    c = Math.Clamp(px, MathF.Max(lo, later.X), MathF.Min(hi, later.Y));
-                }
-                else
-                {
-                    c = later.X > hi ? hi : lo;
-                }
-
-                var travel = MathF.Abs(c - px);
-                var reachable = travel <= MaxSpeed * MathF.Max(soonest, 0f) + 0.15f;
-                var cost = travel + 0.6f * Distance(c, later) + (reachable ? 0f : 10f + travel);
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    best = c;
-                }
-            }
-        }
-
-        if (float.IsPositiveInfinity(bestCost) && _free.Count > 0)
-        {
-            // Caught inside a wall's reach: the nearest edge of a gap is the only hope.
-            var nearest = float.PositiveInfinity;
-            foreach (var gap in _free)
-            {
-                var c = Math.Clamp(px, gap.X, gap.Y);
-                if (MathF.Abs(c - px) < nearest)
-                {
-                    nearest = MathF.Abs(c - px);
-                    best = c;
-                }
-            }
-        }
-
-        return best;
-    }
-
-    private const float MaxSpeed = 11f;
-    private const float LagFrames = 4f;
-    private const float RowTime = 0.12f;
-
-    private static float Distance(float x, Vector2 interval) =>
-        x < interval.X ? interval.X - x : x > interval.Y ? x - interval.Y : 0f;
-
-    private void CollectFree(Entity[] entities, float py, float from, float to, float left, float right, List<Vector2> into)
-    {
-        _blocked.Clear();
-        for (var i = 0; i < entities.Length; i++)
-        {
-            var e = entities[i];
-            var t = ArrivalTime(e, py);
-            if (t >= from && t <= to)
-            {
-                AddBlocked(e);
-            }
-        }
-
-        FreeIntervals(left, right, into);
-    }
-
-    /// <summary>Seconds until the obstacle's top reaches the gentleman's feet; negative while it is passing him.</summary>
-    private float ArrivalTime(Entity e, float py)
-    {
-        if (!Blocks(e))
-        {
-            return float.NaN;
-        }
-
-        var speed = e.hasFalling ? MathF.Max(e.falling.speed, 0.5f) * MathF.Max(Time.timeScale, 0.01f) : 0f;
-        var shapes = Shapes(e.resource.resource);
-        var top = float.NegativeInfinity;
-        var bottom = float.PositiveInfinity;
-        foreach (var s in shapes)
-        {
-            top = MathF.Max(top, e.position.y + s.Y + (s.W / 2f));
-            bottom = MathF.Min(bottom, e.position.y + s.Y - (s.W / 2f));
-        }
-
-        var feet = py - PlayerHalfHeight;
-        var head = py + PlayerHalfHeight;
-        if (bottom > head)
-        {
-            return float.NaN; // already past
-        }
-
-        if (top >= feet)
-        {
-            return -0.1f; // overlapping the gentleman's height right now
-        }
-
-        return speed <= 0f ? float.PositiveInfinity : (feet - top) / speed;
-    }
-
-    // Birds and clotheslines are broken as soon as they show; a broken one has its collider off and harms no one.
-    private static bool Blocks(Entity e) =>
-        e.hasResource && e.hasPosition && !e.isBreakable && !e.isSwipeable && !e.isDestroy &&
-        e.resource.resource != ViewResource.TutorialArea &&
-        !(e.hasCollider && e.collider.collider != null && !e.collider.collider.enabled);
-
-    private void AddBlocked(Entity e)
-    {
-        foreach (var s in Shapes(e.resource.resource))
-        {
-            var x = e.position.x + s.X;
-            _blocked.Add(new Vector2(x - (s.Z / 2f) - PlayerHalfWidth - margin, x + (s.Z / 2f) + PlayerHalfWidth + margin));
-        }
-    }
-
-    private void FreeIntervals(float left, float right, List<Vector2> free)
-    {
-        free.Clear();
-        _blocked.Sort(static (a, b) => a.X.CompareTo(b.X));
-        var cursor = left;
-        foreach (var b in _blocked)
-        {
-            if (b.X > cursor)
-            {
-                free.Add(new Vector2(cursor, MathF.Min(b.X, right)));
-            }
-
-            cursor = MathF.Max(cursor, b.Y);
-            if (cursor >= right)
-            {
-                break;
-            }
-        }
-
-        if (cursor < right)
-        {
-            free.Add(new Vector2(cursor, right));
-        }
-
-        if (free.Count == 0)
-        {
-            // Nowhere is clear (it should not happen): hold the middle.
-            free.Add(new Vector2(0f, 0f));
-        }
-    }
-
     /// <summary>The collider boxes of a view kind relative to its position: (offset x, offset y, width, height).</summary>
     private Vector4[] Shapes(ViewResource resource)
     {
@@ -365,19 +422,19 @@ public sealed class AutoplayBehavior : Behaviour
             return known;
         }
 
-        var boxes = new List<Vector4>();
+        _collectBuffer.Clear();
         var name = resource.ToString();
         if (Resources.HasView(name))
         {
-            Collect(Resources.LoadView(name).transform, Vector2.Zero, boxes);
+            Collect(Resources.LoadView(name).transform, Vector2.Zero, _collectBuffer);
         }
 
-        if (boxes.Count == 0)
+        if (_collectBuffer.Count == 0)
         {
-            boxes.Add(new Vector4(0f, 0f, 1f, 0.5f));
+            _collectBuffer.Add(resource == ViewResource.Player ? new Vector4(0.01f, 0f, 0.5f, 0.92f) : new Vector4(0f, 0f, 1f, 0.5f));
         }
 
-        var result = boxes.ToArray();
+        var result = _collectBuffer.ToArray();
         _shapes[resource] = result;
         return result;
     }
@@ -401,5 +458,48 @@ public sealed class AutoplayBehavior : Behaviour
     {
         stick = value;
         _device.SetAxis(GamepadAxis.LeftX, value);
+    }
+
+    private void Trace(Entity player, Entity[] entities, float px, float py)
+    {
+        if (_trace == 2 && Time.frameCount >= _traceFrom && Time.frameCount < _traceFrom + 90)
+        {
+            Console.Error.WriteLine($"f={Time.frameCount} t={Time.time:0.00} px={px:0.000} stick={stick:0.00} acc={Input.acceleration.X:0.000} planned={plannedX:0.00} cost={plannedCost:0.0}");
+        }
+
+        if (_trace == 3 && Time.frameCount % 600 == 0)
+        {
+            Console.Error.WriteLine($"f={Time.frameCount} nodes/frame={nodesSearched / (double)Time.frameCount:0}");
+        }
+
+        var expecting = plannedCost >= HitCost;
+        if (_trace == 1 && expecting && !_expecting)
+        {
+            var sb = new System.Text.StringBuilder();
+            sb.Append($"EXPECT f={Time.frameCount} px={px:0.00} tilt={Input.acceleration.X:0.000} scale={Time.timeScale:0.00} cost={plannedCost:0.0}\n");
+            for (var frame = 1; frame <= Horizon; frame++)
+            {
+                if (_count[frame] == 0) continue;
+                sb.Append($"  +{frame}:");
+                for (var i = 0; i < _count[frame]; i++) sb.Append($" ({_lo[frame * MaxIntervals + i]:0.00},{_hi[frame * MaxIntervals + i]:0.00})");
+                sb.Append('\n');
+            }
+
+            Console.Error.Write(sb.ToString());
+        }
+
+        _expecting = expecting;
+        if (_trace == 1 && player.hasHealth && player.health.health != _lastHealth)
+        {
+            _lastHealth = player.health.health;
+            var sb = new System.Text.StringBuilder();
+            sb.Append($"HIT f={Time.frameCount} t={Time.time:0.00} health={_lastHealth} px={px:0.00} scale={Time.timeScale:0.00} cost={plannedCost:0.0} obstacles=");
+            foreach (var e in entities)
+            {
+                sb.Append($"{(e.hasResource ? e.resource.resource.ToString() : "?")}@({e.position.x:0.00},{e.position.y - py:0.00}); ");
+            }
+
+            Console.Error.WriteLine(sb.ToString());
+        }
     }
 }
