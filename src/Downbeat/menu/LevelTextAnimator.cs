@@ -17,7 +17,7 @@ public sealed class LevelTextAnimator : Behaviour
     public const string Reset = "Reset";
 
     /// <summary>How far one move carries the row (the distance between two titles), reference pixels.</summary>
-    public float spacing = 1080f;
+    public float spacing = 820f;
 
     public float moveSeconds = 0.28f;
 
@@ -69,8 +69,8 @@ public sealed class LevelTextAnimator : Behaviour
         FadeBySide();
     }
 
-    /// <summary>Titles fade out towards the sides, so the neighbours waiting off the card never show beside the play
-    /// area of a wide window.</summary>
+    /// <summary>Titles fade as they leave the centre: the neighbours waiting one place off are invisible, and two titles
+    /// crossing mid-move are half there each.</summary>
     private void FadeBySide()
     {
         var t = transform;
@@ -80,7 +80,7 @@ public sealed class LevelTextAnimator : Behaviour
             if (t.GetChild(i).sceneObject.GetPart<Label>() is not { } label)
                 continue;
             float distance = MathF.Abs(label.transform.position.X - centre);
-            label.alpha = Math.Clamp(1f - distance / centre, 0f, 1f);
+            label.alpha = spacing > 0f ? Math.Clamp(1f - distance / spacing, 0f, 1f) : 1f;
         }
     }
 

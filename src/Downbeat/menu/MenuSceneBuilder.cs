@@ -27,6 +27,9 @@ public static class MenuSceneBuilder
 
     public const string CreditsFile = "CREDITS.md";
 
+    /// <summary>Distance between two level titles on the carousel, reference pixels (about a card's width).</summary>
+    public const float TitleSpacing = 820f;
+
     /// <summary>Seconds a credits page stays before the next one turns: long enough to read a licence.</summary>
     public const float CreditsPageDelay = 14f;
 
@@ -236,13 +239,15 @@ public static class MenuSceneBuilder
         frame.border = new Vector4(110, 110, 110, 110);
 
         var modeText = Text(obj, "ModeText", "", new Vector2(540, 380), new Vector2(700, 70), 44, Amber, BodyFont);
-        var holder = new SceneObject("LevelTextHolder", obj.transform);
+        // The titles slide under a clip the size of the card's inside, so they never spill over its frame.
+        var clip = Widget<MenuClipArea>(obj, "LevelTextClip", new Vector2(540, 560), new Vector2(760, 280));
+        var holder = new SceneObject("LevelTextHolder", clip.transform);
         holder.transform.position = new Vector3(540, 560, 0);
         var levelText = Text(holder, "LevelText", "", new Vector2(540, 560), new Vector2(700, 260), 92, Cream, DisplayFont);
-        var previous = Text(holder, "LevelTextPrevious", "", new Vector2(540 - 1080, 560), new Vector2(700, 260), 92, Cream, DisplayFont);
-        var next = Text(holder, "LevelTextNext", "", new Vector2(540 + 1080, 560), new Vector2(700, 260), 92, Cream, DisplayFont);
+        var previous = Text(holder, "LevelTextPrevious", "", new Vector2(540 - TitleSpacing, 560), new Vector2(700, 260), 92, Cream, DisplayFont);
+        var next = Text(holder, "LevelTextNext", "", new Vector2(540 + TitleSpacing, 560), new Vector2(700, 260), 92, Cream, DisplayFont);
         holder.AddPart<LevelTextEventsBehavior>();
-        var animator = holder.AddPart<LevelTextAnimator>();
+        var animator = holder.AddPart(new LevelTextAnimator { spacing = TitleSpacing });
 
         var lockImage = Picture(obj, "LockImage", "lock", new Vector2(540, 820), new Vector2(112, 144)).sceneObject;
         var openImage = Widget<Image>(obj, "OpenImage", new Vector2(540, 800), new Vector2(150, 243));

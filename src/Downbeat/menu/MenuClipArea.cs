@@ -1,0 +1,24 @@
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.UI;
+
+namespace Downbeat;
+
+/// <summary>Keeps what its children draw inside its own box (the level titles sliding across the card stay on it).</summary>
+public sealed class MenuClipArea : UiElement, IUiContainer
+{
+    private bool clipping;
+
+    public override void DrawUi(IRenderer renderer)
+    {
+        clipping = true;
+        renderer.BeginClip(windowRect);
+    }
+
+    public void EndUiChildren(IRenderer renderer)
+    {
+        if (!clipping)
+            return;
+        clipping = false;
+        renderer.EndClip();
+    }
+}
