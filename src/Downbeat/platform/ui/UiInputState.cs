@@ -4,8 +4,8 @@ namespace Downbeat.Platform.UI;
 
 /// <summary>Who gets the pointer this frame. Every widget used to test the pointer against its own box, so a click on a
 /// pause or game-over screen also reached the buttons drawn under it. Now the live widgets and screens are listed here
-/// and, once per frame, the topmost screen is chosen: the screen shown last that is not on its way out and has a widget
-/// that takes input (or is <see cref="UiScreen.modal"/>). Only its widgets – or, when no screen claims the input, the
+/// and, once per frame, the topmost screen is chosen: the screen shown last that is not on its way out and has a live
+/// control, interactable or not (or is <see cref="UiScreen.modal"/>). Only its widgets – or, when no screen claims the input, the
 /// widgets outside every screen – can be hovered and pressed, and of those only the one enabled last under the pointer.</summary>
 internal static class UiInputState
 {
@@ -160,7 +160,8 @@ internal static class UiInputState
         for (var i = 0; i < widgets.Count; i++)
         {
             var w = widgets[i];
-            if (w.interactable && w.isActiveAndEnabled && OwnerOf(w) == s) return true;
+            // A control that is greyed out for a moment (a button that enables itself later) still holds the screen in front.
+            if (w.isActiveAndEnabled && OwnerOf(w) == s) return true;
         }
         return false;
     }

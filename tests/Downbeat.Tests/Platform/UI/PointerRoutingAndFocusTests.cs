@@ -61,6 +61,10 @@ public sealed class PointerRoutingAndFocusTests
         ui.input.MoveMouse(new Vector2(540, 1300) * 0.5f);
         ui.host.Step();
         Assert.True(UiCanvas.isPointerOverControl);
+        // A dialog whose only button is greyed out for now still covers what is under it.
+        dialogOk.interactable = false;
+        ui.Click(new Vector2(540, 900));
+        dialogOk.interactable = true;
         ui.Click(new Vector2(540, 1300));
         dialog!.SetActive(false);
         ui.Click(new Vector2(540, 900)); // the menu is on top now, over the loose button
