@@ -62,7 +62,7 @@ public static class MenuSceneBuilder
         var modeSelect = NewScreen(canvas, ModeSelectScreenName, out var modeNav);
         var loading = NewScreen(canvas, LoadingScreenName, out _);
         var review = NewScreen(canvas, ReviewScreenName, out var reviewNav);
-        var message = NewScreen(canvas, MessageScreenName, out _);
+        var message = NewScreen(canvas, MessageScreenName, out var messageNav);
 
         BuildTitle(title, titleNav, levelSelect, options);
         BuildOptions(options, optionsNav, title, settings, credits);
@@ -72,7 +72,7 @@ public static class MenuSceneBuilder
         BuildModeSelect(modeSelect, modeNav, levelController);
         BuildLoading(loading, levelController);
         var reviewController = BuildReview(review, reviewNav);
-        BuildMessage(canvas, message);
+        BuildMessage(canvas, message, messageNav);
 
         // Every screen waits hidden; the menu controller decides which one opens.
         var controllerObject = new SceneObject("MenuController");
@@ -337,12 +337,13 @@ public static class MenuSceneBuilder
         return controller;
     }
 
-    private static void BuildMessage(SceneObject canvas, UiScreen screen)
+    private static void BuildMessage(SceneObject canvas, UiScreen screen, MenuNavigator nav)
     {
         var obj = screen.sceneObject;
         Panel(obj, "MessagePanel", new Vector2(540, 960), new Vector2(900, 640));
         var text = Text(obj, "MessageText", "", new Vector2(540, 880), new Vector2(780, 340), 50, Cream, BodyFont);
         var button = MenuButton(obj, "MessageButton", "OK", new Vector2(540, 1150), () => screen.Hide());
+        DefaultFocus(nav, button);
         // On the canvas, which is always there, so a message can come while any screen is shown.
         canvas.AddPart(new MessageController { messageScreen = screen, text = text, buttonObject = button });
     }

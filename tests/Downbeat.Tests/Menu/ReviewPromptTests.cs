@@ -118,4 +118,25 @@ public sealed class ReviewPromptTests : IDisposable
         Assert.Equal(MenuScreen.Options, MenuActiveScreenState.screen);
         Assert.Equal(shown, SceneObject.Find("PrivacyButton") != null);
     }
+
+    [Fact]
+    public void A_message_shows_over_the_menu_and_its_button_closes_it_then_runs_the_follow_up()
+    {
+        _world.ReturnToMenu();
+        int followUps = 0;
+        MenuEventManager.ShowMessageScreen("Thank you kindly!", "You're Welcome", () => followUps++);
+        Assert.True(MenuWorld.IsShown(MenuSceneBuilder.MessageScreenName));
+        Assert.Equal("Thank you kindly!", MenuWorld.Text("MessageText"));
+        Assert.Equal("You're Welcome", MenuWorld.Button("MessageButton").caption!.text);
+
+        _world.Press(Key.Enter);
+        Assert.False(MenuWorld.IsShown(MenuSceneBuilder.MessageScreenName));
+        Assert.Equal(1, followUps);
+        Assert.Equal(MenuScreen.LevelSelect, MenuActiveScreenState.screen);
+
+        // A second message replaces the follow-up rather than adding to it.
+        MenuEventManager.ShowMessageScreen("Again", "OK", null);
+        _world.Press(Key.Enter);
+        Assert.Equal(1, followUps);
+    }
 }
