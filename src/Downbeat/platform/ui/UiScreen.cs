@@ -63,14 +63,14 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
     void IUiPart.DrawUi(IRenderer renderer)
     {
         clipping = running is "SlideIn" or "SlideOut";
-        if (clipping) renderer.BeginClip(Screen.playArea);
+        if (clipping) UiClipState.Push(renderer, Screen.playArea);
     }
 
     void IUiContainer.EndUiChildren(IRenderer renderer)
     {
         if (!clipping) return;
         clipping = false;
-        renderer.EndClip();
+        UiClipState.Pop(renderer);
     }
 
     public void Show()

@@ -219,4 +219,30 @@ public sealed class PointerRoutingAndFocusTests
         for (var i = 0; i < 40; i++) EngineLoop.current.Frame(1f / 60f);
         Assert.Empty(backend.recorder.clips);
     }
+    [Fact]
+    public void A_clip_area_inside_a_sliding_screen_nests_and_gives_the_outer_clip_back()
+    {
+        var backend = new ClipRecordingBackend();
+        EngineLoop.Start(backend);
+        var root = new SceneObject("Level Select");
+        var screen = root.AddPart<UiScreen>();
+        var card = UiTestScene.Widget<ClipArea>("Card", new Vector2(540, 900), new Vector2(800, 400), root);
+        UiTestScene.Widget<Label>("Title", new Vector2(540, 900), new Vector2(700, 200), card.sceneObject).text = "Prelude";
+        UiTestScene.Widget<Button>("Play", new Vector2(540, 1500), Size, root);
+        screen.SlideIn(SlideDirection.Right, 0.5f);
+        EngineLoop.current.Frame(1f / 60f);
+        // The default 540 × 960 window: the play area is the window; the card is cut to what is on screen of it.
+        var c = card.windowRect;
+        var x0 = MathF.Max(0f, c.x);
+        var x1 = MathF.Min(540f, c.xMax);
+        Assert.Equal(new[]
+        {
+            "begin 0,0,540,960",
+            $"begin {x0},{c.y},{MathF.Max(0f, x1 - x0)},{c.height}",
+            "end",
+            "begin 0,0,540,960",
+            "end",
+        }, backend.recorder.clips);
+        Assert.Equal(0, UiClipState.depth);
+    }
 }
