@@ -62,7 +62,14 @@ public sealed class Slider : Selectable
         float lo = MathF.Min(minValue, maxValue), hi = MathF.Max(minValue, maxValue);
         v = Math.Clamp(v, lo, hi);
         if (wholeNumbers)
+        {
             v = MathF.Round(v, MidpointRounding.ToEven);
+            // Rounding must not step outside limits that are not whole themselves.
+            if (v > hi && MathF.Floor(hi) >= lo)
+                v = MathF.Floor(hi);
+            if (v < lo && MathF.Ceiling(lo) <= hi)
+                v = MathF.Ceiling(lo);
+        }
         if (v == current)
             return;
         current = v;

@@ -126,4 +126,20 @@ public sealed class LayoutHelpersAndTextTests
         Assert.Equal(new[] { "SlideIn", "FadeIn" }, log);
         Assert.True(screen.isShown);
     }
+    [Theory]
+    [InlineData(0.5f, 2.7f, 2.69f, 2f)]
+    [InlineData(0.5f, 2.7f, 0.5f, 1f)]
+    [InlineData(0f, 10f, 4.5f, 4f)]
+    [InlineData(0f, 10f, 99f, 10f)]
+    public void A_whole_number_slider_never_leaves_its_range(float min, float max, float set, float expected)
+    {
+        var ui = new UiTestScene();
+        Slider? slider = null;
+        ui.Build(() => slider = UiTestScene.Widget<Slider>("S", new Vector2(540, 900), new Vector2(600, 80)));
+        slider!.maxValue = max;
+        slider.minValue = min;
+        slider.wholeNumbers = true;
+        slider.value = set;
+        Assert.Equal(expected, slider.value);
+    }
 }
