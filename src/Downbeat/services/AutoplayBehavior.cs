@@ -25,12 +25,16 @@ public sealed class AutoplayBehavior : Behaviour
     private const int StepFrames = 3;
     private const int Steps = 22;
     private const int Horizon = StepFrames * Steps;
+    private const int TailSteps = 6;
+
+    // Half deflections matter for the next moves only; further on, full, none and full the other way will do.
+    private const int FineSteps = 8;
     private static readonly float[] Actions = { -1f, -0.5f, 0f, 0.5f, 1f };
 
     // The state grid the search keeps one way per cell of.
-    private const float CellWidth = 0.05f;
+    private const float CellWidth = 0.08f;
     private const int TiltCells = 17;
-    private const int SpeedCells = 5;
+    private const int SpeedCells = 3;
     private const int XCells = (int)((CreateBordersSystem.RightX - CreateBordersSystem.LeftX) / CellWidth) + 1;
     private const int Cells = XCells * TiltCells * SpeedCells;
 
@@ -53,6 +57,8 @@ public sealed class AutoplayBehavior : Behaviour
 
     private const int MaxIntervals = 16;
     private const float StickDeadZone = 0.2f;
+
+    private static readonly Matcher ObstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
 
     private readonly VirtualInputDevice _device = new() { gamepadConnected = true };
     private readonly Dictionary<ViewResource, Vector4[]> _shapes = new();
@@ -140,7 +146,7 @@ public sealed class AutoplayBehavior : Behaviour
         }
 
         // Groups are cleared at every scene change, so ask the pool each frame; it is a dictionary lookup.
-        var entities = pool.GetGroup(Matcher.AllOf(Matcher.Obstacle, Matcher.Position)).GetEntities();
+        var entities = pool.GetGroup(ObstacleMatcher).GetEntities();
         var px = player.position.x;
         var py = player.position.y;
 
@@ -193,17 +199,30 @@ public sealed class AutoplayBehavior : Behaviour
 
         BuildForbidden(pool, player, entities, py, dt);
 
+        // Past the last obstacle in sight only the way home counts: a few steps beyond it are enough.
+        var lastFrame = 0;
+        for (var frame = Horizon; frame > 0; frame--)
+        {
+            if (_count[frame] > 0)
+            {
+                lastFrame = frame;
+                break;
+            }
+        }
+
+        var steps = Math.Min(Steps, (lastFrame / StepFrames) + TailSteps);
+
         // The search. Layer 0 is now; each step holds one stick value for StepFrames frames.
         var count = 1;
         _layer[0] = new Node { x = px, tilt = tilt, speed = speed, cost = 0f, first = -1 };
-        for (var step = 0; step < Steps; step++)
+        for (var step = 0; step < steps; step++)
         {
             _stamp++;
             var next = 0;
             for (var n = 0; n < count; n++)
             {
                 var node = _layer[n];
-                for (var a = 0; a < Actions.Length; a++)
+                for (var a = 0; a < Actions.Length; a += step < FineSteps ? 1 : 2)
                 {
                     var target = (Actions[a] * tiltG) + calibration;
                     var x = node.x;
@@ -477,12 +496,13 @@ public sealed class AutoplayBehavior : Behaviour
         {
             var sb = new System.Text.StringBuilder();
             sb.Append($"EXPECT f={Time.frameCount} px={px:0.00} tilt={Input.acceleration.X:0.000} scale={Time.timeScale:0.00} cost={plannedCost:0.0}\n");
-            for (var frame = 1; frame <= Horizon; frame++)
+            foreach (var e in entities)
             {
-                if (_count[frame] == 0) continue;
-                sb.Append($"  +{frame}:");
-                for (var i = 0; i < _count[frame]; i++) sb.Append($" ({_lo[frame * MaxIntervals + i]:0.00},{_hi[frame * MaxIntervals + i]:0.00})");
-                sb.Append('\n');
+                if (e.hasResource && e.hasFalling)
+                {
+                    var rise = e.falling.speed * Time.smoothDeltaTime;
+                    sb.Append($"  {e.resource.resource}@{e.position.x:0.00} reaches him in {(py - 0.66f - e.position.y) / rise:0} frames{(Blocks(e, py) ? "" : " (harmless)")}\n");
+                }
             }
 
             Console.Error.Write(sb.ToString());

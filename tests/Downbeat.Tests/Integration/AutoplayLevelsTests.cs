@@ -1,0 +1,83 @@
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Headless;
+using Downbeat.Platform.Services;
+using Downbeat.Platform.UI;
+
+namespace Downbeat.Tests;
+
+/// <summary>The bot plays whole real levels, headless and frame-stepped, through the input layer only. A level it
+/// cannot finish with a hat left points at an obstacle pattern no player could pass, or at a bot that lost its grip.</summary>
+[Collection("EngineTime")]
+public class AutoplayLevelsTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "downbeat-bot-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+
+    public AutoplayLevelsTests()
+    {
+        Directory.CreateDirectory(_dataDir);
+        Application.persistentDataPath = _dataDir;
+        Application.preferences = new MemoryPreferenceStore();
+        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion);
+        PersistenceHolder.scores = null;
+        PersistenceHolder.LoadScores();
+        PersistenceHolder.LoadSettings();
+        PersistenceHolder.LoadTutorialStatus();
+        LockCache.Init();
+        EngineHelpers.sceneBeingLoaded = null;
+        TestPool.ResetShared();
+        _host = new HeadlessHost(1f / 60f);
+        SceneRegistry.RegisterAll();
+    }
+
+    public void Dispose()
+    {
+        PersistenceHolder.FinishUpdatingScores();
+        LaunchOptionsState.autoplay = false;
+        LevelLoadState.Level = Constants.DefaultLevel;
+        LevelLoadState.Endless = false;
+        EngineHelpers.sceneBeingLoaded = null;
+        TestPool.ResetShared();
+        RandomState.Unseed();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // A hard level that mixes every kind from its second section on, and the last level, whose table is fixed.
+    [Theory]
+    [InlineData(Level.AmazingPlan, 2)]
+    [InlineData(Level.FunInABottle, 3)]
+    public void The_bot_plays_a_whole_standard_level_to_the_landing_with_a_hat_left(Level level, int seed)
+    {
+        RandomState.Seed(seed);
+        LaunchOptionsState.autoplay = true;
+        LevelLoadState.Level = level;
+        LevelLoadState.Endless = false;
+        LevelLoadState.Source = LevelLoadSource.Menu;
+        SceneManager.LoadScene(nameof(Scene.Game));
+        _host.Step();
+
+        var pool = Pools.pool;
+        var frames = 0;
+        while (!pool.isDisplayGameOver && frames < 60 * 150)
+        {
+            _host.Step();
+            frames++;
+        }
+
+        var bot = SceneObject.Find("Autoplay")?.GetPart<AutoplayBehavior>();
+        Assert.NotNull(bot);
+        Assert.True(pool.isDisplayGameOver, $"{level}: the run never ended");
+        Assert.True(pool.isLastObstacleDestroyed && pool.isPlayerLanded, $"{level}: the run ended before the landing");
+        Assert.True(pool.gameOver.health >= 1, $"{level}: the bot lost every hat");
+        Assert.Equal(GameOverMenu.LevelCompleteTitle, SceneObject.Find("GameOverScreen")!.transform.Find("Title")!.sceneObject.GetPart<Label>()!.text);
+
+        // Every one of these levels sends birds and clotheslines: the bot broke them by hand, as a player must.
+        Assert.True(bot.taps > 0 && bot.swipes > 0, $"{level}: {bot.taps} taps, {bot.swipes} swipes");
+    }
+}
