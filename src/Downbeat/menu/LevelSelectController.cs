@@ -80,6 +80,13 @@ public sealed class LevelSelectController : Behaviour
             ChangeSurroundingLevelText();
             ChangeLevelText();
         }
+        // Left in the middle of a switch: the animation never reported its end, so finish the switch here.
+        if (levelTextAnimationInProgress)
+        {
+            levelTextAnimator?.Stop();
+            ChangeCenterLevelText();
+            FinishLevelAnimation();
+        }
         // The unlock-all setting may have changed on the way here.
         UpdateBestTimeText();
         UpdateStartButton();

@@ -63,6 +63,16 @@ public sealed class LevelTextAnimator : Behaviour
         }
     }
 
+    /// <summary>Drops an animation cut short (its screen was left mid-move): the row goes home and reports nothing.</summary>
+    public void Stop()
+    {
+        running = null;
+        if (homeKnown)
+            transform.localPosition = home;
+        if (events != null)
+            events.moved = false;
+    }
+
     protected override void Update()
     {
         Step(Time.unscaledDeltaTime);

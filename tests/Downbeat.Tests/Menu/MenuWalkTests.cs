@@ -96,6 +96,24 @@ public sealed class MenuWalkTests : IDisposable
         Assert.Equal("\"Hungarian Dance\"", MenuWorld.Text("LevelTextNext"));
     }
 
+    [Fact]
+    public void Leaving_in_the_middle_of_a_switch_finishes_it_and_the_carousel_still_turns_afterwards()
+    {
+        _world.ReturnToMenu();
+        _world.Press(Key.Right, framesAfter: 0);
+        _world.Press(Key.Escape);
+        Assert.Equal(MenuScreen.Title, MenuActiveScreenState.screen);
+        _world.Seconds(1f);
+
+        _world.Press(Key.Enter);
+        Assert.Equal(MenuScreen.LevelSelect, MenuActiveScreenState.screen);
+        Assert.Equal("\"Crescendo\"", MenuWorld.Text("LevelText"));
+        Assert.Equal("Level 2 - Beginner", MenuWorld.Text("ModeText"));
+        _world.Press(Key.Right);
+        _world.Seconds(1f);
+        Assert.Equal("\"Triste\"", MenuWorld.Text("LevelText"));
+    }
+
     [Theory]
     [InlineData(Level.FunInABottle, Key.Right, "\"Prelude\"", "Level 1 - Beginner")]
     [InlineData(Level.Prelude, Key.Left, "\"Fun In A Bottle\"", "Level 12 - Expert")]
