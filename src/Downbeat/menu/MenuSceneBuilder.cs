@@ -320,14 +320,16 @@ public static class MenuSceneBuilder
         var obj = screen.sceneObject;
         var dim = Picture(obj, "Dim", null, new Vector2(540, 960), new Vector2(UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight));
         dim.color = Shade.WithAlpha(0.55f);
-        Panel(obj, "ReviewPanel", new Vector2(540, 1380), new Vector2(960, 960));
+        bool reviewable = !string.IsNullOrEmpty(UIHelpers.ReviewUrl);
+        // The panel closes up round the buttons there are: without a review page, only Later and No.
+        float bottom = reviewable ? 1800 : 1640;
+        Panel(obj, "ReviewPanel", new Vector2(540, (900 + bottom) / 2f), new Vector2(960, bottom - 900));
         Text(obj, "ReviewHeading", "Enjoying the Show?", new Vector2(540, 1000), new Vector2(860, 100), 66, Amber, DisplayFont);
         Text(obj, "ReviewText", "A few kind words in a review help the little gentleman on his way.", new Vector2(540, 1130),
             new Vector2(820, 160), 44, Cream, BodyFont);
         var controller = obj.AddPart(new ReviewController { reviewScreenAnimator = screen });
         float y = 1330;
-        // Without a review page on this build there is nothing to review with: only Later and No.
-        if (!string.IsNullOrEmpty(UIHelpers.ReviewUrl))
+        if (reviewable)
         {
             controller.reviewButton = MenuButton(obj, "ReviewButton", "Review", new Vector2(540, y), controller.Review);
             y += 160;
