@@ -11,6 +11,10 @@ namespace Downbeat;
 /// the side the last obstacle leaves open, so an entry only has to say which kinds and in what proportion.
 /// A new kind gets an entry of its own (or with very few others) before it is mixed in, and each level ends wider
 /// than it starts. Endless tables run one difficulty step harder from their first entry, since the loop restarts them.
+/// The side limit only holds below the safety time, and beats just above it still leave too little time to cross
+/// from one large block's open side to the other's (2.7 units, a quarter of a second at full tilt, more once the
+/// speed-up has climbed). So a standard entry whose section has beats closer than about 0.42 s (Medium: 0.46 s)
+/// offers the large block of one side only, with the small block of the other side in its place.
 /// </remarks>
 public static class LevelConfigHolder
 {
@@ -90,7 +94,7 @@ public static class LevelConfigHolder
         new(60, BreakableBlock, BreakableBlock, SideBlockLargeLeft, SideBlockLargeRight, MiddleBlockLeft, MiddleBlockRight, SwipeableBlock),
         new(77, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, BreakableBlock, SwipeableBlock),
         new(86, MiddleBlockLeft, MiddleBlockRight, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, BreakableBlock, SwipeableBlock, SwipeableBlock),
-        new(92, SideBlockLargeLeft, SideBlockLargeRight, SideBlockLeft, SideBlockRight, BreakableBlock, SwipeableBlock));
+        new(92, SideBlockLargeLeft, SideBlockRight, SideBlockLeft, SideBlockRight, BreakableBlock, SwipeableBlock));
 
     public static readonly IReadOnlyList<ObstacleConfig> EndlessHungarianDanceObstacles = Table(
         new(0, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, BreakableBlock, SwipeableBlock),
@@ -113,10 +117,10 @@ public static class LevelConfigHolder
         new(36, SplitBlockLeft, SplitBlockRight, MiddleBlockLeft, MiddleBlockRight),
         new(48, SplitBlockLeft, SplitBlockRight, SideBlockLeft, SideBlockRight, BreakableBlock, SwipeableBlock),
         new(54, SideBlockLargeLeft, SideBlockLargeRight, MiddleBlockLeft, MiddleBlockRight, SwipeableBlock, SwipeableBlock),
-        new(59, SplitBlockLeft, SplitBlockRight, SideBlockLargeLeft, SideBlockLargeRight, BreakableBlock),
+        new(59, SplitBlockLeft, SplitBlockRight, SideBlockLeft, SideBlockLargeRight, BreakableBlock),
         new(65, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, SwipeableBlock),
-        new(74, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, SwipeableBlock),
-        new(81, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, BreakableBlock, SwipeableBlock));
+        new(74, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, SwipeableBlock),
+        new(81, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SideBlockLeft, SideBlockRight, SideBlockLeft, SideBlockLargeRight, BreakableBlock, SwipeableBlock));
 
     public static readonly IReadOnlyList<ObstacleConfig> EndlessTarantelleObstacles = Table(
         new(0, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, BreakableBlock, SwipeableBlock),
@@ -218,19 +222,20 @@ public static class LevelConfigHolder
     // ---- TheEntertainer (Harder): a bouncy rag at expert speed. No gentle start: taps from the first beat and
     // splits and swipes within ten seconds. The strains alternate between weaving (splits, large blocks) and hands
     // (taps and swipes, 55 s), each return wider than the last, and the last two sections carry the whole set with
-    // the splits doubled.
+    // the splits doubled. The rag's quick notes come 0.357 s apart, just outside the safety time, so every entry
+    // with large blocks takes one side's only, the sides taking turns.
     public static readonly IReadOnlyList<ObstacleConfig> TheEntertainerObstacles = Table(
         new(0, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, BreakableBlock),
         new(9, MiddleBlockLeft, MiddleBlockRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, SwipeableBlock),
-        new(13, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SwipeableBlock, SwipeableBlock),
+        new(13, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockRight, SwipeableBlock, SwipeableBlock),
         new(23, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, BreakableBlock),
-        new(36, SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SwipeableBlock),
-        new(45, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, BreakableBlock, SwipeableBlock),
+        new(36, SideBlockLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SwipeableBlock),
+        new(45, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockRight, BreakableBlock, SwipeableBlock),
         new(55, BreakableBlock, BreakableBlock, SwipeableBlock, SwipeableBlock, MiddleBlockLeft, MiddleBlockRight),
-        new(60, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, SwipeableBlock),
-        new(72, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SideBlockLeft, SideBlockRight, BreakableBlock, SwipeableBlock),
-        new(84, MiddleBlockLeft, MiddleBlockRight, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, BreakableBlock, SwipeableBlock),
-        new(95, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, SwipeableBlock, SwipeableBlock));
+        new(60, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, SwipeableBlock),
+        new(72, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SideBlockLargeLeft, SideBlockRight, SideBlockLeft, SideBlockRight, BreakableBlock, SwipeableBlock),
+        new(84, MiddleBlockLeft, MiddleBlockRight, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, BreakableBlock, SwipeableBlock),
+        new(95, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockRight, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, BreakableBlock, SwipeableBlock, SwipeableBlock));
 
     public static readonly IReadOnlyList<ObstacleConfig> EndlessTheEntertainerObstacles = Table(
         new(0, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, BreakableBlock, SwipeableBlock),
@@ -255,7 +260,7 @@ public static class LevelConfigHolder
         new(82, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, SwipeableBlock, SwipeableBlock, SwipeableBlock, BreakableBlock),
         new(95, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SideBlockLargeLeft, SideBlockLargeRight, SwipeableBlock, SwipeableBlock, BreakableBlock, BreakableBlock),
         new(100, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SwipeableBlock, SwipeableBlock, SwipeableBlock, BreakableBlock),
-        new(106, MiddleBlockLeft, MiddleBlockRight, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SwipeableBlock, SwipeableBlock, SwipeableBlock, BreakableBlock, BreakableBlock));
+        new(106, MiddleBlockLeft, MiddleBlockRight, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, SplitBlockLeft, SplitBlockRight, SwipeableBlock, SwipeableBlock, SwipeableBlock, BreakableBlock, BreakableBlock));
 
     public static readonly IReadOnlyList<ObstacleConfig> EndlessSabreDanceObstacles = Table(
         new(0, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, SwipeableBlock, SwipeableBlock, BreakableBlock),
