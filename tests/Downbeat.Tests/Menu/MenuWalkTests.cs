@@ -77,6 +77,29 @@ public sealed class MenuWalkTests : IDisposable
     }
 
     [Fact]
+    public void After_a_run_the_level_select_shows_its_result_and_the_level_it_opened()
+    {
+        // What the end of a lost first run of Prelude leaves behind: the store, the refreshed locks, the level choice.
+        PersistenceHolder.LoadScores();
+        LockCache.Init();
+        var scores = new LevelHighScores();
+        scores[Level.Prelude] = new ModeScores(new Score(0, 42000, 0, 42000, 100000), null);
+        PersistenceHolder.UpdateScores(scores);
+        PersistenceHolder.FinishUpdatingScores();
+        LockCache.Update();
+        LevelLoadState.Level = Level.Prelude;
+        _world.ReturnToMenu();
+
+        Assert.Equal(UIHelpers.GenerateHatsString(0, 3) + "\n42%", MenuWorld.Text("BestTimeText"));
+        _world.Press(Key.Right);
+        _world.Seconds(1f);
+        Assert.Equal("\"Crescendo\"", MenuWorld.Text("LevelText"));
+        Assert.True(MenuWorld.Button("StartButton").interactable);
+        Assert.Equal("Play", MenuWorld.Button("StartButton").caption!.text);
+        Assert.False(MenuWorld.IsShown("LockImage"));
+    }
+
+    [Fact]
     public void The_right_arrow_pressed_twice_quickly_moves_one_level_and_a_press_after_the_animation_moves_again()
     {
         _world.ReturnToMenu();
