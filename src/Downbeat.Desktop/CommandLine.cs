@@ -23,6 +23,7 @@ internal static class CommandLine
         new CommandLineFlag("--endless", null, (o, _) => { o.endless = true; return null; }, "with --level: play its endless mode"),
         new CommandLineFlag("--autoplay", null, (o, _) => { o.autoplay = true; return null; }, "a bot plays"),
         new CommandLineFlag("--exit-after-run", null, (o, _) => { o.exitAfterRun = true; return null; }, "quit at the game-over screen, printing the run as JSON"),
+        new CommandLineFlag("--keys", "LIST", (o, v) => SetKeys(o, v!), "press keys at frames, e.g. 60:Enter,90:Down"),
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
@@ -147,6 +148,30 @@ internal static class CommandLine
         if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
             return "'" + path + "' is not a valid path";
         o.screenshot = path;
+        return null;
+    }
+
+    private static string? SetKeys(LaunchOptions o, string list)
+    {
+        foreach (var item in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = item.IndexOf(':');
+            if (colon <= 0 || !int.TryParse(item.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) ||
+                frame < 1 || frame > MaxFrames)
+            {
+                return "'" + item + "' is not FRAME:KEY";
+            }
+
+            var keyName = item[(colon + 1)..];
+            if (!Enum.TryParse<Downbeat.Platform.Engine.Key>(keyName, ignoreCase: true, out var key) || !Enum.IsDefined(key) ||
+                int.TryParse(keyName, out _))
+            {
+                return "'" + keyName + "' is not a key";
+            }
+
+            o.keys.Add((frame, key));
+        }
+
         return null;
     }
 

@@ -23,6 +23,10 @@ internal sealed class DesktopHost
 
     public int Run()
     {
+        // Scripted keys go through their own device, exactly like a player's.
+        var script = new VirtualInputDevice();
+        if (options.keys.Count > 0)
+            Input.AddSource(script);
         var frameClock = Stopwatch.StartNew();
         long frame = 0;
         int? limit = options.frames;
@@ -31,6 +35,11 @@ internal sealed class DesktopHost
             float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
             HandleWindowKeys();
+            foreach (var (at, key) in options.keys)
+            {
+                if (at == frame + 1)
+                    script.Tap(key);
+            }
             bool last = limit.HasValue && frame + 1 >= limit.Value;
             if (last && options.screenshot != null)
                 engine.RequestScreenshot(Path.GetFullPath(options.screenshot));

@@ -1,3 +1,5 @@
+using Downbeat.Platform.Engine;
+
 namespace Downbeat.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -21,6 +23,9 @@ internal sealed class LaunchOptions
     /// <summary>Initial window size (null: the portrait default).</summary>
     public int? windowWidth;
     public int? windowHeight;
+
+    /// <summary>Keys pressed by a script at given frames (for end-to-end tests of the menus).</summary>
+    public List<(int frame, Key key)> keys = new();
 
     /// <summary>Print the usage and leave.</summary>
     public bool help;
