@@ -73,7 +73,6 @@ internal sealed class SceneDirector
         loadedScenes.Remove(old);
         engine.FlushDestroys();
         active = new EngineScene(name);
-        Debug.Log($"Scene {name} started.");
         loadedScenes.Add(active);
         if (!builders.TryGetValue(name, out var build)) return;
         try
