@@ -65,11 +65,18 @@ public static class SceneBuilding
         tune.SetActive(true);
     }
 
-    public static void AddScriptedRunParts()
+    public static void AddScriptedRunParts(bool tutorial = false)
     {
         if (LaunchOptionsState.autoplay)
         {
-            new SceneObject("Autoplay").AddPart<AutoplayBehavior>();
+            if (tutorial)
+            {
+                new SceneObject("Autoplay").AddPart<TutorialBotBehavior>();
+            }
+            else
+            {
+                new SceneObject("Autoplay").AddPart<AutoplayBehavior>();
+            }
         }
 
         if (LaunchOptionsState.exitAfterRun)

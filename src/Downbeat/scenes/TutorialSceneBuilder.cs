@@ -20,6 +20,6 @@ public static class TutorialSceneBuilder
         TutorialImageController.Create();
         GameHudBuilder.Build(controller, withGameOver: false);
         controllerObject.SetActive(true);
-        SceneBuilding.AddScriptedRunParts();
+        SceneBuilding.AddScriptedRunParts(tutorial: true);
     }
 }
