@@ -51,10 +51,13 @@ void main()
     float flare = 1.0 + _Flicker * max(strength - 1.0, 0.0);
     rgb += scratches * 0.22 * strength * flare;
 
-    // Dust: a few dark specks per frame.
-    vec2 cell = floor(uv * vec2(54.0, 96.0));
-    float speck = step(0.9985, hash(cell + frame * 3.7));
-    rgb *= 1.0 - speck * 0.55;
+    // Dust: a few soft, round dark specks per frame, each sitting somewhere inside its cell.
+    vec2 grid = uv * vec2(54.0, 96.0);
+    vec2 cell = floor(grid);
+    float seed = hash(cell + frame * 3.7);
+    vec2 centre = vec2(hash(cell + 1.3 + frame), hash(cell + 2.9 + frame)) * 0.6 + 0.2;
+    float speck = step(0.9985, seed) * (1.0 - smoothstep(0.08, 0.32, length(fract(grid) - centre)));
+    rgb *= 1.0 - speck * 0.5;
 
     float exposure = 1.0 + _Flicker * 0.035 * (hash1(frame * 0.91) - 0.5);
     finalColor = vec4(rgb * exposure, c.a);
