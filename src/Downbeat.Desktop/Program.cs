@@ -40,6 +40,7 @@ public static class Program
         int frames = options.frames ?? int.MaxValue;
         for (int i = 0; i < frames && !Application.isQuitRequested; i++)
             host.Step();
+        FinishWrites();
         return 0;
     }
 
@@ -51,8 +52,15 @@ public static class Program
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
         StartScene(options);
         EngineLoop.UsePlayLatencyMode();
-        return new DesktopHost(backend, engine, options).Run();
+        // A hit shakes the pad when there is one: the desktop's answer to the phone's vibration.
+        Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
+        var code = new DesktopHost(backend, engine, options).Run();
+        FinishWrites();
+        return code;
     }
+
+    /// <summary>A score write still running when the program ends would be cut off: wait for it (bounded).</summary>
+    private static void FinishWrites() => PersistenceHolder.FinishUpdatingScores();
 
     /// <summary>The menu, a level straight away with --level, or the engine demo with --demo.</summary>
     private static void StartScene(LaunchOptions options)

@@ -1,4 +1,5 @@
 using Downbeat.Platform.Ecs;
+using Downbeat.Platform.Engine;
 
 namespace Downbeat;
 
@@ -28,7 +29,7 @@ public sealed class CollisionSystem : ISetPool, IReactiveSystem, IEnsureComponen
 
         if (PersistenceHolder.SafeSettings.vibrate)
         {
-            DeviceVibration.Vibrate();
+            Handheld.Vibrate();
         }
 
         var health = player.health;
