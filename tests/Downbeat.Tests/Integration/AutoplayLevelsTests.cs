@@ -48,12 +48,13 @@ public class AutoplayLevelsTests : IDisposable
         }
     }
 
-    // A hard level that mixes every kind from its second section on, and the last level, whose table is fixed.
+    // The rag whose quick notes come just outside the safety time, and the last level, whose table is fixed.
     [Theory]
-    [InlineData(Level.AmazingPlan, 2)]
+    [InlineData(Level.TheEntertainer, 2)]
     [InlineData(Level.FunInABottle, 3)]
     public void The_bot_plays_a_whole_standard_level_to_the_landing_with_a_hat_left(Level level, int seed)
     {
+        EngineRandom.InitState(seed);
         RandomState.Seed(seed);
         LaunchOptionsState.autoplay = true;
         LevelLoadState.Level = level;
