@@ -22,24 +22,9 @@ public sealed class LoopMusicSystem : ISetPool, IReactiveSystem
             return;
         }
 
-        pool.ReplaceEndlessLoop(pool.hasEndlessLoop ? pool.endlessLoop.value + 1 : 1);
-
-        // Clearing it also tells the music watcher to look for the next end.
-        pool.isMusicOver = false;
-
-        if (pool.hasObstaclePick)
-        {
-            pool.RemoveObstaclePick();
-        }
-
-        pool.ReplaceBeatTimingIndex(0);
-        pool.ReplaceAvailableObstacles(new List<Obstacle>());
-
-        if (pool.hasTimedObstacles && pool.timedObstacles.config.Count > 0)
-        {
-            pool.ReplaceTimedObstaclesIndex(0);
-            pool.ReplaceTimedObstacleTimer(pool.timedObstacles.config[0].Time);
-        }
+        // Count the loop, clear MusicOver (which also tells the music watcher to look for the next end) and start
+        // beats, picks and the timetable again from the top.
+        pool.RestartEndlessLoop();
 
         if (pool.hasAudioSource)
         {
