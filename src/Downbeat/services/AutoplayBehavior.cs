@@ -21,7 +21,8 @@ namespace Downbeat;
 public sealed class AutoplayBehavior : Behaviour
 {
     // The search: a stick value is held for StepFrames frames, Steps times, so the bot sees Horizon frames ahead
-    // (0.8 s at 60 fps: at the fastest rise an obstacle is on screen that long before it reaches him).
+    // (1.1 s at 60 fps: from Hard on, an obstacle reaches him sooner than that after it is made). It stops TailSteps
+    // past the last obstacle in sight, where only the way home is left to choose.
     private const int StepFrames = 3;
     private const int Steps = 22;
     private const int Horizon = StepFrames * Steps;
@@ -56,6 +57,8 @@ public sealed class AutoplayBehavior : Behaviour
     private const float GestureFloor = -5.5f;
 
     private const int MaxIntervals = 16;
+
+    // The input layer ignores this much of the stick; the bot steers with what lies past it.
     private const float StickDeadZone = 0.2f;
 
     private static readonly Matcher ObstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
@@ -81,8 +84,8 @@ public sealed class AutoplayBehavior : Behaviour
     private int _holdFrames;
     private bool _added;
 
-    // DOWNBEAT_BOT_TRACE=1 prints every hit with what the bot saw; =2 prints the steering from DOWNBEAT_BOT_TRACE_FROM
-    // on. Read once: nothing is built or printed per frame when it is off.
+    // DOWNBEAT_BOT_TRACE=1 prints each moment the bot first sees no clean way (with the obstacles and the frames in
+    // which they reach him) and each hit; =2 prints 90 frames of steering from frame DOWNBEAT_BOT_TRACE_FROM on. Read once: nothing is built or printed per frame when it is off.
     private readonly int _trace = int.TryParse(Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE"), out var t) ? t : 0;
     private readonly int _traceFrom = int.TryParse(Environment.GetEnvironmentVariable("DOWNBEAT_BOT_TRACE_FROM"), out var f) ? f : 0;
     private int _lastHealth = -1;
@@ -105,8 +108,6 @@ public sealed class AutoplayBehavior : Behaviour
 
     /// <summary>Cost of the best way found last; at or above <see cref="HitCost"/> the bot expects a hit.</summary>
     public float plannedCost { get; private set; }
-
-    public long nodesSearched { get; private set; }
 
     public int taps { get; private set; }
 
@@ -142,6 +143,7 @@ public sealed class AutoplayBehavior : Behaviour
         if (player == null || !player.hasPosition || !pool.isGameStart || pool.isPaused || pool.hasGameOver || !player.isMoveable)
         {
             Steer(0f);
+            _holdFrames = 0; // search again at once when play goes on
             return;
         }
 
@@ -219,9 +221,22 @@ public sealed class AutoplayBehavior : Behaviour
         {
             _stamp++;
             var next = 0;
+            // A way that already hits something is not worth following while others are still clean.
+            var cheapest = float.PositiveInfinity;
+            for (var n = 0; n < count; n++)
+            {
+                cheapest = MathF.Min(cheapest, _layer[n].cost);
+            }
+
+            var limit = cheapest + (HitCost / 2f);
             for (var n = 0; n < count; n++)
             {
                 var node = _layer[n];
+                if (node.cost > limit)
+                {
+                    continue;
+                }
+
                 for (var a = 0; a < Actions.Length; a += step < FineSteps ? 1 : 2)
                 {
                     var target = (Actions[a] * tiltG) + calibration;
@@ -260,7 +275,6 @@ public sealed class AutoplayBehavior : Behaviour
 
             (_layer, _nextLayer) = (_nextLayer, _layer);
             count = next;
-            nodesSearched += next;
         }
 
         var best = 0;
@@ -484,11 +498,6 @@ public sealed class AutoplayBehavior : Behaviour
         if (_trace == 2 && Time.frameCount >= _traceFrom && Time.frameCount < _traceFrom + 90)
         {
             Console.Error.WriteLine($"f={Time.frameCount} t={Time.time:0.00} px={px:0.000} stick={stick:0.00} acc={Input.acceleration.X:0.000} planned={plannedX:0.00} cost={plannedCost:0.0}");
-        }
-
-        if (_trace == 3 && Time.frameCount % 600 == 0)
-        {
-            Console.Error.WriteLine($"f={Time.frameCount} nodes/frame={nodesSearched / (double)Time.frameCount:0}");
         }
 
         var expecting = plannedCost >= HitCost;
