@@ -61,8 +61,8 @@ public sealed class GameController : SceneController
             .Add(pool.CreateSystem(new CreateCloudsSystem()))                // 42
             .Add(pool.CreateSystem(new CreateBackgroundSystem()))            // 43
             .Add(pool.CreateSystem(new FlashSystem()))                       // 44
-            //                                                                     45 CreateMarkersSystem (markers)
-            //                                                                     46 CreateMarkerViewSystem (markers)
+            .Add(pool.CreateSystem(new CreateMarkersSystem()))               // 45
+            .Add(pool.CreateSystem(new CreateMarkerViewSystem()))            // 46
             //                                                                     47 CreateLeaderboardMarkersSystem (game service)
             .Add(pool.CreateSystem(new LastObstacleSystem()))                // 48
             .Add(pool.CreateSystem(new AddViewSystem()))                     // 49
