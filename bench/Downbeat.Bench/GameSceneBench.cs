@@ -6,9 +6,10 @@ using Downbeat.Platform.Services;
 namespace Downbeat.Bench;
 
 /// <summary>
-/// One frame of the real game scene in the middle of a run (Prelude, standard mode, played by the bot so obstacles,
-/// taps and hits happen as in play), drawing calls included, on the headless backend. The job is sized so every
-/// measured frame falls inside the one run.
+/// One frame of the real game scene in the middle of a run (Prelude, standard mode), drawing calls included, on the
+/// headless backend. Nobody steers: the gentleman is made invincible once the run is on, so the run lasts through the
+/// measurement with every obstacle, beat, marker and scenery system at work (the bot's own search would otherwise
+/// dominate the figure). The job is sized so every measured frame falls inside the one run.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6, invocationCount: 256)]
@@ -36,11 +37,13 @@ public class GameSceneBench
     {
         LevelLoadState.Level = Level.Prelude;
         LevelLoadState.Endless = false;
-        LaunchOptionsState.autoplay = true;
+        LaunchOptionsState.autoplay = false;
         SceneManager.LoadScene(nameof(Scene.Game));
 
         // Countdown and the first obstacles: well into the run.
-        _host.Step(60 * 8);
+        _host.Step(60 * 3);
+        Pools.pool.playerEntity!.isInvincible = true;
+        _host.Step(60 * 5);
     }
 
     [Benchmark(Description = "Game scene frame mid-run (headless, drawing included)")]
