@@ -49,6 +49,10 @@ public sealed class AutoplayBehavior : Behaviour
     private const float EndSpeedCost = 0.5f;
     private const float ChangeCost = 0.05f;
 
+    // The next obstacle is not in sight yet, but it may be the large block of the other side one safety time after
+    // the last one in sight; being ready for it is worth something, though far less than what is really there.
+    private const float UnseenCost = 60f;
+
     // Birds and clotheslines are broken long before they arrive; one still whole this close was missed, so dodge it.
     private const float BreakableDangerDistance = 2.5f;
 
@@ -70,6 +74,7 @@ public sealed class AutoplayBehavior : Behaviour
     // Forbidden ranges of his x, per future frame.
     private readonly float[] _lo = new float[(Horizon + 1) * MaxIntervals];
     private readonly float[] _hi = new float[(Horizon + 1) * MaxIntervals];
+    private readonly float[] _weight = new float[(Horizon + 1) * MaxIntervals];
     private readonly int[] _count = new int[Horizon + 1];
 
     // Two layers of the search and the cell index of the layer being built.
@@ -314,9 +319,9 @@ public sealed class AutoplayBehavior : Behaviour
             var hi = _hi[i];
             if (x > lo && x < hi)
             {
-                cost += HitCost;
+                cost += _weight[i];
             }
-            else
+            else if (_weight[i] >= HitCost)
             {
                 var gap = x <= lo ? lo - x : x - hi;
                 if (gap < Room)
@@ -351,6 +356,9 @@ public sealed class AutoplayBehavior : Behaviour
         var leftReach = body.X - (body.Z / 2f);
         var rightReach = body.X + (body.Z / 2f);
 
+        var lastArrival = 0;
+        var lastStep = 0f;
+        var lastOnLeft = false;
         for (var i = 0; i < entities.Length; i++)
         {
             var e = entities[i];
@@ -361,6 +369,9 @@ public sealed class AutoplayBehavior : Behaviour
 
             var step = e.hasFalling ? e.falling.speed * rise : 0f;
             var shapes = Shapes(e.resource.resource);
+            var first = 0;
+            var weighted = 0f;
+            var width = 0f;
             for (var s = 0; s < shapes.Length; s++)
             {
                 var box = shapes[s];
@@ -374,6 +385,8 @@ public sealed class AutoplayBehavior : Behaviour
                 // His centre overlaps the box strictly inside (lo, hi).
                 var lo = e.position.x + box.X - (box.Z / 2f) - rightReach;
                 var hi = e.position.x + box.X + (box.Z / 2f) - leftReach;
+                weighted += (e.position.x + box.X) * box.Z;
+                width += box.Z;
                 for (var frame = Math.Max(1, safeFrames + 1); frame <= Horizon; frame++)
                 {
                     var rose = step * frame;
@@ -382,14 +395,48 @@ public sealed class AutoplayBehavior : Behaviour
                         break; // past him
                     }
 
-                    if (high + rose > bottom && _count[frame] < MaxIntervals)
+                    if (high + rose > bottom)
                     {
-                        var k = (frame * MaxIntervals) + _count[frame]++;
-                        _lo[k] = lo;
-                        _hi[k] = hi;
+                        first = first == 0 || frame < first ? frame : first;
+                        Forbid(frame, lo, hi, HitCost);
                     }
                 }
             }
+
+            // The side an obstacle closes is where most of its width is (a split block's long girder).
+            if (first > lastArrival)
+            {
+                lastArrival = first;
+                lastStep = step;
+                lastOnLeft = weighted / width < Home;
+            }
+        }
+
+        // The unseen large block: the one whose open side is across from the last obstacle's.
+        if (lastArrival > 0 && lastStep > 0f && pool.hasSafetyTime)
+        {
+            var resource = lastOnLeft ? ViewResource.SideBlockLargeRight : ViewResource.SideBlockLargeLeft;
+            var box = Shapes(resource)[0];
+            var x = (lastOnLeft ? CreateObstacleSystem.SideLargeRightX : CreateObstacleSystem.SideLargeLeftX) + box.X;
+            var lo = x - (box.Z / 2f) - rightReach;
+            var hi = x + (box.Z / 2f) - leftReach;
+            var start = lastArrival + (int)MathF.Ceiling(pool.safetyTime.time / MathF.Max(Time.timeScale, 0.01f) / dt);
+            var end = start + (int)MathF.Ceiling((box.W + (top - bottom)) / lastStep);
+            for (var frame = Math.Max(start, safeFrames + 1); frame < end && frame <= Horizon; frame++)
+            {
+                Forbid(frame, lo, hi, UnseenCost);
+            }
+        }
+    }
+
+    private void Forbid(int frame, float lo, float hi, float weight)
+    {
+        if (_count[frame] < MaxIntervals)
+        {
+            var k = (frame * MaxIntervals) + _count[frame]++;
+            _lo[k] = lo;
+            _hi[k] = hi;
+            _weight[k] = weight;
         }
     }
 
