@@ -13,10 +13,11 @@ namespace Downbeat;
 /// Steering is a small model-predictive controller. The stick does not move him directly: the device tilt ramps
 /// towards the stick, the game low-pass filters the tilt, and the filtered tilt is his speed. The bot copies that chain
 /// frame by frame, predicts where every obstacle's colliders will be (they rise at one known speed), and searches the
-/// stick sequences of the next <see cref="Horizon"/> frames on a grid of (x, tilt) states, keeping the cheapest way
-/// into each cell. A predicted overlap costs far more than anything else, so whenever a clean way through the next
-/// rows exists he takes it; among clean ways he keeps some room from the girders' ends and drifts back to the middle,
-/// where every later gap is near. Only the first stick value of the best way is used; the search runs again next frame.
+/// stick sequences of the next <see cref="Horizon"/> frames on a grid of (x, tilt, filtered tilt) states, keeping the
+/// cheapest way into each cell. A predicted overlap costs far more than anything else, so whenever a clean way through
+/// the next rows exists he takes it; among clean ways he keeps some room from the girders' ends, gets ready for the
+/// worst block that could come next, and drifts back to the middle, where every later gap is near. Only the first
+/// stick value of the best way is used; the search runs again after that one step.
 /// </remarks>
 public sealed class AutoplayBehavior : Behaviour
 {
