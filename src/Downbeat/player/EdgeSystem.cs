@@ -7,6 +7,7 @@ public sealed class EdgeSystem : ISetPool, IInitializeSystem, IExecuteSystem
 {
     private Pool _pool = null!;
     private Group _positions = null!;
+    private readonly List<Entity> _buffer = new(128);
 
     public void SetPool(Pool pool) => _pool = pool;
 
@@ -21,8 +22,8 @@ public sealed class EdgeSystem : ISetPool, IInitializeSystem, IExecuteSystem
         }
 
         var edgeY = edge.position.y;
-        var entities = _positions.GetEntities();
-        for (var i = 0; i < entities.Length; i++)
+        var entities = _positions.CopyEntitiesTo(_buffer);
+        for (var i = 0; i < entities.Count; i++)
         {
             var e = entities[i];
             if (!e.isEdge && !e.hasFallingEnd && !e.isDestroy && e.position.y >= edgeY)

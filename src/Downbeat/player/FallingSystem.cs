@@ -11,6 +11,7 @@ public sealed class FallingSystem : ISetPool, IInitializeSystem, IExecuteSystem
 
     private Pool _pool = null!;
     private Group _falling = null!;
+    private readonly List<Entity> _buffer = new(128);
     private Group _modifiers = null!;
     private bool playerLanded;
 
@@ -37,8 +38,8 @@ public sealed class FallingSystem : ISetPool, IInitializeSystem, IExecuteSystem
             dt *= modifiers[i].gravityModifier.modifier;
         }
 
-        var falling = _falling.GetEntities();
-        for (var i = 0; i < falling.Length; i++)
+        var falling = _falling.CopyEntitiesTo(_buffer);
+        for (var i = 0; i < falling.Count; i++)
         {
             var entity = falling[i];
             entity.position.y += dt * entity.falling.speed;

@@ -39,6 +39,19 @@ public sealed class Group
         return _entitiesCache;
     }
 
+    /// <summary>A snapshot into a list the caller keeps (cleared first): for the groups that change all the time, where
+    /// a fresh snapshot array after every spawn would be garbage.</summary>
+    public List<Entity> CopyEntitiesTo(List<Entity> buffer)
+    {
+        buffer.Clear();
+        foreach (var e in _entities)
+        {
+            buffer.Add(e);
+        }
+
+        return buffer;
+    }
+
     /// <summary>The only entity, or none when empty; an error when there are several.</summary>
     public Entity? GetSingleEntity()
     {

@@ -8,6 +8,7 @@ public sealed class RenderPositionSystem : ISetPool, IInitializeSystem, IExecute
 {
     private Pool pool = null!;
     private Group viewPositionGroup = null!;
+    private readonly List<Entity> _buffer = new(128);
 
     public void SetPool(Pool pool) => this.pool = pool;
 
@@ -15,8 +16,8 @@ public sealed class RenderPositionSystem : ISetPool, IInitializeSystem, IExecute
 
     public void Execute()
     {
-        var entities = viewPositionGroup.GetEntities();
-        for (var i = 0; i < entities.Length; i++)
+        var entities = viewPositionGroup.CopyEntitiesTo(_buffer);
+        for (var i = 0; i < entities.Count; i++)
         {
             var entity = entities[i];
             var position = entity.position;
