@@ -19,7 +19,7 @@ namespace Downbeat;
 /// worst block that could come next, and drifts back to the middle, where every later gap is near. Only the first
 /// stick value of the best way is used; the search runs again after that one step.
 /// </remarks>
-public sealed class AutoplayBehavior : Behaviour
+public sealed class AutoplayBehavior : InputBotBehavior
 {
     // The search: a stick value is held for StepFrames frames, Steps times, so the bot sees Horizon frames ahead
     // (1.1 s at 60 fps: from Hard on, an obstacle reaches him sooner than that after it is made). It stops TailSteps
@@ -68,7 +68,6 @@ public sealed class AutoplayBehavior : Behaviour
 
     private static readonly Matcher ObstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
 
-    private readonly VirtualInputDevice _device = new() { gamepadConnected = true };
     private readonly Dictionary<ViewResource, Vector4[]> _shapes = new();
     private readonly List<Vector4> _collectBuffer = new(8);
 
@@ -88,7 +87,6 @@ public sealed class AutoplayBehavior : Behaviour
     private float _gestureWait;
     private float _lastAction;
     private int _holdFrames;
-    private bool _added;
 
     // DOWNBEAT_BOT_TRACE=1 prints each moment the bot first sees no clean way (with the obstacles and the frames in
     // which they reach him) and each hit; =2 prints 90 frames of steering from frame DOWNBEAT_BOT_TRACE_FROM on. Read once: nothing is built or printed per frame when it is off.
@@ -118,29 +116,6 @@ public sealed class AutoplayBehavior : Behaviour
     public int taps { get; private set; }
 
     public int swipes { get; private set; }
-
-    protected override void OnEnable()
-    {
-        if (!_added)
-        {
-            Input.AddSource(_device);
-            _added = true;
-        }
-    }
-
-    protected override void OnDisable() => Release();
-
-    protected override void OnDestroy() => Release();
-
-    private void Release()
-    {
-        if (_added)
-        {
-            _device.ReleaseAll();
-            Input.RemoveSource(_device);
-            _added = false;
-        }
-    }
 
     protected override void Update()
     {
@@ -483,13 +458,13 @@ public sealed class AutoplayBehavior : Behaviour
 
         if (line != null)
         {
-            _device.Tap(Key.S);
+            device.Tap(Key.S);
             swipes++;
             _gestureWait = GestureCooldown;
         }
         else if (bird != null)
         {
-            _device.Tap(Key.Space);
+            device.Tap(Key.Space);
             taps++;
             _gestureWait = GestureCooldown;
         }
@@ -538,7 +513,7 @@ public sealed class AutoplayBehavior : Behaviour
     private void Steer(float value)
     {
         stick = value;
-        _device.SetAxis(GamepadAxis.LeftX, value);
+        device.SetAxis(GamepadAxis.LeftX, value);
     }
 
     private void Trace(Entity player, Entity[] entities, float px, float py)

@@ -8,38 +8,13 @@ namespace Downbeat;
 /// area, keep away from the balloon or the girder, tap for the birds, swipe for the clothesline. It acts only through
 /// the input layer, like the game's bot.
 /// </summary>
-public sealed class TutorialBotBehavior : Behaviour
+public sealed class TutorialBotBehavior : InputBotBehavior
 {
     private static readonly Matcher ObstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
 
-    private readonly VirtualInputDevice _device = new() { gamepadConnected = true };
-    private bool _added;
     private float _gestureWait;
 
     public float targetX { get; private set; }
-
-    protected override void OnEnable()
-    {
-        if (!_added)
-        {
-            Input.AddSource(_device);
-            _added = true;
-        }
-    }
-
-    protected override void OnDisable() => Release();
-
-    protected override void OnDestroy() => Release();
-
-    private void Release()
-    {
-        if (_added)
-        {
-            _device.ReleaseAll();
-            Input.RemoveSource(_device);
-            _added = false;
-        }
-    }
 
     protected override void Update()
     {
@@ -47,7 +22,7 @@ public sealed class TutorialBotBehavior : Behaviour
         var player = pool.playerEntity;
         if (player == null || !player.hasPosition || !pool.isGameStart || pool.isPaused)
         {
-            _device.SetAxis(GamepadAxis.LeftX, 0f);
+            device.SetAxis(GamepadAxis.LeftX, 0f);
             return;
         }
 
@@ -91,7 +66,7 @@ public sealed class TutorialBotBehavior : Behaviour
         var velocity = pool.hasAccelerometerInput ? pool.accelerometerInput.value : 0f;
         var error = targetX - (px + velocity * 4f);
         var push = Math.Clamp(error / 0.25f, -1f, 1f);
-        _device.SetAxis(GamepadAxis.LeftX, MathF.Abs(error) < 0.04f ? 0f : MathF.Sign(push) * MathF.Max(MathF.Abs(push), 0.3f));
+        device.SetAxis(GamepadAxis.LeftX, MathF.Abs(error) < 0.04f ? 0f : MathF.Sign(push) * MathF.Max(MathF.Abs(push), 0.3f));
     }
 
     private void Gesture(Key key)
@@ -101,7 +76,7 @@ public sealed class TutorialBotBehavior : Behaviour
             return;
         }
 
-        _device.Tap(key);
+        device.Tap(key);
         _gestureWait = 0.25f;
     }
 }
