@@ -24,6 +24,8 @@ internal static class CommandLine
         new CommandLineFlag("--autoplay", null, (o, _) => { o.autoplay = true; return null; }, "a bot plays"),
         new CommandLineFlag("--exit-after-run", null, (o, _) => { o.exitAfterRun = true; return null; }, "quit at the game-over screen, printing the run as JSON"),
         new CommandLineFlag("--keys", "LIST", (o, v) => SetKeys(o, v!), "press keys at frames, e.g. 60:Enter,90:Down"),
+        new CommandLineFlag("--frame-stats", null, (o, _) => { o.frameStats = true; return null; }, "unpaced frames and their times at the end"),
+        new CommandLineFlag("--no-film", null, (o, _) => { o.noFilm = true; return null; }, "the run camera without the film look"),
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),

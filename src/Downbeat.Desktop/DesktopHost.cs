@@ -29,11 +29,16 @@ internal sealed class DesktopHost
             Input.AddSource(script);
         var frameClock = Stopwatch.StartNew();
         long frame = 0;
+        if (options.frameStats && backend.window is RaylibWindow window)
+            window.unpaced = true;
+        var times = options.frameStats ? new List<double>(options.frames ?? 4096) : null;
         int? limit = options.frames;
         while (!backend.window.closeRequested && !Application.isQuitRequested)
         {
             float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
+            if (times != null && frame > 60)
+                times.Add(dt * 1000.0);
             HandleWindowKeys();
             foreach (var (at, key) in options.keys)
             {
@@ -50,9 +55,22 @@ internal sealed class DesktopHost
             if (last)
                 break;
         }
+        if (times is { Count: > 0 })
+            PrintFrameStats(times);
         if (options.screenshot != null && !File.Exists(options.screenshot))
             return 1;
         return 0;
+    }
+
+    private static void PrintFrameStats(List<double> times)
+    {
+        times.Sort();
+        double sum = 0;
+        foreach (var t in times)
+            sum += t;
+        string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+        Debug.Log("Frame times over " + times.Count + " frames: mean " + F(sum / times.Count) + " ms, median " + F(times[times.Count / 2]) +
+                  " ms, 95th percentile " + F(times[(int)(times.Count * 0.95)]) + " ms, longest " + F(times[^1]) + " ms.");
     }
 
     private static long SinceProcessStart()

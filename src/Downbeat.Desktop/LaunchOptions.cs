@@ -27,6 +27,12 @@ internal sealed class LaunchOptions
     /// <summary>Keys pressed by a script at given frames (for end-to-end tests of the menus).</summary>
     public List<(int frame, Key key)> keys = new();
 
+    /// <summary>Frames as fast as possible (no vsync, no target) and a summary of frame times at the end.</summary>
+    public bool frameStats;
+
+    /// <summary>The run camera without the film look, to measure what the look costs.</summary>
+    public bool noFilm;
+
     /// <summary>Print the usage and leave.</summary>
     public bool help;
 

@@ -27,6 +27,7 @@ public static class Program
         }
         LaunchOptionsState.autoplay = options.autoplay;
         LaunchOptionsState.exitAfterRun = options.exitAfterRun;
+        LaunchOptionsState.noFilm = options.noFilm;
         return options.headless ? RunHeadless(options) : RunDesktop(options);
     }
 

@@ -45,7 +45,7 @@ internal sealed class RaylibWindow : IWindow
         get => vsyncOn;
         set
         {
-            if (value == vsyncOn)
+            if (value == vsyncOn || (value && unpacedOn))
                 return;
             vsyncOn = value;
             if (value)
@@ -55,12 +55,32 @@ internal sealed class RaylibWindow : IWindow
         }
     }
 
+    /// <summary>For measurements: no vsync and no frame-rate target, frames as fast as the machine draws them.</summary>
+    public bool unpaced
+    {
+        get => unpacedOn;
+        set
+        {
+            unpacedOn = value;
+            if (value)
+                vsync = false;
+            targetFrameRate = frameRate;
+        }
+    }
+
+    private bool unpacedOn;
+
     public int targetFrameRate
     {
         get => frameRate;
         set
         {
             frameRate = value;
+            if (unpacedOn)
+            {
+                RL.Raylib.SetTargetFPS(0);
+                return;
+            }
             // "As fast as possible" would spin a core and pace unevenly where vsync does nothing (a virtual display,
             // some drivers); the display's own rate is what the player sees anyway.
             RL.Raylib.SetTargetFPS(value > 0 ? value : DisplayRate());

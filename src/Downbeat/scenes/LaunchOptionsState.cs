@@ -9,6 +9,9 @@ public static class LaunchOptionsState
     /// <summary>Quit when the game-over screen shows, after printing one line about the run.</summary>
     public static bool exitAfterRun;
 
+    /// <summary>The run camera without its post-processing (to measure what the film look costs).</summary>
+    public static bool noFilm;
+
     /// <summary>Where the one-line run report goes; standard output unless a test swaps it.</summary>
     public static TextWriter reportWriter = Console.Out;
 }

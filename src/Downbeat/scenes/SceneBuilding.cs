@@ -26,10 +26,21 @@ public static class SceneBuilding
         obj.AddPart<DynamicCameraSize>();
 
         // Creation order is the order of the post-processing chain.
-        obj.AddPart<Saturation>();
-        obj.AddPart<FilmNoiseEffect>();
-        obj.AddPart<OptimizedVignette>();
-        obj.AddPart<BlurVignetteEffect>();
+        var saturation = obj.AddPart<Saturation>();
+        var noise = obj.AddPart<FilmNoiseEffect>();
+        var vignette = obj.AddPart<OptimizedVignette>();
+        var blur = obj.AddPart<BlurVignetteEffect>();
+        if (LaunchOptionsState.noFilm)
+        {
+            // Measurement only: the same parts, their materials passed over by the renderer.
+            foreach (ScreenEffect effect in new ScreenEffect[] { saturation, noise, vignette, blur })
+            {
+                if (effect.material != null)
+                {
+                    effect.material.shader = null;
+                }
+            }
+        }
 
         var projector = obj.AddPart<AudioSource>();
         projector.clip = Resources.LoadAudioClip(ProjectorClip);
