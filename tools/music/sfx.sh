@@ -67,8 +67,8 @@ finish ApplauseSoft -8 "$W/soft.rev.wav"
 # --- Birds: a flurry of wings and a few startled chirps.
 s -n "${SR[@]}" -c 1 "$W/wings.wav" synth 0.55 pinknoise lowpass 1400 highpass 200 tremolo 17 95 fade t 0.02 0.55 0.3
 i=0; chirps=()
-for spec in "0.02 3400:4700 0.07" "0.12 4200:3000 0.06" "0.21 3700:5200 0.08" "0.33 4600:3600 0.05" "0.41 3900:4900 0.06"; do
-    read -r at sweep len <<<"$spec"
+for chirp in "0.02 3400:4700 0.07" "0.12 4200:3000 0.06" "0.21 3700:5200 0.08" "0.33 4600:3600 0.05" "0.41 3900:4900 0.06"; do
+    read -r at sweep len <<<"$chirp"
     s -n "${SR[@]}" -c 1 "$W/chirp$i.wav" synth "$len" sine "$sweep" fade q 0.004 "$len" 0.03 gain -6 pad "$at"
     chirps+=("$W/chirp$i.wav"); i=$((i + 1))
 done
