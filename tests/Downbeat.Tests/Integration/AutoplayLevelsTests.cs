@@ -1,6 +1,4 @@
 using Downbeat.Platform.Engine;
-using Downbeat.Platform.Headless;
-using Downbeat.Platform.Services;
 using Downbeat.Platform.UI;
 
 namespace Downbeat.Tests;
@@ -10,43 +8,9 @@ namespace Downbeat.Tests;
 [Collection("EngineTime")]
 public class AutoplayLevelsTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "downbeat-bot-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
+    private readonly GameSession _game = new(autoplay: true);
 
-    public AutoplayLevelsTests()
-    {
-        Directory.CreateDirectory(_dataDir);
-        Application.persistentDataPath = _dataDir;
-        Application.preferences = new MemoryPreferenceStore();
-        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion);
-        PersistenceHolder.scores = null;
-        PersistenceHolder.LoadScores();
-        PersistenceHolder.LoadSettings();
-        PersistenceHolder.LoadTutorialStatus();
-        LockCache.Init();
-        EngineHelpers.sceneBeingLoaded = null;
-        TestPool.ResetShared();
-        _host = new HeadlessHost(1f / 60f);
-        SceneRegistry.RegisterAll();
-    }
-
-    public void Dispose()
-    {
-        PersistenceHolder.FinishUpdatingScores();
-        LaunchOptionsState.autoplay = false;
-        LevelLoadState.Level = Constants.DefaultLevel;
-        LevelLoadState.Endless = false;
-        EngineHelpers.sceneBeingLoaded = null;
-        TestPool.ResetShared();
-        RandomState.Unseed();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     // The rag whose quick notes come just outside the safety time, and the last level, whose table is fixed.
     [Theory]
@@ -56,20 +20,9 @@ public class AutoplayLevelsTests : IDisposable
     {
         EngineRandom.InitState(seed);
         RandomState.Seed(seed);
-        LaunchOptionsState.autoplay = true;
-        LevelLoadState.Level = level;
-        LevelLoadState.Endless = false;
-        LevelLoadState.Source = LevelLoadSource.Menu;
-        SceneManager.LoadScene(nameof(Scene.Game));
-        _host.Step();
-
+        _game.StartLevel(level, endless: false);
         var pool = Pools.pool;
-        var frames = 0;
-        while (!pool.isDisplayGameOver && frames < 60 * 150)
-        {
-            _host.Step();
-            frames++;
-        }
+        _game.StepUntil(() => pool.isDisplayGameOver, 60 * 150);
 
         var bot = SceneObject.Find("Autoplay")?.GetPart<AutoplayBehavior>();
         Assert.NotNull(bot);

@@ -1,6 +1,5 @@
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 
 namespace Downbeat.Tests;
@@ -13,50 +12,19 @@ namespace Downbeat.Tests;
 [Collection("EngineTime")]
 public class FirstLaunchWalkTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "downbeat-walk-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
+    private readonly GameSession _game = new(autoplay: true);
     private readonly List<string> _scenes = new();
 
     public FirstLaunchWalkTests()
     {
-        Directory.CreateDirectory(_dataDir);
-        Application.persistentDataPath = _dataDir;
-        Application.preferences = new MemoryPreferenceStore();
-        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion);
-        PersistenceHolder.scores = null;
-        PersistenceHolder.settings = null;
-        PersistenceHolder.tutorialStatus = null;
-        PersistenceHolder.LoadScores();
-        PersistenceHolder.LoadSettings();
-        PersistenceHolder.LoadTutorialStatus();
-        LockCache.Init();
-        MenuActiveScreenState.screen = null;
-        EngineHelpers.sceneBeingLoaded = null;
-        TestPool.ResetShared();
         RandomState.Seed(9);
-        LaunchOptionsState.autoplay = true;
         Application.logMessageReceived += OnLog;
-        _host = new HeadlessHost(1f / 60f);
-        SceneRegistry.RegisterAll();
     }
 
     public void Dispose()
     {
         Application.logMessageReceived -= OnLog;
-        PersistenceHolder.FinishUpdatingScores();
-        LaunchOptionsState.autoplay = false;
-        LevelLoadState.Level = Constants.DefaultLevel;
-        LevelLoadState.Endless = false;
-        EngineHelpers.sceneBeingLoaded = null;
-        TestPool.ResetShared();
-        RandomState.Unseed();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _game.Dispose();
     }
 
     private void OnLog(string message, string stackTrace, LogType type)
@@ -67,37 +35,24 @@ public class FirstLaunchWalkTests : IDisposable
         }
     }
 
-    private bool StepUntil(Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (done())
-            {
-                return true;
-            }
-
-            _host.Step();
-        }
-
-        return done();
-    }
+    private bool StepUntil(Func<bool> done, int maxFrames) => _game.StepUntil(done, maxFrames);
 
     private void Press(Key key)
     {
-        _host.input.Tap(key);
-        _host.Step(3);
+        _game.host.input.Tap(key);
+        _game.host.Step(3);
     }
 
     [Fact]
     public void Title_level_select_tutorial_level_game_over_and_back()
     {
         SceneManager.LoadScene(nameof(Scene.Menu));
-        _host.Step(120);
+        _game.host.Step(120);
         Press(Key.Enter); // the volume hint
-        _host.Step(90);
+        _game.host.Step(90);
         Press(Key.Enter); // Play
         Assert.True(StepUntil(() => MenuActiveScreenState.screen == MenuScreen.LevelSelect, 300), "no level select");
-        _host.Step(60);
+        _game.host.Step(60);
         Press(Key.Enter); // Prelude; its endless mode is locked, so the standard run starts at once
 
         Assert.True(StepUntil(() => _scenes.Contains("Scene Tutorial started."), 600), "the tutorial did not start");
@@ -107,7 +62,7 @@ public class FirstLaunchWalkTests : IDisposable
 
         Assert.True(StepUntil(() => _scenes.Contains("Scene Game started.") && Pools.pool.isDisplayGameOver, 60 * 140), "the level did not end");
         Assert.True(Pools.pool.gameOver.health >= 1, "the bot lost Prelude");
-        _host.Step(30);
+        _game.host.Step(30);
         Press(Key.Escape); // from the game-over card back to the menu
 
         Assert.True(StepUntil(() => _scenes.Count(s => s == "Scene Menu started.") == 2 && MenuActiveScreenState.screen == MenuScreen.LevelSelect, 600),

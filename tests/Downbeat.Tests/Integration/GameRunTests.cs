@@ -1,8 +1,6 @@
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-using Downbeat.Platform.Headless;
-using Downbeat.Platform.Services;
 using Downbeat.Platform.UI;
 
 namespace Downbeat.Tests;
@@ -11,72 +9,20 @@ namespace Downbeat.Tests;
 [Collection("EngineTime")]
 public class GameRunTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "downbeat-run-" + Guid.NewGuid().ToString("N"));
+    private readonly GameSession _game = new();
     private readonly Pool _pool = Pools.pool;
-    private readonly HeadlessHost _host;
 
-    public GameRunTests()
-    {
-        Directory.CreateDirectory(_dataDir);
-        Application.persistentDataPath = _dataDir;
-        Application.preferences = new MemoryPreferenceStore();
-        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion);
-        PersistenceHolder.scores = null;
-        PersistenceHolder.LoadScores();
-        PersistenceHolder.LoadSettings();
-        PersistenceHolder.LoadTutorialStatus();
-        LockCache.Init();
-        EngineHelpers.sceneBeingLoaded = null;
-        ResetPool();
-        RandomState.Seed(5);
-        _host = new HeadlessHost(1f / 60f);
-        SceneRegistry.RegisterAll();
-    }
+    public GameRunTests() => RandomState.Seed(5);
 
-    public void Dispose()
-    {
-        PersistenceHolder.FinishUpdatingScores();
-        LaunchOptionsState.autoplay = false;
-        LevelLoadState.Level = Constants.DefaultLevel;
-        LevelLoadState.Endless = false;
-        EngineHelpers.sceneBeingLoaded = null;
-        ResetPool();
-        RandomState.Unseed();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static void ResetPool() => TestPool.ResetShared();
+    public void Dispose() => _game.Dispose();
 
     private void Start(Level level, bool endless, bool bot)
     {
         LaunchOptionsState.autoplay = bot;
-        LevelLoadState.Level = level;
-        LevelLoadState.Endless = endless;
-        LevelLoadState.Source = LevelLoadSource.Menu;
-        SceneManager.LoadScene(nameof(Scene.Game));
-        _host.Step();
+        _game.StartLevel(level, endless);
     }
 
-    private int StepUntil(Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (done())
-            {
-                return i;
-            }
-
-            _host.Step();
-        }
-
-        return -1;
-    }
+    private bool StepUntil(Func<bool> done, int maxFrames) => _game.StepUntil(done, maxFrames);
 
     private static string TitleText() => SceneObject.Find("GameOverScreen")!.transform.Find("Title")!.sceneObject.GetPart<Label>()!.text;
 
@@ -92,18 +38,18 @@ public class GameRunTests : IDisposable
         var beats = 0;
         _pool.GetGroup(Matcher.Beat).OnEntityAdded += (_, _, _, _) => beats++;
 
-        Assert.True(StepUntil(() => _pool.isGameStart, 600) >= 0, "the countdown never ended");
+        Assert.True(StepUntil(() => _pool.isGameStart, 600), "the countdown never ended");
         Assert.Equal(new[]
         {
             "3 | " + CountdownSystem.CalibratingText,
             "2 | " + CountdownSystem.CalibratingText,
             "1 | " + CountdownSystem.CalibratingText,
         }, countdown);
-        _host.Step();
+        _game.host.Step();
         var music = _pool.audioSource.source;
         Assert.True(music.isPlaying);
 
-        Assert.True(StepUntil(() => _pool.isDisplayGameOver, 60 * 130) >= 0, "the run never ended");
+        Assert.True(StepUntil(() => _pool.isDisplayGameOver, 60 * 130), "the run never ended");
 
         Assert.True(_pool.isLastObstacleDestroyed && _pool.isPlayerLanded);
         Assert.True(beats > 50);
@@ -113,7 +59,7 @@ public class GameRunTests : IDisposable
         var saved = PersistenceHolder.Scores!.scores[Level.Crescendo].standard!.Value;
         Assert.Equal(_pool.gameOver.health, saved.lastHealth);
         PersistenceHolder.FinishUpdatingScores();
-        Assert.True(File.Exists(Path.Combine(_dataDir, "v1_highscores.dat")));
+        Assert.True(File.Exists(Path.Combine(_game.dataDir, "v1_highscores.dat")));
     }
 
     [Fact]
@@ -122,7 +68,7 @@ public class GameRunTests : IDisposable
         Start(Level.FunInABottle, endless: true, bot: false);
         Assert.Equal(1, _pool.playerEntity!.health.health);
 
-        Assert.True(StepUntil(() => _pool.isDisplayGameOver, 60 * 120) >= 0, "the run never ended");
+        Assert.True(StepUntil(() => _pool.isDisplayGameOver, 60 * 120), "the run never ended");
 
         Assert.Equal(0, _pool.gameOver.health);
         Assert.Equal(GameOverMenu.GameOverTitle, TitleText());
@@ -134,23 +80,23 @@ public class GameRunTests : IDisposable
     public void Escape_during_the_countdown_pauses_and_escape_again_resumes_through_the_whole_countdown()
     {
         Start(Level.Prelude, endless: false, bot: false);
-        Assert.True(StepUntil(() => _pool.hasCenterText && _pool.centerText.value == "2", 600) >= 0);
+        Assert.True(StepUntil(() => _pool.hasCenterText && _pool.centerText.value == "2", 600));
 
-        _host.input.Tap(Key.Escape);
-        _host.Step(2);
+        _game.host.input.Tap(Key.Escape);
+        _game.host.Step(2);
         Assert.True(_pool.isPaused);
         Assert.True(_pool.isGameStart); // the dropped countdown's action ran: the run starts in the paused state
         var music = _pool.audioSource.source;
-        _host.Step(30);
+        _game.host.Step(30);
         Assert.False(music.isPlaying);
 
         var shown = new List<string>();
         _pool.GetGroup(Matcher.CenterText).OnEntityAdded += (_, e, _, _) => shown.Add(e.centerText.value);
-        _host.input.Tap(Key.Escape);
-        Assert.True(StepUntil(() => !_pool.isPaused, 600) >= 0);
+        _game.host.input.Tap(Key.Escape);
+        Assert.True(StepUntil(() => !_pool.isPaused, 600));
 
         Assert.Equal(new[] { "3", "2", "1" }, shown);
-        _host.Step(5);
+        _game.host.Step(5);
         Assert.True(music.isPlaying);
     }
 }

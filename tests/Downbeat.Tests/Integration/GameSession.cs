@@ -1,0 +1,84 @@
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Headless;
+using Downbeat.Platform.Services;
+
+namespace Downbeat.Tests;
+
+/// <summary>
+/// A fresh game for a whole-game test: its own data folder and preference store, empty stores loaded as the program
+/// loads them at start, the shared pool emptied, a headless engine stepped at 60 frames per second, and the three
+/// scenes registered. Disposing it waits for the score writer and puts the process-wide state back.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "downbeat-game-" + Guid.NewGuid().ToString("N"));
+
+    public GameSession(bool autoplay = false)
+    {
+        Directory.CreateDirectory(_dataDir);
+        Application.persistentDataPath = _dataDir;
+        Application.preferences = new MemoryPreferenceStore();
+        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion);
+        PersistenceHolder.scores = null;
+        PersistenceHolder.settings = null;
+        PersistenceHolder.tutorialStatus = null;
+        PersistenceHolder.LoadScores();
+        PersistenceHolder.LoadSettings();
+        PersistenceHolder.LoadTutorialStatus();
+        LockCache.Init();
+        MenuActiveScreenState.screen = null;
+        EngineHelpers.sceneBeingLoaded = null;
+        TestPool.ResetShared();
+        LaunchOptionsState.autoplay = autoplay;
+        host = new HeadlessHost(1f / 60f);
+        SceneRegistry.RegisterAll();
+    }
+
+    public HeadlessHost host { get; }
+
+    public string dataDir => _dataDir;
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; false when it still does not after the limit.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            host.Step();
+        }
+
+        return done();
+    }
+
+    /// <summary>Starts a level the way the level select does.</summary>
+    public void StartLevel(Level level, bool endless)
+    {
+        LevelLoadState.Level = level;
+        LevelLoadState.Endless = endless;
+        LevelLoadState.Source = LevelLoadSource.Menu;
+        SceneManager.LoadScene(nameof(Scene.Game));
+        host.Step();
+    }
+
+    public void Dispose()
+    {
+        PersistenceHolder.FinishUpdatingScores();
+        LaunchOptionsState.autoplay = false;
+        LevelLoadState.Level = Constants.DefaultLevel;
+        LevelLoadState.Endless = false;
+        EngineHelpers.sceneBeingLoaded = null;
+        TestPool.ResetShared();
+        RandomState.Unseed();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
