@@ -44,13 +44,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             log("Audio: raylib cannot stream '" + path + "'.");
             return null;
         }
-        return new RaylibClip(path, rate, channels, frames);
+        return new SoundFileClip(path, rate, channels, frames);
     }
 
     public IDeviceVoice CreateVoice(IDeviceClip clip)
     {
         var music = RL.Raylib.LoadMusicStream(clip.path);
-        var rc = clip as RaylibClip ?? new RaylibClip(clip.path, clip.sampleRate, clip.channels, clip.lengthFrames);
+        var rc = clip as SoundFileClip ?? new SoundFileClip(clip.path, clip.sampleRate, clip.channels, clip.lengthFrames);
         var voice = new RaylibVoice(this, rc, music);
         voices.Add(voice);
         return voice;

@@ -14,7 +14,7 @@ internal sealed class RaylibVoice : IDeviceVoice
     private bool paused;
     private bool disposed;
 
-    public RaylibVoice(RaylibAudioDevice owner, RaylibClip clip, RL.Music music)
+    public RaylibVoice(RaylibAudioDevice owner, SoundFileClip clip, RL.Music music)
     {
         this.owner = owner;
         this.clip = clip;

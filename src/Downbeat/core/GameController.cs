@@ -10,10 +10,7 @@ namespace Downbeat;
 /// </summary>
 public sealed class GameController : SceneController
 {
-    protected override Systems CreateUnpausableSystems(Pool pool) =>
-        new Systems(UnpausableName)
-            .Add(pool.CreateSystem(new CountdownSystem()))
-            .Add(pool.CreateSystem(new DestroySystem()));
+    protected override Systems CreateUnpausableSystems(Pool pool) => CountdownAndDestroy(pool);
 
     protected override Systems CreatePausableSystems(Pool pool) =>
         new Systems(PausableName)

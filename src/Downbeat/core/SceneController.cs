@@ -32,6 +32,13 @@ public abstract class SceneController : Behaviour
 
     protected abstract Systems CreateUnpausableSystems(Pool pool);
 
+    /// <summary>The unpausable list both run scenes use: the countdown (it also runs the resume countdown while
+    /// paused) and the destroy step.</summary>
+    protected static Systems CountdownAndDestroy(Pool pool) =>
+        new Systems(UnpausableName)
+            .Add(pool.CreateSystem(new CountdownSystem()))
+            .Add(pool.CreateSystem(new DestroySystem()));
+
     protected override void Awake() => pool = Pools.pool;
 
     protected override void OnEnable()

@@ -9,10 +9,7 @@ namespace Downbeat;
 /// </summary>
 public sealed class TutorialController : SceneController
 {
-    protected override Systems CreateUnpausableSystems(Pool pool) =>
-        new Systems(UnpausableName)
-            .Add(pool.CreateSystem(new CountdownSystem()))
-            .Add(pool.CreateSystem(new DestroySystem()));
+    protected override Systems CreateUnpausableSystems(Pool pool) => CountdownAndDestroy(pool);
 
     protected override Systems CreatePausableSystems(Pool pool) =>
         new Systems(PausableName)

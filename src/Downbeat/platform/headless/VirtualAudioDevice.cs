@@ -11,7 +11,7 @@ public sealed class VirtualAudioDevice : IAudioDevice
     public bool isVirtual => true;
 
     public IDeviceClip? OpenClip(string path) =>
-        AudioFileInfo.TryRead(path, out var rate, out var channels, out var frames) ? new VirtualClip(path, rate, channels, frames) : null;
+        AudioFileInfo.TryRead(path, out var rate, out var channels, out var frames) ? new SoundFileClip(path, rate, channels, frames) : null;
 
     public IDeviceVoice CreateVoice(IDeviceClip clip)
     {

@@ -13,7 +13,7 @@ public class DeviceClockTests
         var log = new List<string>();
         var device = new FakeAudioDevice();
         var engine = new AudioEngine(device, log.Add);
-        var source = new AudioSource(engine) { clip = new AudioClip("piece", new VirtualClip("piece.ogg", 44100, 2, 60 * 44100)) };
+        var source = new AudioSource(engine) { clip = new AudioClip("piece", new SoundFileClip("piece.ogg", 44100, 2, 60 * 44100)) };
         return (engine, source, device.voices.Single(), log);
     }
 

@@ -145,7 +145,7 @@ public class VirtualClockTests
     public void A_clip_from_the_headless_device_plays_for_its_length_then_stops()
     {
         var (engine, _, _) = Silent();
-        var source = new AudioSource(engine) { clip = new AudioClip("beat", new VirtualClip("beat.wav", 22050, 1, 22050)) };
+        var source = new AudioSource(engine) { clip = new AudioClip("beat", new SoundFileClip("beat.wav", 22050, 1, 22050)) };
         source.Play();
         Step(engine, 30);
         Assert.True(source.isPlaying);

@@ -54,7 +54,7 @@ public sealed class VirtualAudioTests
     public void A_voice_keeps_real_time_times_pitch_pauses_loops_and_stops_at_the_end()
     {
         var device = new VirtualAudioDevice();
-        var clip = new VirtualClip("x", 44100, 2, 44100 * 4);
+        var clip = new SoundFileClip("x", 44100, 2, 44100 * 4);
         var voice = device.CreateVoice(clip);
         voice.pitch = 1.5f;
         voice.Play();

@@ -1,11 +1,10 @@
-using Downbeat.Platform.Engine;
+namespace Downbeat.Platform.Engine;
 
-namespace Downbeat.Platform.Headless;
-
-/// <summary>A clip known only by its headers: enough for a voice to keep time.</summary>
-public sealed class VirtualClip : IDeviceClip
+/// <summary>A sound file known by its headers: where it is, its rate, channels and length. The desktop device streams
+/// it (each voice opens its own stream); the virtual device only keeps time with it.</summary>
+public sealed class SoundFileClip : IDeviceClip
 {
-    public VirtualClip(string path, int sampleRate, int channels, long lengthFrames)
+    public SoundFileClip(string path, int sampleRate, int channels, long lengthFrames)
     {
         this.path = path;
         this.sampleRate = sampleRate;
