@@ -1,7 +1,9 @@
-using BenchmarkDotNet.Attributes;
-using Downbeat.Platform.Ecs;
-
 namespace Downbeat.Bench;
+
+using BenchmarkDotNet.Attributes;
+using Downbeat.Core.Components;
+using Downbeat.Platform.Ecs;
+using Downbeat.Presentation;
 
 /// <summary>The pool's hot paths: a replace seen by three groups, a reactive system over 100 entities, a group loop.</summary>
 [MemoryDiagnoser]

@@ -1,11 +1,12 @@
+namespace Downbeat.Bench;
+
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
-using Downbeat.Platform.UI;
-
-namespace Downbeat.Bench;
+using Downbeat.Platform.Ui;
 
 /// <summary>One headless engine frame: 200 moving sprites (a quarter with triggers, a fifth animated), 10 UI labels
 /// (rich text with a size tag and hat pictures), one post-processing material, a routine per sprite.</summary>

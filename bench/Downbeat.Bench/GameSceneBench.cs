@@ -1,9 +1,16 @@
+namespace Downbeat.Bench;
+
 using BenchmarkDotNet.Attributes;
+using Downbeat.Core;
+using Downbeat.Core.Components;
+using Downbeat.Core.Scenes;
+using Downbeat.Level;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
-
-namespace Downbeat.Bench;
+using Downbeat.Progress.Scores;
+using Downbeat.Progress.Unlocks;
+using Downbeat.Util;
 
 /// <summary>
 /// One frame of the real game scene in the middle of a run (Prelude, standard mode), drawing calls included, on the

@@ -1,6 +1,6 @@
-using BenchmarkDotNet.Running;
-
 namespace Downbeat.Bench;
+
+using BenchmarkDotNet.Running;
 
 public static class Program
 {

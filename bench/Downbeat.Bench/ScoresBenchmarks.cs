@@ -1,6 +1,8 @@
-using BenchmarkDotNet.Attributes;
-
 namespace Downbeat.Bench;
+
+using BenchmarkDotNet.Attributes;
+using Downbeat.Level;
+using Downbeat.Progress.Scores;
 
 /// <summary>The frame in which a run ends (merge into the store, copy it, start the writer thread) and the writer's
 /// own work off the frame thread (encode, write, flush to disk, replace), plus a load of a full store.</summary>

@@ -1,8 +1,9 @@
+namespace Downbeat.Bench;
+
 using BenchmarkDotNet.Attributes;
+using Downbeat.Core.Scenes;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
-
-namespace Downbeat.Bench;
 
 /// <summary>
 /// What the old-film look costs the frame thread: a headless frame with the run camera's whole effect chain

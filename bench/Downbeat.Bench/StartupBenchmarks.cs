@@ -1,10 +1,10 @@
+namespace Downbeat.Bench;
+
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-
-namespace Downbeat.Bench;
 
 /// <summary>Time from starting the desktop program to its first drawn frame (target: under a second). Each iteration starts
 /// the real program with "--frames 1": the measured time is start to exit, an upper bound; the program's own report of

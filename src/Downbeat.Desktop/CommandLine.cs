@@ -1,6 +1,8 @@
-using System.Globalization;
-
 namespace Downbeat.Desktop;
+
+using System.Globalization;
+using Downbeat.Level;
+using Downbeat.Util;
 
 /// <summary>Reads the command line. Each flag is one row of a table (name, value it takes, what it sets), so a new flag is one
 /// more row. Both "--frames 10" and "--frames=10" work; anything unknown, repeated or malformed is an error.</summary>
@@ -165,7 +167,7 @@ internal static class CommandLine
             }
 
             var keyName = item[(colon + 1)..];
-            if (!Enum.TryParse<Downbeat.Platform.Engine.Key>(keyName, ignoreCase: true, out var key) || !Enum.IsDefined(key) ||
+            if (!Enum.TryParse<Downbeat.Platform.Engine.Backend.Key>(keyName, ignoreCase: true, out var key) || !Enum.IsDefined(key) ||
                 int.TryParse(keyName, out _))
             {
                 return "'" + keyName + "' is not a key";

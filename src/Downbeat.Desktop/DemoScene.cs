@@ -1,8 +1,9 @@
+namespace Downbeat.Desktop;
+
 using System.Numerics;
 using Downbeat.Platform.Engine;
-using Downbeat.Platform.UI;
-
-namespace Downbeat.Desktop;
+using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Ui;
 
 /// <summary>What the program shows until the game's scenes exist: sprites, rich text with hats, a button and a
 /// post-processing material. The end-to-end test checks its colours, so the solid blocks stay where they are.</summary>

@@ -1,10 +1,11 @@
+namespace Downbeat.Desktop;
+
 using System.Diagnostics;
 using System.Globalization;
-using Debug = Downbeat.Platform.Services.Debug;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
-
-namespace Downbeat.Desktop;
+using Debug = Downbeat.Platform.Services.Debug;
 
 /// <summary>The desktop frame loop: window keys (F11 fullscreen, F12 screenshot), the engine frame, and the frame limit and
 /// screenshot of the command line. Pacing is the window's (vsync and the frame-rate target).</summary>

@@ -1,6 +1,8 @@
-using Downbeat.Platform.Engine;
-
 namespace Downbeat.Desktop;
+
+using Downbeat.Level;
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 
 /// <summary>What the command line asked for.</summary>
 internal sealed class LaunchOptions

@@ -1,9 +1,14 @@
+namespace Downbeat.Desktop;
+
+using Downbeat.Core;
+using Downbeat.Core.Scenes;
+using Downbeat.Level;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
-
-namespace Downbeat.Desktop;
+using Downbeat.Progress.Scores;
+using Downbeat.Util;
 
 public static class Program
 {
@@ -71,8 +76,8 @@ public static class Program
         PersistenceStartup.LoadAll();
         if (options.uiDemo)
         {
-            SceneManager.Register(Platform.UI.UiGallery.SceneName, Platform.UI.UiGallery.Build);
-            SceneManager.LoadScene(Platform.UI.UiGallery.SceneName);
+            SceneManager.Register(Platform.Ui.UiGallery.SceneName, Platform.Ui.UiGallery.Build);
+            SceneManager.LoadScene(Platform.Ui.UiGallery.SceneName);
             return;
         }
         if (options.demo)

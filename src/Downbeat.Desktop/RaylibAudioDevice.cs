@@ -1,8 +1,9 @@
-using Downbeat.Platform.Headless;
-using Downbeat.Platform.Engine;
-using RL = Raylib_cs;
-
 namespace Downbeat.Desktop;
+
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Headless;
+using RL = Raylib_cs;
 
 /// <summary>The sound card through raylib's mixer. Opened first thing at start-up: PulseAudio takes up to two seconds
 /// before a new device makes sound, and that should pass while the menu loads rather than under the first beats.</summary>

@@ -1,8 +1,9 @@
-using Downbeat.Platform.Headless;
-using Downbeat.Platform.Engine;
-using RL = Raylib_cs;
-
 namespace Downbeat.Desktop;
+
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Headless;
+using RL = Raylib_cs;
 
 /// <summary>The desktop machine through raylib: window, renderer, sound card (or the virtual clock when there is none) and input.</summary>
 internal sealed class RaylibBackend : IPlatformBackend, IDisposable

@@ -1,6 +1,6 @@
-using RL = Raylib_cs;
-
 namespace Downbeat.Desktop;
+
+using RL = Raylib_cs;
 
 /// <summary>One TrueType font rasterised on demand at a few pixel sizes. Text is drawn from the smallest atlas at least as
 /// large as asked for and scaled down with bilinear filtering, so it stays crisp from small captions to big titles.</summary>

@@ -1,8 +1,9 @@
+namespace Downbeat.Desktop;
+
 using System.Numerics;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using RL = Raylib_cs;
-
-namespace Downbeat.Desktop;
 
 /// <summary>Keyboard, mouse and gamepad through raylib. A missing gamepad reads as centred sticks and released buttons.</summary>
 internal sealed class RaylibInput : IRawInput

@@ -1,8 +1,9 @@
+namespace Downbeat.Desktop;
+
 using System.Numerics;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using RL = Raylib_cs;
-
-namespace Downbeat.Desktop;
 
 /// <summary>Draws frames with raylib: the world into a render texture, through the enabled materials, into the play area,
 /// then the UI on top in window pixels.</summary>

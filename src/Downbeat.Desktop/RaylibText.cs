@@ -1,6 +1,6 @@
-using System.Text;
-
 namespace Downbeat.Desktop;
+
+using System.Text;
 
 /// <summary>Turns text spans into the NUL-terminated UTF-8 that raylib reads, in a reused buffer,
 /// so drawing a label allocates nothing.</summary>

@@ -1,7 +1,8 @@
-using Downbeat.Platform.Engine;
-using RL = Raylib_cs;
-
 namespace Downbeat.Desktop;
+
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
+using RL = Raylib_cs;
 
 /// <summary>A raylib music stream. Streams report a real play-head position (the music clock needs one) and start
 /// within a few milliseconds once the device runs, so effects use them too.</summary>

@@ -1,7 +1,8 @@
-using Downbeat.Platform.Engine;
-using RL = Raylib_cs;
-
 namespace Downbeat.Desktop;
+
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
+using RL = Raylib_cs;
 
 /// <summary>The program window: portrait and resizable, Escape left to the game, F11 fullscreen.</summary>
 internal sealed class RaylibWindow : IWindow

@@ -1,3 +1,5 @@
+namespace Downbeat.Generators;
+
 using System;
 using System.Collections.Generic;
 using System.Collections.Immutable;
@@ -8,8 +10,6 @@ using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 using Microsoft.CodeAnalysis.Text;
-
-namespace Downbeat.Generators;
 
 /// <summary>
 /// Writes the component access layer: <c>ComponentIds</c>, the per-component accessors on <c>Entity</c>,
@@ -24,7 +24,11 @@ public sealed class ComponentAccessGenerator : IIncrementalGenerator
     private const string ComponentInterface = "Downbeat.Platform.Ecs.IComponent";
     private const string UniqueAttribute = "Downbeat.Platform.Ecs.UniqueAttribute";
     private const string EcsNamespace = "Downbeat.Platform.Ecs";
-    private const string IdsNamespace = "Downbeat";
+    private const string IdsNamespace = "Downbeat.Core.Components";
+    private const string EntityType = "global::Downbeat.Platform.Ecs.Entity";
+    private const string PoolType = "global::Downbeat.Platform.Ecs.Pool";
+    private const string MatcherType = "global::Downbeat.Platform.Ecs.Matcher";
+    private const string EcsExceptionType = "global::Downbeat.Platform.Ecs.EcsException";
 
     public static readonly DiagnosticDescriptor Unmappable = new(
         "DBG001",
@@ -223,122 +227,135 @@ public sealed class ComponentAccessGenerator : IIncrementalGenerator
         return sb.ToString();
     }
 
+    // The access layer lives beside the components, not in the engine runtime: the framework's Entity, Pool and
+    // Matcher are closed types of another assembly, so the generated members are C# extension members on them.
     private static string EntitySource(List<ComponentDescription> list)
     {
         var sb = new StringBuilder(Header);
-        sb.Append("namespace ").Append(EcsNamespace).Append(";\n\n");
-        sb.Append("public sealed partial class Entity\n{\n");
+        sb.Append("namespace ").Append(IdsNamespace).Append(";\n\n");
+        sb.Append("public static class EntityComponentAccess\n{\n");
+        foreach (var c in list.Where(c => c.IsFlag))
+        {
+            sb.Append("    private static readonly ").Append(c.TypeName).Append(' ').Append(SharedFlagField(c)).Append(" = new ").Append(c.TypeName).Append("();\n");
+        }
+
+        sb.Append("\n    extension(").Append(EntityType).Append(" entity)\n    {\n");
         foreach (var c in list)
         {
             var id = "global::" + IdsNamespace + ".ComponentIds." + c.Name;
             var lower = Identifier(LowerFirst(c.Name));
-            sb.Append("    // ").Append(c.Name).Append('\n');
+            sb.Append("        // ").Append(c.Name).Append('\n');
             if (c.IsFlag)
             {
-                sb.Append("    private static readonly ").Append(c.TypeName).Append(' ').Append(SharedFlagField(c)).Append(" = new ").Append(c.TypeName).Append("();\n\n");
-                sb.Append("    public bool is").Append(c.Name).Append("\n    {\n");
-                sb.Append("        get => HasComponent(").Append(id).Append(");\n");
-                sb.Append("        set\n        {\n");
-                sb.Append("            if (value != HasComponent(").Append(id).Append("))\n            {\n");
-                sb.Append("                if (value)\n                {\n");
-                sb.Append("                    AddComponent(").Append(id).Append(", ").Append(SharedFlagField(c)).Append(");\n");
-                sb.Append("                }\n                else\n                {\n");
-                sb.Append("                    RemoveComponent(").Append(id).Append(");\n");
-                sb.Append("                }\n            }\n        }\n    }\n\n");
-                sb.Append("    public Entity Is").Append(c.Name).Append("(bool value)\n    {\n");
-                sb.Append("        is").Append(c.Name).Append(" = value;\n        return this;\n    }\n\n");
+                sb.Append("        public bool is").Append(c.Name).Append("\n        {\n");
+                sb.Append("            get => entity.HasComponent(").Append(id).Append(");\n");
+                sb.Append("            set\n            {\n");
+                sb.Append("                if (value != entity.HasComponent(").Append(id).Append("))\n                {\n");
+                sb.Append("                    if (value)\n                    {\n");
+                sb.Append("                        entity.AddComponent(").Append(id).Append(", ").Append(SharedFlagField(c)).Append(");\n");
+                sb.Append("                    }\n                    else\n                    {\n");
+                sb.Append("                        entity.RemoveComponent(").Append(id).Append(");\n");
+                sb.Append("                    }\n                }\n            }\n        }\n\n");
+                sb.Append("        public ").Append(EntityType).Append(" Is").Append(c.Name).Append("(bool value)\n        {\n");
+                sb.Append("            entity.is").Append(c.Name).Append(" = value;\n            return entity;\n        }\n\n");
                 continue;
             }
 
             var parameters = Parameters(c);
-            sb.Append("    public ").Append(c.TypeName).Append(' ').Append(lower).Append(" => (").Append(c.TypeName).Append(")GetComponent(").Append(id).Append(");\n\n");
-            sb.Append("    public bool has").Append(c.Name).Append(" => HasComponent(").Append(id).Append(");\n\n");
+            sb.Append("        public ").Append(c.TypeName).Append(' ').Append(lower).Append(" => (").Append(c.TypeName).Append(")entity.GetComponent(").Append(id).Append(");\n\n");
+            sb.Append("        public bool has").Append(c.Name).Append(" => entity.HasComponent(").Append(id).Append(");\n\n");
             foreach (var verb in new[] { "Add", "Replace" })
             {
-                sb.Append("    public Entity ").Append(verb).Append(c.Name).Append('(').Append(parameters).Append(")\n    {\n");
-                sb.Append("        var component = CreateComponent<").Append(c.TypeName).Append(">(").Append(id).Append(");\n");
+                sb.Append("        public ").Append(EntityType).Append(' ').Append(verb).Append(c.Name).Append('(').Append(parameters).Append(")\n        {\n");
+                sb.Append("            var component = entity.CreateComponent<").Append(c.TypeName).Append(">(").Append(id).Append(");\n");
                 foreach (var f in c.Fields)
                 {
-                    sb.Append("        component.").Append(Identifier(f.Name)).Append(" = ").Append(ParameterName(f)).Append(";\n");
+                    sb.Append("            component.").Append(Identifier(f.Name)).Append(" = ").Append(ParameterName(f)).Append(";\n");
                 }
 
-                sb.Append("        return ").Append(verb).Append("Component(").Append(id).Append(", component);\n    }\n\n");
+                sb.Append("            return entity.").Append(verb).Append("Component(").Append(id).Append(", component);\n        }\n\n");
             }
 
-            sb.Append("    public Entity Remove").Append(c.Name).Append("() => RemoveComponent(").Append(id).Append(");\n\n");
+            sb.Append("        public ").Append(EntityType).Append(" Remove").Append(c.Name).Append("() => entity.RemoveComponent(").Append(id).Append(");\n\n");
         }
 
-        sb.Append("}\n");
+        sb.Append("    }\n}\n");
         return sb.ToString();
     }
 
     private static string PoolSource(List<ComponentDescription> list)
     {
         var sb = new StringBuilder(Header);
-        sb.Append("namespace ").Append(EcsNamespace).Append(";\n\n");
-        sb.Append("public sealed partial class Pool\n{\n");
+        sb.Append("namespace ").Append(IdsNamespace).Append(";\n\n");
+        sb.Append("public static class PoolComponentAccess\n{\n");
+        sb.Append("    extension(").Append(PoolType).Append(" pool)\n    {\n");
         foreach (var c in list.Where(c => c.Unique))
         {
             var lower = LowerFirst(c.Name);
-            var matcher = "global::" + EcsNamespace + ".Matcher." + c.Name;
-            sb.Append("    // ").Append(c.Name).Append('\n');
-            sb.Append("    public Entity? ").Append(lower).Append("Entity => GetGroup(").Append(matcher).Append(").GetSingleEntity();\n\n");
+            var matcher = MatcherType + "." + c.Name;
+            sb.Append("        // ").Append(c.Name).Append('\n');
+            sb.Append("        public ").Append(EntityType).Append("? ").Append(lower).Append("Entity => pool.GetGroup(").Append(matcher).Append(").GetSingleEntity();\n\n");
             if (c.IsFlag)
             {
-                sb.Append("    public bool is").Append(c.Name).Append("\n    {\n");
-                sb.Append("        get => ").Append(lower).Append("Entity != null;\n");
-                sb.Append("        set\n        {\n");
-                sb.Append("            var entity = ").Append(lower).Append("Entity;\n");
-                sb.Append("            if (value != (entity != null))\n            {\n");
-                sb.Append("                if (value)\n                {\n");
-                sb.Append("                    CreateEntity().is").Append(c.Name).Append(" = true;\n");
-                sb.Append("                }\n                else\n                {\n");
-                sb.Append("                    DestroyEntity(entity!);\n");
-                sb.Append("                }\n            }\n        }\n    }\n\n");
+                sb.Append("        public bool is").Append(c.Name).Append("\n        {\n");
+                sb.Append("            get => pool.").Append(lower).Append("Entity != null;\n");
+                sb.Append("            set\n            {\n");
+                sb.Append("                var entity = pool.").Append(lower).Append("Entity;\n");
+                sb.Append("                if (value != (entity != null))\n                {\n");
+                sb.Append("                    if (value)\n                    {\n");
+                sb.Append("                        pool.CreateEntity().is").Append(c.Name).Append(" = true;\n");
+                sb.Append("                    }\n                    else\n                    {\n");
+                sb.Append("                        pool.DestroyEntity(entity!);\n");
+                sb.Append("                    }\n                }\n            }\n        }\n\n");
                 continue;
             }
 
             var parameters = Parameters(c);
             var arguments = string.Join(", ", c.Fields.Select(ParameterName));
-            sb.Append("    public ").Append(c.TypeName).Append(' ').Append(Identifier(lower)).Append(" => (").Append(lower).Append("Entity ?? throw MissingUnique(\"").Append(c.Name).Append("\")).").Append(Identifier(lower)).Append(";\n\n");
-            sb.Append("    public bool has").Append(c.Name).Append(" => ").Append(lower).Append("Entity != null;\n\n");
-            sb.Append("    public Entity Set").Append(c.Name).Append('(').Append(parameters).Append(")\n    {\n");
-            sb.Append("        if (has").Append(c.Name).Append(")\n        {\n");
-            sb.Append("            throw new EcsException(\"Could not set ").Append(lower).Append("!\\n\" + this + \" already has an entity with ").Append(ShortTypeName(c)).Append("!\",\n");
-            sb.Append("                \"You should check if the pool already has a ").Append(lower).Append("Entity before setting it or use pool.Replace").Append(c.Name).Append("().\");\n        }\n\n");
-            sb.Append("        var entity = CreateEntity();\n");
-            sb.Append("        entity.Add").Append(c.Name).Append('(').Append(arguments).Append(");\n");
-            sb.Append("        return entity;\n    }\n\n");
-            sb.Append("    public Entity Replace").Append(c.Name).Append('(').Append(parameters).Append(")\n    {\n");
-            sb.Append("        var entity = ").Append(lower).Append("Entity;\n");
-            sb.Append("        if (entity == null)\n        {\n");
-            sb.Append("            return Set").Append(c.Name).Append('(').Append(arguments).Append(");\n        }\n\n");
-            sb.Append("        entity.Replace").Append(c.Name).Append('(').Append(arguments).Append(");\n");
-            sb.Append("        return entity;\n    }\n\n");
-            sb.Append("    public void Remove").Append(c.Name).Append("()\n    {\n");
-            sb.Append("        var entity = ").Append(lower).Append("Entity;\n");
-            sb.Append("        if (entity != null)\n        {\n");
-            sb.Append("            DestroyEntity(entity);\n        }\n    }\n\n");
+            sb.Append("        public ").Append(c.TypeName).Append(' ').Append(Identifier(lower)).Append(" => (pool.").Append(lower).Append("Entity ?? throw pool.MissingUnique(\"").Append(c.Name).Append("\")).").Append(Identifier(lower)).Append(";\n\n");
+            sb.Append("        public bool has").Append(c.Name).Append(" => pool.").Append(lower).Append("Entity != null;\n\n");
+            sb.Append("        public ").Append(EntityType).Append(" Set").Append(c.Name).Append('(').Append(parameters).Append(")\n        {\n");
+            sb.Append("            if (pool.has").Append(c.Name).Append(")\n            {\n");
+            sb.Append("                throw new ").Append(EcsExceptionType).Append("(\"Could not set ").Append(lower).Append("!\\n\" + pool + \" already has an entity with ").Append(ShortTypeName(c)).Append("!\",\n");
+            sb.Append("                    \"You should check if the pool already has a ").Append(lower).Append("Entity before setting it or use pool.Replace").Append(c.Name).Append("().\");\n            }\n\n");
+            sb.Append("            var entity = pool.CreateEntity();\n");
+            sb.Append("            entity.Add").Append(c.Name).Append('(').Append(arguments).Append(");\n");
+            sb.Append("            return entity;\n        }\n\n");
+            sb.Append("        public ").Append(EntityType).Append(" Replace").Append(c.Name).Append('(').Append(parameters).Append(")\n        {\n");
+            sb.Append("            var entity = pool.").Append(lower).Append("Entity;\n");
+            sb.Append("            if (entity == null)\n            {\n");
+            sb.Append("                return pool.Set").Append(c.Name).Append('(').Append(arguments).Append(");\n            }\n\n");
+            sb.Append("            entity.Replace").Append(c.Name).Append('(').Append(arguments).Append(");\n");
+            sb.Append("            return entity;\n        }\n\n");
+            sb.Append("        public void Remove").Append(c.Name).Append("()\n        {\n");
+            sb.Append("            var entity = pool.").Append(lower).Append("Entity;\n");
+            sb.Append("            if (entity != null)\n            {\n");
+            sb.Append("                pool.DestroyEntity(entity);\n            }\n        }\n\n");
         }
 
-        sb.Append("}\n");
+        sb.Append("    }\n}\n");
         return sb.ToString();
     }
 
     private static string MatcherSource(List<ComponentDescription> list)
     {
         var sb = new StringBuilder(Header);
-        sb.Append("namespace ").Append(EcsNamespace).Append(";\n\n");
-        sb.Append("public sealed partial class Matcher\n{\n");
+        sb.Append("namespace ").Append(IdsNamespace).Append(";\n\n");
+        sb.Append("public static class MatcherComponentAccess\n{\n");
         foreach (var c in list)
         {
-            var field = "_matcher" + c.Name;
-            sb.Append("    private static Matcher? ").Append(field).Append(";\n\n");
-            sb.Append("    public static Matcher ").Append(c.Name).Append(" => ").Append(field)
-                .Append(" ??= Named(AllOf(global::").Append(IdsNamespace).Append(".ComponentIds.").Append(c.Name).Append("));\n\n");
+            sb.Append("    private static ").Append(MatcherType).Append("? ").Append("_matcher").Append(c.Name).Append(";\n");
         }
 
-        sb.Append("    private static Matcher Named(Matcher matcher)\n    {\n");
+        sb.Append("\n    extension(").Append(MatcherType).Append(")\n    {\n");
+        foreach (var c in list)
+        {
+            sb.Append("        public static ").Append(MatcherType).Append(' ').Append(c.Name).Append(" => ").Append("_matcher").Append(c.Name)
+                .Append(" ??= Named(").Append(MatcherType).Append(".AllOf(global::").Append(IdsNamespace).Append(".ComponentIds.").Append(c.Name).Append("));\n\n");
+        }
+
+        sb.Append("    }\n\n");
+        sb.Append("    private static ").Append(MatcherType).Append(" Named(").Append(MatcherType).Append(" matcher)\n    {\n");
         sb.Append("        matcher.componentNames = global::").Append(IdsNamespace).Append(".ComponentIds.componentNames;\n");
         sb.Append("        return matcher;\n    }\n}\n");
         return sb.ToString();

@@ -1,6 +1,6 @@
-using Downbeat.Desktop;
-
 namespace Downbeat.EndToEnd;
+
+using Downbeat.Desktop;
 
 public class CommandLineTests
 {

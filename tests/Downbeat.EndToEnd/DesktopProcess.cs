@@ -1,6 +1,6 @@
-using System.Diagnostics;
-
 namespace Downbeat.EndToEnd;
+
+using System.Diagnostics;
 
 /// <summary>Runs the built desktop program as its own process, the way a player starts it.</summary>
 internal static class DesktopProcess

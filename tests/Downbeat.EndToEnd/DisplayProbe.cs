@@ -1,6 +1,6 @@
-using System.Net.Sockets;
-
 namespace Downbeat.EndToEnd;
+
+using System.Net.Sockets;
 
 /// <summary>Finds out whether an X server answers on $DISPLAY, so tests that open a window can skip themselves, saying why.</summary>
 internal static class DisplayProbe

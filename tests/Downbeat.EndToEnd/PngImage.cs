@@ -1,7 +1,7 @@
+namespace Downbeat.EndToEnd;
+
 using System.Buffers.Binary;
 using System.IO.Compression;
-
-namespace Downbeat.EndToEnd;
 
 /// <summary>Just enough of a PNG reader for screenshots: 8-bit greyscale, RGB or RGBA, not interlaced.</summary>
 internal sealed class PngImage

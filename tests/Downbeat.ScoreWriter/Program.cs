@@ -1,4 +1,4 @@
-using Downbeat;
+using Downbeat.Progress.Scores;
 using Downbeat.ScoreWriter;
 
 // crash-loop DIR: load the store in DIR, then write generation after generation through the game's writer until

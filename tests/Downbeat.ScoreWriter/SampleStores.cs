@@ -1,5 +1,8 @@
 namespace Downbeat.ScoreWriter;
 
+using Downbeat.Level;
+using Downbeat.Progress.Scores;
+
 /// <summary>The stores the fixture files hold. tools/nrbf-fixtures builds the same three on the other runtime.</summary>
 public static class SampleStores
 {

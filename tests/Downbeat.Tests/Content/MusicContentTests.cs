@@ -1,7 +1,9 @@
-using System.Globalization;
-using NVorbis;
-
 namespace Downbeat.Tests.Content;
+
+using System.Globalization;
+using Downbeat.Level;
+using Downbeat.Presentation;
+using NVorbis;
 
 /// <summary>
 /// The delivered music and beat maps, read where the game loads them ("Music/&lt;name&gt;",

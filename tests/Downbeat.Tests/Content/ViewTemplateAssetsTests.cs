@@ -1,6 +1,8 @@
-using System.Text.Json;
-
 namespace Downbeat.Tests.Content;
+
+using System.Text.Json;
+using Downbeat.Presentation;
+using Downbeat.Util;
 
 /// <summary>
 /// The view manifest against the game: every view the game asks for has a template of that

@@ -1,4 +1,4 @@
-namespace Downbeat.Tests;
+namespace Downbeat.Tests.Core;
 
 /// <summary>Tests that drive the engine's process-wide clock run alone.</summary>
 [CollectionDefinition("EngineTime", DisableParallelization = true)]

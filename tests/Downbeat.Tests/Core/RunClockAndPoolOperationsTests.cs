@@ -1,7 +1,14 @@
+namespace Downbeat.Tests.Core;
+
+using Downbeat.Core;
+using Downbeat.Core.Clock;
+using Downbeat.Core.Components;
+using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-
-namespace Downbeat.Tests;
+using Downbeat.Presentation;
+using Downbeat.Tutorial;
+using Downbeat.Util;
 
 [Collection("EngineTime")]
 public class RunClockAndPoolOperationsTests : IDisposable

@@ -1,8 +1,11 @@
+namespace Downbeat.Tests.Core;
+
+using Downbeat.Core;
+using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
-
-namespace Downbeat.Tests;
+using Downbeat.Ui.Menu;
 
 [Collection("EngineTime")]
 public class SceneChangeTests : IDisposable

@@ -1,4 +1,6 @@
-namespace Downbeat.Tests;
+namespace Downbeat.Tests.Core;
+
+using Downbeat.Core.Clock;
 
 public class StopwatchAndTimeHelpersTests
 {

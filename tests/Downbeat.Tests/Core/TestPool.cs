@@ -1,6 +1,8 @@
-using Downbeat.Platform.Ecs;
+namespace Downbeat.Tests.Core;
 
-namespace Downbeat.Tests;
+using Downbeat.Core;
+using Downbeat.Core.Components;
+using Downbeat.Platform.Ecs;
 
 internal static class TestPool
 {

@@ -1,8 +1,10 @@
+namespace Downbeat.Tests.Core;
+
+using Downbeat.Core.Clock;
+using Downbeat.Core.Components;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-
-namespace Downbeat.Tests;
 
 [Collection("EngineTime")]
 public class TimeScaleAndPitchTests : IDisposable

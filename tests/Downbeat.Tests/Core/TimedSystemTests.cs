@@ -1,7 +1,9 @@
+namespace Downbeat.Tests.Core;
+
+using Downbeat.Core.Clock;
+using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-
-namespace Downbeat.Tests;
 
 [Collection("EngineTime")]
 public class TimedSystemTests : IDisposable

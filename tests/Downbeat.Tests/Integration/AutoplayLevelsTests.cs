@@ -1,7 +1,13 @@
-using Downbeat.Platform.Engine;
-using Downbeat.Platform.UI;
+namespace Downbeat.Tests.Integration;
 
-namespace Downbeat.Tests;
+using Downbeat.Bots;
+using Downbeat.Core;
+using Downbeat.Core.Components;
+using Downbeat.Level;
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Ui;
+using Downbeat.Ui.Run;
+using Downbeat.Util;
 
 /// <summary>The bot plays whole real levels, headless and frame-stepped, through the input layer only. A level it
 /// cannot finish with a hat left points at an obstacle pattern no player could pass, or at a bot that lost its grip.</summary>

@@ -1,8 +1,17 @@
+namespace Downbeat.Tests.Integration;
+
+using Downbeat.Core;
+using Downbeat.Core.Components;
+using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
-
-namespace Downbeat.Tests;
+using Downbeat.Progress.Scores;
+using Downbeat.Progress.Unlocks;
+using Downbeat.Tutorial;
+using Downbeat.Ui.Menu;
+using Downbeat.Util;
 
 /// <summary>
 /// The way a new player goes, through the input layer: the title, the level select, Prelude's Movement tutorial

@@ -1,9 +1,18 @@
+namespace Downbeat.Tests.Integration;
+
+using Downbeat.Core;
+using Downbeat.Core.Components;
+using Downbeat.Core.Scenes;
+using Downbeat.Level;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-using Downbeat.Platform.UI;
-
-namespace Downbeat.Tests;
+using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Ui;
+using Downbeat.Player;
+using Downbeat.Progress.Scores;
+using Downbeat.Ui.Run;
+using Downbeat.Util;
 
 /// <summary>Whole runs of the real game scene, headless and frame-stepped, as the desktop program starts them.</summary>
 [Collection("EngineTime")]

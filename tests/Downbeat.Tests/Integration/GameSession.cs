@@ -1,8 +1,16 @@
+namespace Downbeat.Tests.Integration;
+
+using Downbeat.Core;
+using Downbeat.Core.Scenes;
+using Downbeat.Level;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
-
-namespace Downbeat.Tests;
+using Downbeat.Progress.Scores;
+using Downbeat.Progress.Unlocks;
+using Downbeat.Tests.Core;
+using Downbeat.Ui.Menu;
+using Downbeat.Util;
 
 /// <summary>
 /// A fresh game for a whole-game test: its own data folder and preference store, empty stores loaded as the program

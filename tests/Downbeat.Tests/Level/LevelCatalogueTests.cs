@@ -1,6 +1,8 @@
-using static Downbeat.Obstacle;
+namespace Downbeat.Tests.Level;
 
-namespace Downbeat.Tests;
+using Downbeat.Level;
+using Downbeat.Util;
+using static Downbeat.Level.Obstacle;
 
 public class LevelCatalogueTests
 {

@@ -1,4 +1,6 @@
-namespace Downbeat.Tests;
+namespace Downbeat.Tests.Level;
+
+using Downbeat.Level;
 
 public class LevelConfigTests
 {

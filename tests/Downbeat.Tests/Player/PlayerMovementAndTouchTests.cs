@@ -1,8 +1,13 @@
+namespace Downbeat.Tests.Player;
+
 using System.Numerics;
+using Downbeat.Core.Components;
+using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-
-namespace Downbeat.Tests;
+using Downbeat.Player;
+using Downbeat.Presentation;
+using Downbeat.Tests.Core;
 
 [Collection("EngineTime")]
 public class PlayerMovementAndTouchTests : IDisposable

@@ -1,7 +1,13 @@
+namespace Downbeat.Tests.Player;
+
+using Downbeat.Core;
+using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-
-namespace Downbeat.Tests;
+using Downbeat.Player;
+using Downbeat.Presentation;
+using Downbeat.Progress.Scores;
+using Downbeat.Tests.Core;
 
 [Collection("EngineTime")]
 public class RunLifecycleTests : IDisposable

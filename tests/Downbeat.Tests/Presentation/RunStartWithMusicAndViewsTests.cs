@@ -1,9 +1,16 @@
+namespace Downbeat.Tests.Presentation;
+
+using Downbeat.Core;
+using Downbeat.Core.Components;
+using Downbeat.Level;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
-
-namespace Downbeat.Tests;
+using Downbeat.Player;
+using Downbeat.Presentation.Audio;
+using Downbeat.Presentation.Views;
+using Downbeat.Tests.Core;
 
 /// <summary>The start of a run with the real pieces, templates and effect clips: the countdown waits for both the
 /// music and the preloaded views, counts with its sound, and the music starts with the run.</summary>

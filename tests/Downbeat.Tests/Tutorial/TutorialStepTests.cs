@@ -1,7 +1,16 @@
+namespace Downbeat.Tests.Tutorial;
+
+using Downbeat.Core;
+using Downbeat.Core.Components;
+using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-
-namespace Downbeat.Tests;
+using Downbeat.Player;
+using Downbeat.Presentation;
+using Downbeat.Progress.Preferences;
+using Downbeat.Progress.Scores;
+using Downbeat.Tests.Core;
+using Downbeat.Tutorial;
 
 [Collection("EngineTime")]
 public class TutorialStepTests : IDisposable

@@ -1,6 +1,11 @@
-using Downbeat.Platform.Services;
+namespace Downbeat.Tests.Ui;
 
-namespace Downbeat.Tests;
+using Downbeat.Core;
+using Downbeat.Level;
+using Downbeat.Platform.Services;
+using Downbeat.Progress.Scores;
+using Downbeat.Tutorial;
+using Downbeat.Ui;
 
 [Collection("EngineTime")]
 public sealed class LoadInformationTests : IDisposable

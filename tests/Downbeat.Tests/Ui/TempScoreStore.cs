@@ -1,4 +1,8 @@
-namespace Downbeat.Tests;
+namespace Downbeat.Tests.Ui;
+
+using Downbeat.Level;
+using Downbeat.Progress.Scores;
+using Downbeat.Progress.Unlocks;
 
 /// <summary>Points the process-wide score store at an empty store written to a private folder, and puts everything
 /// back (store, lock cache, tutorial status, level choice) when disposed.</summary>

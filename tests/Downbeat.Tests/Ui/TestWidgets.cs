@@ -1,7 +1,8 @@
-using Downbeat.Platform.Engine;
-using Downbeat.Platform.UI;
+namespace Downbeat.Tests.Ui;
 
-namespace Downbeat.Tests;
+using Downbeat.Core.Clock;
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Ui;
 
 internal static class TestWidgets
 {

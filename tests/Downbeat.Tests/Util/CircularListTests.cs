@@ -1,4 +1,7 @@
-namespace Downbeat.Tests;
+namespace Downbeat.Tests.Util;
+
+using Downbeat.Level;
+using Downbeat.Util;
 
 public class CircularListTests
 {

@@ -1,4 +1,6 @@
-namespace Downbeat.Tests;
+namespace Downbeat.Tests.Util;
+
+using Downbeat.Util;
 
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RandomStateCollection

@@ -1,4 +1,6 @@
-namespace Downbeat.Tests;
+namespace Downbeat.Tests.Util;
+
+using Downbeat.Util;
 
 public class StringExtensionsTests
 {

@@ -1,8 +1,8 @@
+namespace Downbeat.Tools.Music;
+
 using System.Globalization;
 using System.Text;
 using MeltySynth;
-
-namespace Downbeat.Tools.Music;
 
 public static class Commands
 {

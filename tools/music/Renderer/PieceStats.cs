@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Downbeat.Tools.Music;
+
+using System.Globalization;
 
 /// <summary>The measured figures of one rendered piece, kept as one tab-separated line per piece.</summary>
 public sealed record PieceStats(string Name, double Length, int Beats, double MedianSpacing, double MinSpacing, int TooClose, double Lufs, double OnsetShare, double ChanceShare)

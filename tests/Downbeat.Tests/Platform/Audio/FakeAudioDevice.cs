@@ -1,6 +1,7 @@
-using Downbeat.Platform.Engine;
-
 namespace Downbeat.Tests.Platform.Audio;
+
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 
 /// <summary>A real-sounding device whose voices report a position the test drives.</summary>
 internal sealed class FakeAudioDevice : IAudioDevice

@@ -1,6 +1,7 @@
-using Downbeat.Platform.Engine;
-
 namespace Downbeat.Tests.Platform.Audio;
+
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 
 internal sealed class FakeAudioVoice : IDeviceVoice
 {

@@ -1,6 +1,6 @@
-using Downbeat.Platform.Audio;
-
 namespace Downbeat.Tests.Platform.Audio;
+
+using Downbeat.Platform.Audio;
 
 public class PlaybackClockTests
 {

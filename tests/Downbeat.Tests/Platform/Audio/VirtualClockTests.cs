@@ -1,8 +1,9 @@
+namespace Downbeat.Tests.Platform.Audio;
+
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
-
-namespace Downbeat.Tests.Platform.Audio;
 
 [Collection(EngineCollection.Name)]
 public class VirtualClockTests

@@ -1,7 +1,8 @@
-using Downbeat.Platform.Engine;
-using Downbeat.Platform.Headless;
-
 namespace Downbeat.Tests.Platform.Engine;
+
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Headless;
 
 [Collection(EngineCollection.Name)]
 public sealed class AnimatorTests

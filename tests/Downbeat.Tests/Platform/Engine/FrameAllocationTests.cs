@@ -1,10 +1,11 @@
+namespace Downbeat.Tests.Platform.Engine;
+
 using System.Collections;
 using System.Numerics;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
-using Downbeat.Platform.UI;
-
-namespace Downbeat.Tests.Platform.Engine;
+using Downbeat.Platform.Ui;
 
 [Collection(EngineCollection.Name)]
 public sealed class FrameAllocationTests

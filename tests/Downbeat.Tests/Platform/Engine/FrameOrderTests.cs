@@ -1,9 +1,10 @@
+namespace Downbeat.Tests.Platform.Engine;
+
 using System.Collections;
 using System.Numerics;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
-
-namespace Downbeat.Tests.Platform.Engine;
 
 [Collection(EngineCollection.Name)]
 public sealed class FrameOrderTests

@@ -1,8 +1,8 @@
+namespace Downbeat.Tests.Platform.Engine;
+
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
-
-namespace Downbeat.Tests.Platform.Engine;
 
 [Collection(EngineCollection.Name)]
 public sealed class LifecycleTests

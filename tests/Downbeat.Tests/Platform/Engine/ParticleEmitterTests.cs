@@ -1,8 +1,8 @@
+namespace Downbeat.Tests.Platform.Engine;
+
 using System.Numerics;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
-
-namespace Downbeat.Tests.Platform.Engine;
 
 [Collection(EngineCollection.Name)]
 public sealed class ParticleEmitterTests

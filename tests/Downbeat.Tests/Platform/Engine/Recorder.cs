@@ -1,7 +1,7 @@
+namespace Downbeat.Tests.Platform.Engine;
+
 using System.Collections;
 using Downbeat.Platform.Engine;
-
-namespace Downbeat.Tests.Platform.Engine;
 
 /// <summary>A behaviour that writes every engine call it receives as a line ("A Awake", "A Enter B").</summary>
 public sealed class Recorder : Behaviour

@@ -1,7 +1,7 @@
+namespace Downbeat.Tests.Platform.Engine;
+
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
-
-namespace Downbeat.Tests.Platform.Engine;
 
 [Collection(EngineCollection.Name)]
 public sealed class TimeTests

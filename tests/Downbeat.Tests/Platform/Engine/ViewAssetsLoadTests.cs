@@ -1,9 +1,9 @@
+namespace Downbeat.Tests.Platform.Engine;
+
 using System.Text.Json;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
-
-namespace Downbeat.Tests.Platform.Engine;
 
 /// <summary>The game's own views.json through the engine's loader: everything in it loads, and the engine honours the
 /// hints the art carries (real-time death, the flock that breaks into birds, the marker font).</summary>

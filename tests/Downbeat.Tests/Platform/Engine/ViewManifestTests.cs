@@ -1,9 +1,10 @@
+namespace Downbeat.Tests.Platform.Engine;
+
 using System.Numerics;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
-
-namespace Downbeat.Tests.Platform.Engine;
 
 [Collection(EngineCollection.Name)]
 public sealed class ViewManifestTests : IDisposable

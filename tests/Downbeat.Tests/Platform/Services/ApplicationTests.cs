@@ -1,6 +1,6 @@
-using Downbeat.Platform.Services;
-
 namespace Downbeat.Tests.Platform.Services;
+
+using Downbeat.Platform.Services;
 
 [Collection(EngineCollection.Name)]
 public sealed class ApplicationTests

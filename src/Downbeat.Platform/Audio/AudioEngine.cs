@@ -1,0 +1,85 @@
+namespace Downbeat.Platform.Audio;
+
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Services;
+
+/// <summary>The process-wide sound state on top of the backend's device: whether positions come from the device or from
+/// the virtual clock, and the one-time fallback when the device's clock cannot be trusted.</summary>
+public sealed class AudioEngine
+{
+    private static AudioEngine? shared;
+
+    private readonly List<AudioSource> playing = new(32);
+    private readonly Action<string> log;
+
+    public AudioEngine(IAudioDevice device, Action<string>? log = null, bool announceSilence = false)
+    {
+        this.device = device;
+        this.log = log ?? (line => Debug.LogWarning(line));
+        usesVirtualClock = device.isVirtual;
+        if (announceSilence && device.isVirtual)
+            this.log("Audio: no sound device; the game plays on silently with a virtual music clock.");
+    }
+
+    /// <summary>The engine for the running engine loop's device; made afresh when the loop (and so the device) changes.</summary>
+    public static AudioEngine current
+    {
+        get
+        {
+            var device = EngineLoop.current.backend.audio;
+            if (shared == null || !ReferenceEquals(shared.device, device))
+                shared = new AudioEngine(device);
+            return shared;
+        }
+    }
+
+    /// <summary>Installs the engine for a device (the desktop program does, to announce a missing sound card once).</summary>
+    public static void Install(AudioEngine engine) => shared = engine;
+
+    public IAudioDevice device { get; }
+
+    /// <summary>True when positions come from real time × pitch rather than from the device
+    /// (no device, or the device's clock was found unreliable).</summary>
+    public bool usesVirtualClock { get; private set; }
+
+    /// <summary>Number of sources playing or paused.</summary>
+    public int activeSources => playing.Count;
+
+    /// <summary>Stops trusting the device's clock for the rest of the process; logs once.</summary>
+    public void FallBackToVirtualClock(string reason)
+    {
+        if (usesVirtualClock)
+            return;
+        usesVirtualClock = true;
+        log("Audio: " + reason + "; using the virtual music clock from now on.");
+    }
+
+    /// <summary>Advances the device and every playing source by one frame. The engine loop does this itself in its audio
+    /// step; this is for tests and tools that drive sound without the loop.</summary>
+    public void Update(double realDeltaTime)
+    {
+        device.Update((float)realDeltaTime);
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            if (i < playing.Count)
+                playing[i].Tick(realDeltaTime);
+        }
+    }
+
+    internal void Register(AudioSource source)
+    {
+        if (!playing.Contains(source))
+            playing.Add(source);
+    }
+
+    internal void Unregister(AudioSource source)
+    {
+        int i = playing.IndexOf(source);
+        if (i < 0)
+            return;
+        int last = playing.Count - 1;
+        playing[i] = playing[last];
+        playing.RemoveAt(last);
+    }
+}

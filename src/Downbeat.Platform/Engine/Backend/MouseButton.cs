@@ -1,0 +1,9 @@
+namespace Downbeat.Platform.Engine.Backend;
+
+/// <summary>Mouse buttons.</summary>
+public enum MouseButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}

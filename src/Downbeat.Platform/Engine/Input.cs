@@ -1,0 +1,93 @@
+namespace Downbeat.Platform.Engine;
+
+using System.Numerics;
+using Downbeat.Platform.Engine.Backend;
+
+/// <summary>What the game reads of the player's hands, as a phone would report it: a touch list (fed by the mouse, a
+/// touch screen, and Space/pad A as a tap, S/↓/pad X as a horizontal swipe), the device acceleration in g (fed by ←/→,
+/// A/D and the left stick, ramped like a real tilt), and the back key (Escape, pad Start). Read once per frame, at its start.</summary>
+public static class Input
+{
+    private static InputState state => EngineLoop.current.input;
+
+    /// <summary>Number of touches this frame.</summary>
+    public static int touchCount => state.touchCount;
+
+    /// <summary>Touch <paramref name="index"/> of this frame (0 ≤ index &lt; touchCount); the oldest finger first.</summary>
+    public static Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)state.touchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return state.touches[index];
+    }
+
+    /// <summary>Device acceleration in g: x is the sideways tilt (right positive).</summary>
+    public static Vector3 acceleration => state.acceleration;
+
+    /// <summary>True on the frame the back key (Escape or pad Start) went down.</summary>
+    public static bool GetBackKeyDown() => state.backKeyDown;
+
+    /// <summary>True while the key is held (on any input source).</summary>
+    public static bool GetKey(Key key) => state.keyDown[(int)key];
+
+    /// <summary>True on the frame the key went down.</summary>
+    public static bool GetKeyDown(Key key) => state.keyPressed[(int)key];
+
+    /// <summary>True on the frame the key came up.</summary>
+    public static bool GetKeyUp(Key key) => state.keyReleased[(int)key];
+
+    /// <summary>True while the mouse button is held.</summary>
+    public static bool GetMouseButton(MouseButton button) => state.mouseDown[(int)button];
+
+    /// <summary>True on the frame the mouse button went down.</summary>
+    public static bool GetMouseButtonDown(MouseButton button) => state.mousePressed[(int)button];
+
+    /// <summary>True on the frame the mouse button came up.</summary>
+    public static bool GetMouseButtonUp(MouseButton button) => state.mouseReleased[(int)button];
+
+    /// <summary>The pointer in window pixels, top-left origin (for widgets).</summary>
+    public static Vector2 pointerPosition => state.pointer;
+
+    /// <summary>The pointer in play-area pixels, bottom-left origin (the touch convention).</summary>
+    public static Vector2 mousePosition => Screen.WindowToScreen(state.pointer);
+
+    /// <summary>Wheel movement this frame.</summary>
+    public static float mouseWheel => state.wheel;
+
+    /// <summary>True when a gamepad is connected.</summary>
+    public static bool gamepadConnected => state.gamepadConnected;
+
+    /// <summary>True while the pad button is held.</summary>
+    public static bool GetButton(GamepadButton button) => state.padDown[(int)button];
+
+    /// <summary>True on the frame the pad button went down.</summary>
+    public static bool GetButtonDown(GamepadButton button) => state.padPressed[(int)button];
+
+    /// <summary>True on the frame the pad button came up.</summary>
+    public static bool GetButtonUp(GamepadButton button) => state.padReleased[(int)button];
+
+    /// <summary>A pad axis (-1 … 1).</summary>
+    public static float GetAxis(GamepadAxis axis) => state.axes[(int)axis];
+
+    /// <summary>Adds an input source read alongside the backend's devices (the autoplay bot's <see cref="VirtualInputDevice"/>).</summary>
+    public static void AddSource(IRawInput source)
+    {
+        if (!state.extraSources.Contains(source)) state.extraSources.Add(source);
+    }
+
+    /// <summary>Removes an input source added with <see cref="AddSource"/>.</summary>
+    public static void RemoveSource(IRawInput source) => state.extraSources.Remove(source);
+
+    /// <summary>Acceleration (g) of a full key press or full stick; 0.1 by default.</summary>
+    public static float keyTiltG
+    {
+        get => state.keyTiltG;
+        set => state.keyTiltG = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.1f;
+    }
+
+    /// <summary>Time constant of the tilt ramp in seconds; 0.12 by default.</summary>
+    public static float tiltRampSeconds
+    {
+        get => state.tiltRampSeconds;
+        set => state.tiltRampSeconds = float.IsFinite(value) ? Math.Max(0f, value) : 0.12f;
+    }
+}

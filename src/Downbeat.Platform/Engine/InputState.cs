@@ -1,0 +1,282 @@
+namespace Downbeat.Platform.Engine;
+
+using System.Numerics;
+using Downbeat.Platform.Engine.Backend;
+
+/// <summary>Turns the raw devices into what the game reads: a snapshot of keys and buttons for the frame, the touch list
+/// (mouse, touch screen, and gestures made from keys and pad buttons), the ramped tilt and the back key.</summary>
+internal sealed class InputState
+{
+    public const int GestureFingerId = 1000;
+    private const int TouchScreenFingerBase = 100;
+    private const int FingerCapacity = 32;
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
+
+    public readonly List<IRawInput> extraSources = new();
+
+    public readonly bool[] keyDown = new bool[KeyCount];
+    public readonly bool[] keyPressed = new bool[KeyCount];
+    public readonly bool[] keyReleased = new bool[KeyCount];
+    public readonly bool[] mouseDown = new bool[3];
+    public readonly bool[] mousePressed = new bool[3];
+    public readonly bool[] mouseReleased = new bool[3];
+    public readonly bool[] padDown = new bool[PadButtonCount];
+    public readonly bool[] padPressed = new bool[PadButtonCount];
+    public readonly bool[] padReleased = new bool[PadButtonCount];
+    public readonly float[] axes = new float[AxisCount];
+    public Vector2 pointer;
+    public float wheel;
+    public bool gamepadConnected;
+    public bool backKeyDown;
+    public Vector3 acceleration = new(0f, -0.7f, -0.7f);
+
+    public readonly Touch[] touches = new Touch[FingerCapacity];
+    public int touchCount;
+
+    private readonly Finger[] fingers = new Finger[FingerCapacity];
+    private int fingerCount;
+    private readonly Gesture[] gestureQueue = new Gesture[8];
+    private int gestureHead;
+    private int gestureLength;
+    private int gestureStep = -1;
+    private Gesture currentGesture;
+    private readonly IRawInput[] sourceBuffer = new IRawInput[8];
+
+    /// <summary>Full-tilt acceleration (in g) that a held arrow key or a full stick gives.</summary>
+    public float keyTiltG = 0.1f;
+
+    /// <summary>Time constant of the tilt ramp in seconds (how a phone takes a moment to tilt over).</summary>
+    public float tiltRampSeconds = 0.12f;
+
+    /// <summary>Stick values below this are taken as rest.</summary>
+    public float stickDeadZone = 0.2f;
+
+    /// <summary>Half of the synthetic swipe's horizontal travel in pixels (the whole swipe is twice this).</summary>
+    public float swipeHalfTravel = 60f;
+
+    public void Update(IRawInput primary, float dt, bool focused)
+    {
+        var sources = Gather(primary, out var count);
+        Snapshot(sources, count);
+        UpdateTouches(sources, count, focused);
+        UpdateTilt(dt);
+        backKeyDown = keyPressed[(int)Key.Escape] || padPressed[(int)GamepadButton.Start];
+        for (var i = 0; i < count; i++)
+            if (sources[i] is VirtualInputDevice v) v.AdvanceFrame();
+        Array.Clear(sources, 0, count);
+    }
+
+    private IRawInput[] Gather(IRawInput primary, out int count)
+    {
+        var buffer = sourceBuffer.Length >= extraSources.Count + 1 ? sourceBuffer : new IRawInput[extraSources.Count + 1];
+        buffer[0] = primary;
+        count = 1;
+        for (var i = 0; i < extraSources.Count; i++)
+            if (!ReferenceEquals(extraSources[i], primary)) buffer[count++] = extraSources[i];
+        return buffer;
+    }
+
+    private void Snapshot(IRawInput[] sources, int count)
+    {
+        for (var k = 0; k < KeyCount; k++)
+        {
+            bool down = false, pressed = false, released = false;
+            for (var s = 0; s < count; s++)
+            {
+                down |= sources[s].IsKeyDown((Key)k);
+                pressed |= sources[s].IsKeyPressed((Key)k);
+                released |= sources[s].IsKeyReleased((Key)k);
+            }
+            keyDown[k] = down;
+            keyPressed[k] = pressed;
+            keyReleased[k] = released && !down;
+        }
+        pointer = sources[0].mousePosition;
+        wheel = 0f;
+        for (var b = 0; b < 3; b++)
+        {
+            bool down = false, pressed = false, released = false;
+            for (var s = 0; s < count; s++)
+            {
+                var src = sources[s];
+                var d = src.IsMouseButtonDown((MouseButton)b);
+                if ((d || src.IsMouseButtonPressed((MouseButton)b)) && !down && s > 0) pointer = src.mousePosition;
+                down |= d;
+                pressed |= src.IsMouseButtonPressed((MouseButton)b);
+                released |= src.IsMouseButtonReleased((MouseButton)b);
+            }
+            mouseDown[b] = down;
+            mousePressed[b] = pressed;
+            mouseReleased[b] = released && !down;
+        }
+        for (var s = 0; s < count; s++) wheel += sources[s].mouseWheel;
+
+        gamepadConnected = false;
+        for (var s = 0; s < count; s++) gamepadConnected |= sources[s].IsGamepadAvailable(0);
+        for (var b = 0; b < PadButtonCount; b++)
+        {
+            bool down = false, pressed = false;
+            for (var s = 0; s < count; s++)
+            {
+                if (!sources[s].IsGamepadAvailable(0)) continue;
+                down |= sources[s].IsGamepadButtonDown(0, (GamepadButton)b);
+                pressed |= sources[s].IsGamepadButtonPressed(0, (GamepadButton)b);
+            }
+            padReleased[b] = padDown[b] && !down;
+            padDown[b] = down;
+            padPressed[b] = pressed;
+        }
+        for (var a = 0; a < AxisCount; a++)
+        {
+            var best = 0f;
+            for (var s = 0; s < count; s++)
+            {
+                if (!sources[s].IsGamepadAvailable(0)) continue;
+                var v = sources[s].GetGamepadAxis(0, (GamepadAxis)a);
+                if (float.IsFinite(v) && MathF.Abs(v) > MathF.Abs(best)) best = v;
+            }
+            axes[a] = Math.Clamp(best, -1f, 1f);
+        }
+    }
+
+    private void UpdateTouches(IRawInput[] sources, int count, bool focused)
+    {
+        // Drop the fingers that ended last frame; mark the rest unseen until a device reports them again.
+        var w = 0;
+        for (var i = 0; i < fingerCount; i++)
+        {
+            if (fingers[i].ended) continue;
+            fingers[w] = fingers[i];
+            fingers[w].seen = false;
+            w++;
+        }
+        fingerCount = w;
+        touchCount = 0;
+
+        if (focused)
+        {
+            for (var s = 0; s < count; s++)
+            {
+                var src = sources[s];
+                if (src.IsMouseButtonDown(MouseButton.Left) || src.IsMouseButtonPressed(MouseButton.Left))
+                    Observe(s * 16, Screen.WindowToScreen(src.mousePosition), synthetic: false);
+                for (var t = 0; t < src.touchPointCount; t++)
+                    Observe(TouchScreenFingerBase + s * 16 + src.GetTouchPointId(t), Screen.WindowToScreen(src.GetTouchPointPosition(t)), synthetic: false);
+            }
+            if (keyPressed[(int)Key.Space] || padPressed[(int)GamepadButton.A]) QueueGesture(Gesture.Tap);
+            if (keyPressed[(int)Key.S] || keyPressed[(int)Key.Down] || padPressed[(int)GamepadButton.X]) QueueGesture(Gesture.Swipe);
+            StepGesture();
+        }
+        else
+        {
+            gestureStep = -1;
+            gestureLength = 0;
+        }
+
+        for (var i = 0; i < fingerCount; i++)
+        {
+            ref var f = ref fingers[i];
+            TouchPhase phase;
+            if (!f.seen)
+            {
+                f.ended = true;
+                phase = focused ? TouchPhase.Ended : TouchPhase.Canceled;
+                f.delta = Vector2.Zero;
+            }
+            else if (f.isNew)
+            {
+                phase = f.gesturePhase ?? TouchPhase.Began;
+                f.isNew = false;
+            }
+            else phase = f.gesturePhase ?? (f.delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled) f.ended = true;
+            touches[touchCount++] = new Touch(f.id, f.position, f.delta, phase, f.synthetic);
+        }
+    }
+
+    private void Observe(int id, Vector2 position, bool synthetic, TouchPhase? gesturePhase = null)
+    {
+        for (var i = 0; i < fingerCount; i++)
+        {
+            ref var f = ref fingers[i];
+            if (f.id != id) continue;
+            f.delta = position - f.position;
+            f.position = position;
+            f.seen = true;
+            f.gesturePhase = gesturePhase;
+            return;
+        }
+        if (fingerCount == FingerCapacity) return;
+        fingers[fingerCount++] = new Finger
+        {
+            id = id,
+            position = position,
+            delta = Vector2.Zero,
+            seen = true,
+            isNew = true,
+            synthetic = synthetic,
+            gesturePhase = gesturePhase,
+        };
+    }
+
+    private void QueueGesture(Gesture g)
+    {
+        if (gestureLength == gestureQueue.Length) return;
+        gestureQueue[(gestureHead + gestureLength) % gestureQueue.Length] = g;
+        gestureLength++;
+    }
+
+    /// <summary>A tap is Began then Ended at the centre; a swipe is Began left of centre, Moved to the centre, Ended right of it.</summary>
+    private void StepGesture()
+    {
+        if (gestureStep < 0)
+        {
+            if (gestureLength == 0) return;
+            currentGesture = gestureQueue[gestureHead];
+            gestureHead = (gestureHead + 1) % gestureQueue.Length;
+            gestureLength--;
+            gestureStep = 0;
+        }
+        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        var last = currentGesture == Gesture.Tap ? 1 : 2;
+        var x = currentGesture == Gesture.Tap ? 0f : (gestureStep - 1) * swipeHalfTravel;
+        var phase = gestureStep == 0 ? TouchPhase.Began : gestureStep == last ? TouchPhase.Ended : TouchPhase.Moved;
+        Observe(GestureFingerId, centre + new Vector2(x, 0f), synthetic: true, phase);
+        gestureStep = gestureStep == last ? -1 : gestureStep + 1;
+    }
+
+    private void UpdateTilt(float dt)
+    {
+        var axis = 0f;
+        if (keyDown[(int)Key.Left] || keyDown[(int)Key.A]) axis -= 1f;
+        if (keyDown[(int)Key.Right] || keyDown[(int)Key.D]) axis += 1f;
+        var stick = axes[(int)GamepadAxis.LeftX];
+        if (MathF.Abs(stick) > stickDeadZone) axis += (stick - MathF.Sign(stick) * stickDeadZone) / (1f - stickDeadZone);
+        var target = Math.Clamp(axis, -1f, 1f) * keyTiltG;
+        var k = tiltRampSeconds <= 0f ? 1f : 1f - MathF.Exp(-dt / tiltRampSeconds);
+        var x = acceleration.X + (target - acceleration.X) * k;
+        if (MathF.Abs(x - target) < 1e-6f) x = target;
+        acceleration = new Vector3(x, -0.7f, -0.7f);
+    }
+
+    private struct Finger
+    {
+        public int id;
+        public Vector2 position;
+        public Vector2 delta;
+        public bool seen;
+        public bool isNew;
+        public bool ended;
+        public bool synthetic;
+        public TouchPhase? gesturePhase;
+    }
+
+    private enum Gesture
+    {
+        Tap,
+        Swipe,
+    }
+}

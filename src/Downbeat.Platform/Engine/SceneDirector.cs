@@ -1,0 +1,87 @@
+namespace Downbeat.Platform.Engine;
+
+using Downbeat.Platform.Services;
+
+/// <summary>The engine side of <see cref="SceneManager"/>: the builders by name, the loaded scene and pending loads.</summary>
+internal sealed class SceneDirector
+{
+    private readonly EngineLoop engine;
+    private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> pending = new();
+    private EngineScene active;
+
+    public SceneDirector(EngineLoop engine)
+    {
+        this.engine = engine;
+        active = new EngineScene("");
+        loadedScenes.Add(active);
+    }
+
+    public readonly List<EngineScene> loadedScenes = new(1);
+
+    public EngineScene activeScene => active;
+
+    public EngineScene sceneForNewObjects => active;
+
+    public void Register(string name, Action build) => builders[name] = build;
+
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    public SceneLoadOperation LoadAsync(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Debug.LogError($"No scene named '{name}' is registered.");
+            return new SceneLoadOperation(name, valid: false);
+        }
+        var op = new SceneLoadOperation(name, valid: true);
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>The scene-switch step of the frame: the oldest pending load moves to 0.9, and when allowed, activates.</summary>
+    public void Step()
+    {
+        if (pending.Count == 0) return;
+        var op = pending[0];
+        if (!op.isLoaded)
+        {
+            // Building happens at activation, so "loading" only takes this one step; what the game relies on is the
+            // held 0.9 mark and a switch on a frame boundary.
+            op.isLoaded = true;
+            op.progress = 0.9f;
+        }
+        if (!op.allowSceneActivation) return;
+        pending.RemoveAt(0);
+        Activate(op.sceneName);
+        op.progress = 1f;
+        op.isDone = true;
+    }
+
+    /// <summary>Replaces the active scene now: the old objects get OnDisable and OnDestroy, then the builder makes the new ones.</summary>
+    public void Activate(string name)
+    {
+        var old = active;
+        var roots = old.roots;
+        while (roots.Count > 0)
+        {
+            var last = roots[^1];
+            if (last.isDestroyed) roots.RemoveAt(roots.Count - 1);
+            else engine.DestroyNow(last);
+        }
+        old.isLoaded = false;
+        loadedScenes.Remove(old);
+        engine.FlushDestroys();
+        active = new EngineScene(name);
+        loadedScenes.Add(active);
+        if (!builders.TryGetValue(name, out var build)) return;
+        try
+        {
+            build();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Downbeat.Core.Components;
+
+using Downbeat.Core.Clock;
+using Downbeat.Platform.Ecs;
+
+/// <summary>Next leaderboard marker.</summary>
+[Unique]
+public sealed class LeaderboardMarkerTimerComponent : IComponent, ITimerComponent
+{
+    public float Timer;
+
+    float ITimerComponent.Timer
+    {
+        get => Timer;
+        set => Timer = value;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Downbeat.Core.Components;
+
+using Downbeat.Platform.Ecs;
+
+/// <summary>A tap was recognised.</summary>
+[Unique]
+public sealed class TouchInputComponent : IComponent
+{
+}

@@ -1,0 +1,17 @@
+namespace Downbeat.Core.Scenes;
+
+/// <summary>How the program was started: for the bot, test runs and direct level starts. Set once by the program.</summary>
+public static class LaunchOptionsState
+{
+    /// <summary>A bot plays every run.</summary>
+    public static bool autoplay;
+
+    /// <summary>Quit when the game-over screen shows, after printing one line about the run.</summary>
+    public static bool exitAfterRun;
+
+    /// <summary>The run camera without its post-processing (to measure what the film look costs).</summary>
+    public static bool noFilm;
+
+    /// <summary>Where the one-line run report goes; standard output unless a test swaps it.</summary>
+    public static TextWriter reportWriter = Console.Out;
+}

@@ -1,0 +1,11 @@
+namespace Downbeat.Core.Scenes;
+
+using System.Text.Json.Serialization;
+
+/// <summary>One finished run, as printed by a scripted run.</summary>
+public sealed record RunReport(
+    [property: JsonPropertyName("level")] string level,
+    [property: JsonPropertyName("mode")] string mode,
+    [property: JsonPropertyName("lives")] int lives,
+    [property: JsonPropertyName("milliseconds")] int milliseconds,
+    [property: JsonPropertyName("completed")] bool completed);

@@ -1,0 +1,9 @@
+namespace Downbeat.Core.Scenes;
+
+using System.Text.Json.Serialization;
+
+/// <summary>Source-generated JSON for the run report (no reflection at run time).</summary>
+[JsonSerializable(typeof(RunReport))]
+internal sealed partial class RunReportJson : JsonSerializerContext
+{
+}

@@ -1,0 +1,25 @@
+namespace Downbeat.Core.Scenes;
+
+using Downbeat.Platform.Engine;
+using Downbeat.Tutorial;
+using Downbeat.Ui;
+using Downbeat.Ui.Menu;
+
+/// <summary>Registers the three scenes by name with the engine.</summary>
+public static class SceneRegistry
+{
+    // One line per scene in the log: scripted runs and end-to-end tests follow the player's way through the game.
+    private static void Build(Scene scene, Action build)
+    {
+        Platform.Services.Debug.Log("Scene " + scene + " started.");
+        build();
+    }
+
+    public static void RegisterAll()
+    {
+        HatPictures.Register();
+        SceneManager.Register(nameof(Scene.Game), () => Build(Scene.Game, GameSceneBuilder.Build));
+        SceneManager.Register(nameof(Scene.Tutorial), () => Build(Scene.Tutorial, TutorialSceneBuilder.Build));
+        SceneManager.Register(nameof(Scene.Menu), () => Build(Scene.Menu, MenuSceneBuilder.Build));
+    }
+}

@@ -1,0 +1,6 @@
+namespace Downbeat.Player;
+
+public interface ITouchInputProvider
+{
+    TouchInput? GetInput();
+}

@@ -1,0 +1,73 @@
+namespace Downbeat.Presentation.Effects;
+
+using System.Collections;
+using Downbeat.Core.Clock;
+using Downbeat.Platform.Engine;
+using Downbeat.Progress.Preferences;
+using Downbeat.Util;
+
+/// <summary>On the menu camera: switching levels makes the old print jump — a burst of scratches that settles.</summary>
+public sealed class MenuDistortionBehavior : Behaviour
+{
+    public float damageScratchMin = 1.0f;
+    public float damageScratchMax = 1.6f;
+    public float distortionTime = 0.6f;
+    public FilmNoiseEffect? noiseScript;
+
+    private float _initialScratchMin;
+    private float _initialScratchMax;
+    private float _timer;
+    private Routine? _running;
+
+    /// <summary>Raised by the level select when the shown level changes; the behaviour subscribes while enabled.</summary>
+    public static event Action? OnLevelChange;
+
+    public static void RaiseLevelChange() => OnLevelChange?.Invoke();
+
+    protected override void Awake()
+    {
+        noiseScript ??= gameObject.GetPart<FilmNoiseEffect>();
+        _initialScratchMin = noiseScript?.scratchIntensityMin ?? 0f;
+        _initialScratchMax = noiseScript?.scratchIntensityMax ?? 0f;
+    }
+
+    protected override void OnEnable() => OnLevelChange += DistortMenu;
+
+    protected override void OnDisable() => OnLevelChange -= DistortMenu;
+
+    public void DistortMenu()
+    {
+        if (_running != null)
+        {
+            StopRoutine(_running);
+        }
+
+        _running = StartRoutine(Distortion());
+    }
+
+    public IEnumerator Distortion()
+    {
+        if (noiseScript == null)
+        {
+            yield break;
+        }
+
+        var reduced = ReduceFlashingSetting.enabled;
+        noiseScript.scratchIntensityMin = reduced ? _initialScratchMin : RandomState.Range(_initialScratchMin, damageScratchMin);
+        noiseScript.scratchIntensityMax = reduced ? _initialScratchMax : RandomState.Range(_initialScratchMax, damageScratchMax);
+        _timer = distortionTime;
+        while (_timer > 0f)
+        {
+            var d = TimeHelpers.UnscaledDeltaTime;
+            var k = Math.Clamp(d, 0f, 1f);
+            noiseScript.scratchIntensityMin += (_initialScratchMin - noiseScript.scratchIntensityMin) * k;
+            noiseScript.scratchIntensityMax += (_initialScratchMax - noiseScript.scratchIntensityMax) * k;
+            _timer -= d;
+            yield return null;
+        }
+
+        noiseScript.scratchIntensityMin = _initialScratchMin;
+        noiseScript.scratchIntensityMax = _initialScratchMax;
+        _running = null;
+    }
+}

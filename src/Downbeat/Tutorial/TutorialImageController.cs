@@ -1,0 +1,88 @@
+namespace Downbeat.Tutorial;
+
+using System.Numerics;
+using Downbeat.Core;
+using Downbeat.Core.Components;
+using Downbeat.Platform.Ecs;
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Ui;
+
+/// <summary>The tutorial's instruction picture: the step's picture appears when the step starts, and every picture goes
+/// when a step is passed.</summary>
+public sealed class TutorialImageController : Behaviour
+{
+    public SceneObject? moveImage;
+    public SceneObject? swipeImage;
+    public SceneObject? tapImage;
+
+    /// <summary>The pool; the process pool unless set before the object wakes.</summary>
+    public Pool? pool;
+
+    private Group? stepGroup;
+    private Group? passGroup;
+
+    protected override void Awake()
+    {
+        pool ??= Pools.pool;
+        stepGroup = pool.GetGroup(Matcher.TutorialStepIndex);
+        passGroup = pool.GetGroup(Matcher.TutorialPass);
+        stepGroup.OnEntityAdded += OnStep;
+        passGroup.OnEntityAdded += OnPass;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (stepGroup != null)
+            stepGroup.OnEntityAdded -= OnStep;
+        if (passGroup != null)
+            passGroup.OnEntityAdded -= OnPass;
+    }
+
+    private void OnStep(Group group, Entity entity, int index, IComponent component)
+    {
+        if (pool!.CurrentTutorialStep() is not { } step)
+            return;
+        var picture = step.image switch
+        {
+            TutorialImage.Tap => tapImage,
+            TutorialImage.Swipe => swipeImage,
+            TutorialImage.Move => moveImage,
+            _ => null,
+        };
+        picture?.SetActive(true);
+    }
+
+    private void OnPass(Group group, Entity entity, int index, IComponent component)
+    {
+        moveImage?.SetActive(false);
+        swipeImage?.SetActive(false);
+        tapImage?.SetActive(false);
+    }
+
+    /// <summary>The three pictures of the tutorial scene, hidden until a step asks for one, below the instruction.</summary>
+    public static TutorialImageController Create(Transform? parent = null, Pool? pool = null)
+    {
+        var obj = new SceneObject("TutorialImages", parent);
+        obj.SetActive(false);
+        var controller = obj.AddPart(new TutorialImageController
+        {
+            moveImage = Picture("MoveImage", "tutorial_tilt", obj.transform),
+            swipeImage = Picture("SwipeImage", "tutorial_swipe", obj.transform),
+            tapImage = Picture("TapImage", "tutorial_tap", obj.transform),
+            pool = pool,
+        });
+        obj.SetActive(true);
+        return controller;
+    }
+
+    private static SceneObject Picture(string name, string art, Transform parent)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.transform.position = new Vector3(UiCanvas.ReferenceWidth / 2f, 1610f, 0f);
+        var image = obj.AddPart<Image>().UseArt(art);
+        image.size = new Vector2(440f, 330f);
+        image.preserveAspect = true;
+        obj.SetActive(false);
+        return obj;
+    }
+}

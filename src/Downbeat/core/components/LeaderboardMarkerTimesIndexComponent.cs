@@ -1,9 +1,0 @@
-using Downbeat.Platform.Ecs;
-
-namespace Downbeat;
-
-/// <summary>Next leaderboard marker index.</summary>
-[Unique]
-public sealed class LeaderboardMarkerTimesIndexComponent : BaseMarkerTimesIndexComponent
-{
-}

@@ -1,9 +1,0 @@
-using Downbeat.Platform.Ecs;
-
-namespace Downbeat;
-
-/// <summary>Waiting for the level-end animation.</summary>
-[Unique]
-public sealed class LevelEndWaitComponent : IComponent
-{
-}

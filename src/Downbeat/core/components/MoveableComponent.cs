@@ -1,9 +1,0 @@
-using Downbeat.Platform.Ecs;
-
-namespace Downbeat;
-
-/// <summary>The entity moved by tilt.</summary>
-[Unique]
-public sealed class MoveableComponent : IComponent
-{
-}

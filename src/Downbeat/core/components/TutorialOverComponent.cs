@@ -1,9 +1,0 @@
-using Downbeat.Platform.Ecs;
-
-namespace Downbeat;
-
-/// <summary>The tutorial is finished.</summary>
-[Unique]
-public sealed class TutorialOverComponent : IComponent
-{
-}

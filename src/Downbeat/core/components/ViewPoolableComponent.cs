@@ -1,8 +1,0 @@
-using Downbeat.Platform.Ecs;
-
-namespace Downbeat;
-
-/// <summary>The entity's view returns to the view pool when the entity goes.</summary>
-public sealed class ViewPoolableComponent : IComponent
-{
-}

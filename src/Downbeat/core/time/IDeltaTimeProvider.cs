@@ -1,8 +1,0 @@
-namespace Downbeat;
-
-public interface IDeltaTimeProvider
-{
-    float DeltaTime { get; }
-
-    float SmoothDeltaTime { get; }
-}

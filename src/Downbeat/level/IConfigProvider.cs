@@ -1,7 +1,0 @@
-namespace Downbeat;
-
-/// <summary>Where the level load finds a level's configuration.</summary>
-public interface IConfigProvider
-{
-    LevelConfig GetConfig(Level level);
-}

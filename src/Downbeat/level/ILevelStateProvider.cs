@@ -1,9 +1,0 @@
-namespace Downbeat;
-
-/// <summary>Which level and mode the game scene loads.</summary>
-public interface ILevelStateProvider
-{
-    bool Endless { get; }
-
-    Level Level { get; }
-}

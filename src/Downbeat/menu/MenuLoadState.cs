@@ -1,7 +1,0 @@
-namespace Downbeat;
-
-/// <summary>Whether the menu scene has not started yet since launch: only the first start plays the title sequence.</summary>
-public static class MenuLoadState
-{
-    public static bool firstLoad = true;
-}

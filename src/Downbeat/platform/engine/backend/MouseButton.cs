@@ -1,9 +1,0 @@
-namespace Downbeat.Platform.Engine;
-
-/// <summary>Mouse buttons.</summary>
-public enum MouseButton
-{
-    Left = 0,
-    Right = 1,
-    Middle = 2,
-}

@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Downbeat;
-
-/// <summary>The device acceleration in g, as the platform reports it.</summary>
-public interface IAccelerometerProvider
-{
-    Vector3 GetInput();
-}

@@ -1,6 +1,0 @@
-namespace Downbeat;
-
-public interface ITouchInputProvider
-{
-    TouchInput? GetInput();
-}

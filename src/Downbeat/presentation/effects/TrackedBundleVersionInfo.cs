@@ -1,6 +1,0 @@
-namespace Downbeat;
-
-public sealed record TrackedBundleVersionInfo(string version, int index)
-{
-    public const string UndefinedVersionString = "_undefined";
-}

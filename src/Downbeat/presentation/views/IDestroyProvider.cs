@@ -1,9 +1,0 @@
-using Downbeat.Platform.Engine;
-
-namespace Downbeat;
-
-/// <summary>Gets rid of a view object that is not going back to the view pool.</summary>
-public interface IDestroyProvider
-{
-    void Destroy(SceneObject viewObject);
-}

@@ -1,7 +1,0 @@
-namespace Downbeat;
-
-public interface IFileNameGenerator
-{
-    /// <summary>The full path of the high-score file.</summary>
-    string HighScoreFile { get; }
-}

@@ -1,7 +1,0 @@
-namespace Downbeat;
-
-public interface ILockCacheProvider
-{
-    /// <summary>Refreshes the lock cache after the store changed.</summary>
-    void Update();
-}

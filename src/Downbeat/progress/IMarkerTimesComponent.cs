@@ -1,7 +1,0 @@
-namespace Downbeat;
-
-/// <summary>A sorted list of (run time in seconds → marker), at most one marker per time.</summary>
-public interface IMarkerTimesComponent
-{
-    SortedList<float, Marker> Value { get; set; }
-}

@@ -1,7 +1,0 @@
-namespace Downbeat;
-
-/// <summary>The position of the next marker to create.</summary>
-public interface IMarkerTimesIndexComponent
-{
-    int Value { get; set; }
-}

@@ -1,8 +1,0 @@
-namespace Downbeat;
-
-public enum MarkerType
-{
-    Banner = 0,
-    UnderlineLeft = 1,
-    UnderlineRight = 2,
-}

@@ -1,9 +1,0 @@
-using System.Text.Json.Serialization;
-
-namespace Downbeat;
-
-/// <summary>Source-generated JSON for the run report (no reflection at run time).</summary>
-[JsonSerializable(typeof(RunReport))]
-internal sealed partial class RunReportJson : JsonSerializerContext
-{
-}

@@ -1,8 +1,0 @@
-namespace Downbeat;
-
-public interface ITutorialConfigProvider
-{
-    bool TryGetTutorial(Level level, out Tutorial tutorial);
-
-    IReadOnlyList<TutorialStep> GetStepConfig(Tutorial tutorial);
-}

@@ -1,7 +1,0 @@
-namespace Downbeat;
-
-public enum Tutorial
-{
-    Movement = 0,
-    Interact = 1,
-}

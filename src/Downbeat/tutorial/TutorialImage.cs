@@ -1,9 +1,0 @@
-namespace Downbeat;
-
-/// <summary>Which instruction picture a tutorial step shows.</summary>
-public enum TutorialImage
-{
-    Move = 0,
-    Swipe = 1,
-    Tap = 2,
-}

@@ -1,4 +1,0 @@
-namespace Downbeat;
-
-/// <summary>One tutorial step: the obstacle it sends, its instruction, whether touching the obstacle passes it, its picture.</summary>
-public readonly record struct TutorialStep(Obstacle obstacle, string text, bool collisionSuccess, TutorialImage image);

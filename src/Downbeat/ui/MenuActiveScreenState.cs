@@ -1,7 +1,0 @@
-namespace Downbeat;
-
-/// <summary>The screen the menu scene shows when it starts; empty at launch. Survives scene changes.</summary>
-public static class MenuActiveScreenState
-{
-    public static MenuScreen? screen;
-}

@@ -1,0 +1,140 @@
+namespace Downbeat.Tests.Ui.Menu;
+
+using Downbeat.Core;
+using Downbeat.Core.Scenes;
+using Downbeat.Level;
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Headless;
+using Downbeat.Platform.Services;
+using Downbeat.Platform.Ui;
+using Downbeat.Progress.Preferences;
+using Downbeat.Progress.Scores;
+using Downbeat.Progress.Unlocks;
+using Downbeat.Ui.Device;
+using Downbeat.Ui.Menu;
+
+/// <summary>
+/// A headless engine with the game's scenes, a private data folder (score file and preference file) and every
+/// process-wide holder the menus read put back to how a launch finds them. Disposing puts them back again.
+/// </summary>
+internal sealed class MenuWorld : IDisposable
+{
+    public const float FrameTime = 1f / 30f;
+    private const string EmptySceneName = "MenuTestsEmpty";
+
+    private readonly bool ownsDirectory;
+
+    public MenuWorld(string? dataDirectory = null)
+    {
+        ownsDirectory = dataDirectory is null;
+        directory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "downbeat-menu-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        host = new HeadlessHost(FrameTime);
+        Application.preferences = new FilePreferenceStore(Path.Combine(directory, FilePreferenceStore.DefaultFileName));
+        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, directory) { log = _ => { } };
+        PersistenceHolder.scores = null;
+        PersistenceHolder.settings = null;
+        PersistenceHolder.tutorialStatus = null;
+        ReduceFlashingSetting.Reload();
+        PerformanceTuneState.Reset();
+        LockCache.Reset();
+        MenuLoadState.firstLoad = true;
+        MenuActiveScreenState.screen = null;
+        EngineHelpers.sceneBeingLoaded = null;
+        ReviewLinkHolder.reviewUrl = "";
+        MenuLinksHolder.privacyPolicyUrl = "";
+        LevelLoadState.Level = Constants.DefaultLevel;
+        LevelLoadState.Endless = Constants.DefaultEndless;
+        LevelLoadState.Source = LevelLoadSource.None;
+        SceneRegistry.RegisterAll();
+    }
+
+    public string directory { get; }
+
+    public HeadlessHost host { get; }
+
+    /// <summary>Writes a score record to the store on disk, as earlier runs would have.</summary>
+    public void StoreScores(params (Level level, Score? standard, Score? endless)[] entries)
+    {
+        var scores = new LevelHighScores();
+        foreach (var (level, standard, endless) in entries)
+            scores[level] = new ModeScores(standard, endless);
+        PersistenceHolder.helper.StartUpdatingHighScores(scores);
+        PersistenceHolder.helper.FinishUpdatingScores();
+    }
+
+    /// <summary>Starts the menu scene as the program does and lets it settle for a frame.</summary>
+    public void StartMenu()
+    {
+        SceneManager.LoadScene(nameof(Scene.Menu));
+        host.Step(2);
+    }
+
+    /// <summary>The menu scene as it opens after a run: straight onto the level select.</summary>
+    public void ReturnToMenu()
+    {
+        MenuLoadState.firstLoad = false;
+        StartMenu();
+    }
+
+    public void Press(Key key, int framesAfter = 1)
+    {
+        host.input.Tap(key);
+        host.Step(1 + framesAfter);
+    }
+
+    public void Seconds(float seconds) => host.Step((int)MathF.Ceiling(seconds / FrameTime));
+
+    public static SceneObject Object(string name) =>
+        SceneObject.Find(name) ?? throw new InvalidOperationException(name + " is not in the scene (or not shown).");
+
+    public static bool IsShown(string screen) => SceneObject.Find(screen) is { activeInHierarchy: true };
+
+    public static T Part<T>(string objectName) where T : class =>
+        Object(objectName).GetPart<T>() ?? throw new InvalidOperationException(objectName + " has no " + typeof(T).Name);
+
+    public static string Text(string labelName) => Part<Label>(labelName).text;
+
+    public static LevelSelectController LevelSelect => Part<LevelSelectController>(MenuSceneBuilder.LevelSelectScreenName);
+
+    public static Button Button(string name) => Part<Button>(name);
+
+    public void Dispose()
+    {
+        // A game or tutorial scene that a walk reached lets its systems go when its objects are destroyed; then the
+        // shared pool can be emptied for the next test.
+        SceneManager.Register(EmptySceneName, static () => { });
+        SceneManager.LoadScene(EmptySceneName);
+        host.Step(2);
+        Pools.pool.ClearGroups();
+        Pools.pool.DestroyAllEntities();
+        Pools.pool.ResetCreationIndex();
+        PersistenceHolder.FinishUpdatingScores();
+        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion);
+        PersistenceHolder.scores = null;
+        PersistenceHolder.settings = null;
+        PersistenceHolder.tutorialStatus = null;
+        Application.preferences = new MemoryPreferenceStore();
+        ReduceFlashingSetting.Reload();
+        PerformanceTuneState.Reset();
+        LockCache.Reset();
+        MenuLoadState.firstLoad = true;
+        MenuActiveScreenState.screen = null;
+        EngineHelpers.sceneBeingLoaded = null;
+        ReviewLinkHolder.reviewUrl = "";
+        LevelLoadState.Level = Constants.DefaultLevel;
+        LevelLoadState.Endless = Constants.DefaultEndless;
+        LevelLoadState.Source = LevelLoadSource.None;
+        Time.Reset();
+        if (!ownsDirectory)
+            return;
+        try
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
