@@ -23,7 +23,9 @@ public class ScoresBenchmarks
         Directory.CreateDirectory(dir);
         full = new LevelHighScores();
         foreach (var level in LevelConfigHolder.order)
+        {
             full[level] = new ModeScores(new Score(2, 60000, 1, 50000, 90000), new Score(0, 120000, 0, 80000, 90000));
+        }
 
         savedHelper = PersistenceHolder.helper;
         // The run-end case measures what the frame thread does; the writer thread's file work is left out here and

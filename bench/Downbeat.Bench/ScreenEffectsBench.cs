@@ -2,7 +2,6 @@ namespace Downbeat.Bench;
 
 using BenchmarkDotNet.Attributes;
 using Downbeat.Core.Scenes;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 
 /// <summary>

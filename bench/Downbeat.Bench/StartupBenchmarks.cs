@@ -21,13 +21,22 @@ public partial class StartupBenchmarks
     public void FindProgram()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
             throw new InvalidOperationException("StartupBenchmarks needs DISPLAY (for example: Xvfb :99 & DISPLAY=:99 dotnet run ...).");
+        }
+
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Downbeat.sln")))
+        {
             dir = dir.Parent;
+        }
+
         program = dir == null ? "" : Path.Combine(dir.FullName, "src", "Downbeat.Desktop", "bin", "Release", "net10.0", "Downbeat.Desktop.dll");
         if (!File.Exists(program))
+        {
             throw new InvalidOperationException("Build the program first: dotnet build -c Release src/Downbeat.Desktop");
+        }
+
         dataDir = Path.Combine(Path.GetTempPath(), "downbeat-bench-startup");
     }
 
@@ -46,14 +55,19 @@ public partial class StartupBenchmarks
         p.WaitForExit();
         var m = FirstFrameLine().Match(stderr);
         if (m.Success)
+        {
             firstFrameMs.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
     }
 
     [GlobalCleanup]
     public void Report()
     {
         if (firstFrameMs.Count == 0)
+        {
             return;
+        }
+
         firstFrameMs.Sort();
         Console.WriteLine("// process start to first drawn frame: median " + firstFrameMs[firstFrameMs.Count / 2] + " ms, min " + firstFrameMs[0] +
                           " ms, max " + firstFrameMs[^1] + " ms over " + firstFrameMs.Count + " starts");

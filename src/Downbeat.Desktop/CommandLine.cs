@@ -2,7 +2,6 @@ namespace Downbeat.Desktop;
 
 using System.Globalization;
 using Downbeat.Level;
-using Downbeat.Util;
 
 /// <summary>Reads the command line. Each flag is one row of a table (name, value it takes, what it sets), so a new flag is one
 /// more row. Both "--frames 10" and "--frames=10" work; anything unknown, repeated or malformed is an error.</summary>
@@ -40,7 +39,10 @@ internal static class CommandLine
         {
             var parts = new List<string>();
             foreach (var f in Flags)
+            {
                 parts.Add(f.value == null ? "[" + f.name + "]" : "[" + f.name + " " + f.value + "]");
+            }
+
             return "usage: Downbeat.Desktop " + string.Join(' ', parts);
         }
     }
@@ -51,7 +53,10 @@ internal static class CommandLine
         {
             var lines = new List<string> { Usage, "" };
             foreach (var f in Flags)
+            {
                 lines.Add("  " + (f.name + (f.value == null ? "" : " " + f.value)).PadRight(22) + f.help);
+            }
+
             return string.Join(Environment.NewLine, lines);
         }
     }
@@ -74,7 +79,10 @@ internal static class CommandLine
                 inline = arg[(eq + 1)..];
             }
             if (name == "-h")
+            {
                 name = "--help";
+            }
+
             var flag = Find(name);
             if (flag == null)
             {
@@ -116,7 +124,10 @@ internal static class CommandLine
             }
         }
         if (options.screenshot != null && options.frames == null)
+        {
             options.frames = DefaultScreenshotFrames;
+        }
+
         if (options.endless && options.level == null)
         {
             error = "--endless needs --level";
@@ -130,7 +141,9 @@ internal static class CommandLine
         foreach (var f in Flags)
         {
             if (f.name == name)
+            {
                 return f;
+            }
         }
         return null;
     }
@@ -138,9 +151,15 @@ internal static class CommandLine
     private static string? ParseInt(string text, int min, int max, Action<int> set)
     {
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        {
             return "'" + text + "' is not a whole number";
+        }
+
         if (n < min || n > max)
+        {
             return n + " is out of range (" + min + " to " + max + ")";
+        }
+
         set(n);
         return null;
     }
@@ -148,9 +167,15 @@ internal static class CommandLine
     private static string? SetScreenshot(LaunchOptions o, string path)
     {
         if (path.Length == 0 || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
             return "'" + path + "' must be a .png file";
+        }
+
         if (path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
             return "'" + path + "' is not a valid path";
+        }
+
         o.screenshot = path;
         return null;
     }
@@ -201,9 +226,15 @@ internal static class CommandLine
         int x = text.IndexOfAny(new[] { 'x', 'X' });
         if (x <= 0 || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
             !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
             return "'" + text + "' is not a size like 540x960";
+        }
+
         if (w < 1 || h < 1 || w > MaxWindowSide || h > MaxWindowSide)
+        {
             return "'" + text + "' is out of range (1 to " + MaxWindowSide + " a side)";
+        }
+
         o.windowWidth = w;
         o.windowHeight = h;
         return null;
@@ -212,7 +243,10 @@ internal static class CommandLine
     private static string? SetDataDir(LaunchOptions o, string path)
     {
         if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
             return "'" + path + "' is not a valid directory";
+        }
+
         o.dataDir = path;
         return null;
     }

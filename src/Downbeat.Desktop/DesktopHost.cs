@@ -27,11 +27,17 @@ internal sealed class DesktopHost
         // Scripted keys go through their own device, exactly like a player's.
         var script = new VirtualInputDevice();
         if (options.keys.Count > 0)
+        {
             Input.AddSource(script);
+        }
+
         var frameClock = Stopwatch.StartNew();
         long frame = 0;
         if (options.frameStats && backend.window is RaylibWindow window)
+        {
             window.unpaced = true;
+        }
+
         var times = options.frameStats ? new List<double>(options.frames ?? 4096) : null;
         int? limit = options.frames;
         while (!backend.window.closeRequested && !Application.isQuitRequested)
@@ -39,27 +45,46 @@ internal sealed class DesktopHost
             float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
             if (times != null && frame > 60)
+            {
                 times.Add(dt * 1000.0);
+            }
+
             HandleWindowKeys();
             foreach (var (at, key) in options.keys)
             {
                 if (at == frame + 1)
+                {
                     script.Tap(key);
+                }
             }
             bool last = limit.HasValue && frame + 1 >= limit.Value;
             if (last && options.screenshot != null)
+            {
                 engine.RequestScreenshot(Path.GetFullPath(options.screenshot));
+            }
+
             engine.Frame(dt);
             frame++;
             if (frame == 1)
+            {
                 Debug.Log("First frame drawn " + SinceProcessStart().ToString(CultureInfo.InvariantCulture) + " ms after the process started.");
+            }
+
             if (last)
+            {
                 break;
+            }
         }
         if (times is { Count: > 0 })
+        {
             PrintFrameStats(times);
+        }
+
         if (options.screenshot != null && !File.Exists(options.screenshot))
+        {
             return 1;
+        }
+
         return 0;
     }
 
@@ -68,7 +93,10 @@ internal sealed class DesktopHost
         times.Sort();
         double sum = 0;
         foreach (var t in times)
+        {
             sum += t;
+        }
+
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         Debug.Log("Frame times over " + times.Count + " frames: mean " + F(sum / times.Count) + " ms, median " + F(times[times.Count / 2]) +
                   " ms, 95th percentile " + F(times[(int)(times.Count * 0.95)]) + " ms, longest " + F(times[^1]) + " ms.");
@@ -84,7 +112,10 @@ internal sealed class DesktopHost
     {
         var input = backend.input;
         if (input.IsKeyPressed(Key.F11))
+        {
             backend.window.fullscreen = !backend.window.fullscreen;
+        }
+
         if (input.IsKeyPressed(Key.F12))
         {
             var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";

@@ -1,7 +1,6 @@
 namespace Downbeat.Desktop;
 
 using Downbeat.Level;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>What the command line asked for.</summary>

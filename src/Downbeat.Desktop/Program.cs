@@ -39,13 +39,19 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         if (options.screenshot != null)
+        {
             Debug.LogWarning("--screenshot needs a window; a headless run draws nothing to save.");
+        }
+
         var host = new HeadlessHost();
         StartScene(options);
         EngineLoop.UsePlayLatencyMode();
         int frames = options.frames ?? int.MaxValue;
         for (int i = 0; i < frames && !Application.isQuitRequested; i++)
+        {
             host.Step();
+        }
+
         FinishWrites();
         return 0;
     }

@@ -1,6 +1,5 @@
 namespace Downbeat.Desktop;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
 using RL = Raylib_cs;
@@ -24,7 +23,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         RL.Raylib.InitAudioDevice();
         if (!RL.Raylib.IsAudioDeviceReady())
+        {
             return null;
+        }
+
         return new RaylibAudioDevice(log);
     }
 
@@ -39,7 +41,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var probe = RL.Raylib.LoadMusicStream(path);
         bool ok = RL.Raylib.IsMusicValid(probe);
         if (ok)
+        {
             RL.Raylib.UnloadMusicStream(probe);
+        }
+
         if (!ok)
         {
             log("Audio: raylib cannot stream '" + path + "'.");
@@ -60,7 +65,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Update(float realDeltaSeconds)
     {
         for (int i = 0; i < voices.Count; i++)
+        {
             voices[i].Update();
+        }
     }
 
     internal void Forget(RaylibVoice voice) => voices.Remove(voice);
@@ -68,7 +75,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         for (int i = voices.Count - 1; i >= 0; i--)
+        {
             voices[i].Dispose();
+        }
+
         RL.Raylib.CloseAudioDevice();
     }
 }

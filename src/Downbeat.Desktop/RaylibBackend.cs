@@ -1,6 +1,5 @@
 namespace Downbeat.Desktop;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
 using RL = Raylib_cs;

@@ -51,7 +51,10 @@ internal sealed class RaylibFont : IDisposable
     public RL.Font For(float size)
     {
         if (fileData == null)
+        {
             return builtIn;
+        }
+
         return Atlas(size) ?? RL.Raylib.GetFontDefault();
     }
 
@@ -59,17 +62,29 @@ internal sealed class RaylibFont : IDisposable
     {
         int i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < size)
+        {
             i++;
+        }
+
         if (atlases[i] is RL.Font ready)
+        {
             return ready;
+        }
+
         RL.Font loaded;
         var type = System.Text.Encoding.ASCII.GetBytes(fileType + "\0");
         fixed (byte* t = type)
         fixed (byte* d = fileData)
         fixed (int* cps = codepoints)
+        {
             loaded = RL.Raylib.LoadFontFromMemory((sbyte*)t, d, fileData!.Length, Sizes[i], cps, codepoints.Length);
+        }
+
         if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0 || loaded.Texture.Id == RL.Raylib.GetFontDefault().Texture.Id)
+        {
             return null;
+        }
+
         RL.Raylib.SetTextureFilter(loaded.Texture, RL.TextureFilter.Bilinear);
         atlases[i] = loaded;
         return loaded;
@@ -80,9 +95,15 @@ internal sealed class RaylibFont : IDisposable
     {
         var list = new List<int>(256);
         for (int c = 32; c < 127; c++)
+        {
             list.Add(c);
+        }
+
         for (int c = 160; c < 256; c++)
+        {
             list.Add(c);
+        }
+
         list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x00D7, 0x2190, 0x2192, 0x2191, 0x2193, 0x20AC });
         return list.ToArray();
     }
@@ -92,7 +113,10 @@ internal sealed class RaylibFont : IDisposable
         for (int i = 0; i < atlases.Length; i++)
         {
             if (atlases[i] is RL.Font f)
+            {
                 RL.Raylib.UnloadFont(f);
+            }
+
             atlases[i] = null;
         }
     }

@@ -1,7 +1,6 @@
 namespace Downbeat.Desktop;
 
 using System.Numerics;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using RL = Raylib_cs;
 
@@ -31,7 +30,10 @@ internal sealed class RaylibInput : IRawInput
     public float GetGamepadAxis(int gamepad, GamepadAxis axis)
     {
         if (!IsGamepadAvailable(gamepad))
+        {
             return 0f;
+        }
+
         float v = RL.Raylib.GetGamepadAxisMovement(gamepad, (RL.GamepadAxis)(int)axis);
         return float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
     }
@@ -81,11 +83,20 @@ internal sealed class RaylibInput : IRawInput
         keys[(int)Key.Up] = RL.KeyboardKey.Up;
         keys[(int)Key.Down] = RL.KeyboardKey.Down;
         for (int i = 0; i < 26; i++)
+        {
             keys[(int)Key.A + i] = RL.KeyboardKey.A + i;
+        }
+
         for (int i = 0; i < 10; i++)
+        {
             keys[(int)Key.Digit0 + i] = RL.KeyboardKey.Zero + i;
+        }
+
         for (int i = 0; i < 12; i++)
+        {
             keys[(int)Key.F1 + i] = RL.KeyboardKey.F1 + i;
+        }
+
         keys[(int)Key.LeftShift] = RL.KeyboardKey.LeftShift;
         keys[(int)Key.RightShift] = RL.KeyboardKey.RightShift;
         keys[(int)Key.LeftControl] = RL.KeyboardKey.LeftControl;

@@ -1,7 +1,6 @@
 namespace Downbeat.Desktop;
 
 using System.Numerics;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using RL = Raylib_cs;
 
@@ -118,7 +117,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var rl = FontFor(font).For(size);
         var bytes = text.Encode(value);
         fixed (byte* p = bytes)
+        {
             return RL.Raylib.MeasureTextEx(rl, (sbyte*)p, size, spacing);
+        }
     }
 
     public void BeginFrame(Color clear)
@@ -164,7 +165,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var rl = FontFor(font).For(px);
         var bytes = text.Encode(value);
         fixed (byte* b = bytes)
+        {
             RL.Raylib.DrawTextEx(rl, (sbyte*)b, WorldToTarget(topLeft), px, spacing * pixelsPerUnit, ToRl(color));
+        }
     }
 
     public void EndWorld(ReadOnlySpan<Material> materials)
@@ -176,12 +179,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < materials.Length; i++)
         {
             if (IsUsable(materials[i]))
+            {
                 last = i;
+            }
         }
         for (int i = 0; i < last; i++)
         {
             if (!IsUsable(materials[i]))
+            {
                 continue;
+            }
+
             var dst = src.Id == worldTarget.Id ? spareTarget : worldTarget;
             RL.Raylib.BeginTextureMode(dst);
             RL.Raylib.ClearBackground(RL.Color.Blank);
@@ -192,10 +200,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             src = dst;
         }
         if (last >= 0)
+        {
             ApplyMaterial(materials[last]);
+        }
+
         DrawTarget(src, view.viewport.x, view.viewport.y);
         if (last >= 0)
+        {
             RL.Raylib.EndShaderMode();
+        }
     }
 
     public void BeginUi()
@@ -216,7 +229,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var rl = FontFor(font).For(size);
         var bytes = text.Encode(value);
         fixed (byte* b = bytes)
+        {
             RL.Raylib.DrawTextEx(rl, (sbyte*)b, topLeft, size, spacing, ToRl(color));
+        }
     }
 
     public void BeginClip(Rect area) =>
@@ -237,10 +252,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir))
+            {
                 Directory.CreateDirectory(dir);
+            }
+
             bool ok = RL.Raylib.ExportImage(image, path);
             if (!ok)
+            {
                 log("Renderer: cannot write screenshot '" + path + "'.");
+            }
+
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -274,11 +295,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         foreach (var f in fonts)
+        {
             f.Dispose();
+        }
+
         foreach (var t in textures)
+        {
             RL.Raylib.UnloadTexture(t);
+        }
+
         foreach (var s in shaders)
+        {
             RL.Raylib.UnloadShader(s);
+        }
+
         if (targetWidth > 0)
         {
             RL.Raylib.UnloadRenderTexture(worldTarget);
@@ -303,7 +333,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 locations[name] = loc;
             }
             if (loc >= 0)
+            {
                 RL.Raylib.SetShaderValue(shader, loc, material.GetParameterValue(i), RL.ShaderUniformDataType.Float);
+            }
         }
     }
 
@@ -317,7 +349,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void EnsureTargets(int w, int h)
     {
         if (w == targetWidth && h == targetHeight)
+        {
             return;
+        }
+
         if (targetWidth > 0)
         {
             RL.Raylib.UnloadRenderTexture(worldTarget);

@@ -13,7 +13,10 @@ internal sealed class RaylibText
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (needed > buffer.Length)
+        {
             buffer = new byte[Math.Max(needed, buffer.Length * 2)];
+        }
+
         int n = Encoding.UTF8.GetBytes(text, buffer);
         buffer[n] = 0;
         return buffer;

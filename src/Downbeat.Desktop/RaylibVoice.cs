@@ -1,6 +1,5 @@
 namespace Downbeat.Desktop;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using RL = Raylib_cs;
 
@@ -35,7 +34,10 @@ internal sealed class RaylibVoice : IDeviceVoice
         set
         {
             if (!float.IsFinite(value) || value < 0f)
+            {
                 return;
+            }
+
             pitchValue = value;
             // raylib cannot play at rate 0; a stopped-looking voice is the nearest thing.
             RL.Raylib.SetMusicPitch(music, Math.Max(value, 0.01f));
@@ -48,7 +50,10 @@ internal sealed class RaylibVoice : IDeviceVoice
         set
         {
             if (float.IsNaN(value))
+            {
                 return;
+            }
+
             volumeValue = Math.Clamp(value, 0f, 1f);
             RL.Raylib.SetMusicVolume(music, volumeValue);
         }
@@ -65,7 +70,10 @@ internal sealed class RaylibVoice : IDeviceVoice
         get
         {
             if (disposed || (!paused && !RL.Raylib.IsMusicStreamPlaying(music)))
+            {
                 return 0;
+            }
+
             return (long)(RL.Raylib.GetMusicTimePlayed(music) * (double)clip.sampleRate);
         }
     }
@@ -73,7 +81,10 @@ internal sealed class RaylibVoice : IDeviceVoice
     public void Play()
     {
         if (disposed)
+        {
             return;
+        }
+
         RL.Raylib.StopMusicStream(music);
         RL.Raylib.PlayMusicStream(music);
         paused = false;
@@ -82,7 +93,10 @@ internal sealed class RaylibVoice : IDeviceVoice
     public void Pause()
     {
         if (disposed || paused || !RL.Raylib.IsMusicStreamPlaying(music))
+        {
             return;
+        }
+
         RL.Raylib.PauseMusicStream(music);
         paused = true;
     }
@@ -90,7 +104,10 @@ internal sealed class RaylibVoice : IDeviceVoice
     public void Resume()
     {
         if (disposed || !paused)
+        {
             return;
+        }
+
         RL.Raylib.ResumeMusicStream(music);
         paused = false;
     }
@@ -98,7 +115,10 @@ internal sealed class RaylibVoice : IDeviceVoice
     public void Stop()
     {
         if (disposed)
+        {
             return;
+        }
+
         RL.Raylib.StopMusicStream(music);
         paused = false;
     }
@@ -106,7 +126,10 @@ internal sealed class RaylibVoice : IDeviceVoice
     public void Seek(long frame)
     {
         if (disposed)
+        {
             return;
+        }
+
         long clamped = Math.Clamp(frame, 0, Math.Max(clip.lengthFrames - 1, 0));
         RL.Raylib.SeekMusicStream(music, (float)(clamped / (double)clip.sampleRate));
     }
@@ -115,13 +138,18 @@ internal sealed class RaylibVoice : IDeviceVoice
     internal void Update()
     {
         if (!disposed && !paused)
+        {
             RL.Raylib.UpdateMusicStream(music);
+        }
     }
 
     public void Dispose()
     {
         if (disposed)
+        {
             return;
+        }
+
         disposed = true;
         RL.Raylib.StopMusicStream(music);
         RL.Raylib.UnloadMusicStream(music);

@@ -1,6 +1,5 @@
 namespace Downbeat.Desktop;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using RL = Raylib_cs;
 
@@ -21,7 +20,10 @@ internal sealed class RaylibWindow : IWindow
     {
         var flags = RL.ConfigFlags.ResizableWindow;
         if (vsync)
+        {
             flags |= RL.ConfigFlags.VSyncHint;
+        }
+
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), title);
         RL.Raylib.SetWindowMinSize(Math.Min(MinimumSize, width), Math.Min(MinimumSize, height));
@@ -47,12 +49,19 @@ internal sealed class RaylibWindow : IWindow
         set
         {
             if (value == vsyncOn || (value && unpacedOn))
+            {
                 return;
+            }
+
             vsyncOn = value;
             if (value)
+            {
                 RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+            }
             else
+            {
                 RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+            }
         }
     }
 
@@ -64,7 +73,10 @@ internal sealed class RaylibWindow : IWindow
         {
             unpacedOn = value;
             if (value)
+            {
                 vsync = false;
+            }
+
             targetFrameRate = frameRate;
         }
     }
@@ -94,7 +106,10 @@ internal sealed class RaylibWindow : IWindow
         set
         {
             if (value == isFullscreen)
+            {
                 return;
+            }
+
             isFullscreen = value;
             // Borderless on the whole monitor: no mode switch, and alt-tab keeps working.
             RL.Raylib.ToggleBorderlessWindowed();

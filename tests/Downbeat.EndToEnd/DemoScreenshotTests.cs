@@ -25,11 +25,14 @@ public class DemoScreenshotTests : IDisposable
         // Not blank: many different colours.
         var colours = new HashSet<int>();
         for (int y = 0; y < png.height; y += 7)
+        {
             for (int x = 0; x < png.width; x += 7)
             {
                 var p = png[x, y];
                 colours.Add(p.r << 16 | p.g << 8 | p.b);
             }
+        }
+
         Assert.True(colours.Count > 100, colours.Count + " colours");
 
         // The two blocks: 3 world units wide at (-2.5, 2.5) and (2.5, 2.5), 60 pixels per unit, camera at the centre.

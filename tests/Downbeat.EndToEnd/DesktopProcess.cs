@@ -18,7 +18,10 @@ internal static class DesktopProcess
         };
         info.ArgumentList.Add(ProgramPath);
         foreach (var a in args)
+        {
             info.ArgumentList.Add(a);
+        }
+
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -6,6 +6,8 @@ public sealed class DisplayFactAttribute : FactAttribute
     public DisplayFactAttribute()
     {
         if (DisplayProbe.WhyUnavailable is string why)
+        {
             Skip = why;
+        }
     }
 }

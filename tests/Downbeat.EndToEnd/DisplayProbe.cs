@@ -14,14 +14,23 @@ internal static class DisplayProbe
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
+        {
             return "DISPLAY is not set; run under an X server (for example Xvfb, as .ci/run does).";
+        }
+
         int colon = display.LastIndexOf(':');
         if (colon < 0)
+        {
             return "DISPLAY '" + display + "' is not of the form [host]:N.";
+        }
+
         var host = display[..colon];
         var numberText = display[(colon + 1)..].Split('.')[0];
         if (!int.TryParse(numberText, out int number))
+        {
             return "DISPLAY '" + display + "' is not of the form [host]:N.";
+        }
+
         try
         {
             if (host.Length == 0 || host == "unix")
@@ -33,7 +42,9 @@ internal static class DisplayProbe
             {
                 using var tcp = new TcpClient();
                 if (!tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)))
+                {
                     return "no X server answers on " + display + ".";
+                }
             }
             return null;
         }

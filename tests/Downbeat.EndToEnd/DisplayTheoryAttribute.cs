@@ -6,6 +6,8 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     public DisplayTheoryAttribute()
     {
         if (DisplayProbe.WhyUnavailable is string why)
+        {
             Skip = why;
+        }
     }
 }

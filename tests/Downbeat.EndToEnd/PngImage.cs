@@ -32,7 +32,10 @@ internal sealed class PngImage
         var bytes = File.ReadAllBytes(path);
         ReadOnlySpan<byte> signature = new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 };
         if (bytes.Length < 8 || !bytes.AsSpan(0, 8).SequenceEqual(signature))
+        {
             throw new InvalidDataException("not a PNG file");
+        }
+
         int pos = 8, width = 0, height = 0, colourType = 0;
         using var idat = new MemoryStream();
         while (pos + 8 <= bytes.Length)
@@ -45,7 +48,10 @@ internal sealed class PngImage
                 width = BinaryPrimitives.ReadInt32BigEndian(data);
                 height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
                 if (data[8] != 8 || data[12] != 0)
+                {
                     throw new InvalidDataException("only 8-bit, non-interlaced PNG is read here");
+                }
+
                 colourType = data[9];
             }
             else if (type == "IDAT")
@@ -68,7 +74,10 @@ internal sealed class PngImage
         {
             int n = z.Read(raw, read, raw.Length - read);
             if (n == 0)
+            {
                 throw new InvalidDataException("image data cut short");
+            }
+
             read += n;
         }
         var pixels = new byte[stride * height];

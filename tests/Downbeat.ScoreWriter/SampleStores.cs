@@ -54,7 +54,10 @@ public static class SampleStores
         var s = new LevelHighScores();
         int levels = 1 + g % PlayOrder.Length;
         for (int i = 0; i < levels; i++)
+        {
             s.scores.Add(PlayOrder[i], new ModeScores(new Score(g, g, g, g, g), i % 2 == 0 ? new Score(g, g, g, g, g) : null));
+        }
+
         return s;
     }
 
@@ -62,7 +65,10 @@ public static class SampleStores
     public static int GenerationOf(LevelHighScores s)
     {
         if (!s.scores.TryGetValue(Level.Prelude, out var first) || !first.standard.HasValue)
+        {
             return -1;
+        }
+
         int g = first.standard.Value.bestHealth;
         return g >= 0 && s.Equals(Generation(g)) ? g : -1;
     }

@@ -1,6 +1,5 @@
 namespace Downbeat.Platform.Audio;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>A loaded sound asset: its format and length, and the device's handle for it.</summary>

@@ -19,7 +19,9 @@ public sealed class AudioEngine
         this.log = log ?? (line => Debug.LogWarning(line));
         usesVirtualClock = device.isVirtual;
         if (announceSilence && device.isVirtual)
+        {
             this.log("Audio: no sound device; the game plays on silently with a virtual music clock.");
+        }
     }
 
     /// <summary>The engine for the running engine loop's device; made afresh when the loop (and so the device) changes.</summary>
@@ -29,7 +31,10 @@ public sealed class AudioEngine
         {
             var device = EngineLoop.current.backend.audio;
             if (shared == null || !ReferenceEquals(shared.device, device))
+            {
                 shared = new AudioEngine(device);
+            }
+
             return shared;
         }
     }
@@ -50,7 +55,10 @@ public sealed class AudioEngine
     public void FallBackToVirtualClock(string reason)
     {
         if (usesVirtualClock)
+        {
             return;
+        }
+
         usesVirtualClock = true;
         log("Audio: " + reason + "; using the virtual music clock from now on.");
     }
@@ -63,21 +71,28 @@ public sealed class AudioEngine
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             if (i < playing.Count)
+            {
                 playing[i].Tick(realDeltaTime);
+            }
         }
     }
 
     internal void Register(AudioSource source)
     {
         if (!playing.Contains(source))
+        {
             playing.Add(source);
+        }
     }
 
     internal void Unregister(AudioSource source)
     {
         int i = playing.IndexOf(source);
         if (i < 0)
+        {
             return;
+        }
+
         int last = playing.Count - 1;
         playing[i] = playing[last];
         playing.RemoveAt(last);

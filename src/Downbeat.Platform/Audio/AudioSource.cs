@@ -2,7 +2,6 @@ namespace Downbeat.Platform.Audio;
 
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
-using Downbeat.Platform.Services;
 
 /// <summary>Plays one clip: pitch, volume, loop, play from the start, pause and resume, stop, and the playback
 /// position that the music clock is read from. A scene object may carry several (the effect bank).</summary>
@@ -63,7 +62,10 @@ public class AudioSource : ScenePart, IAudioPart
         set
         {
             if (ReferenceEquals(value, currentClip))
+            {
                 return;
+            }
+
             Stop();
             currentClip = value;
             voice = VoiceFor(value);
@@ -77,9 +79,15 @@ public class AudioSource : ScenePart, IAudioPart
         set
         {
             if (!float.IsFinite(value) || value < 0f)
+            {
                 return;
+            }
+
             currentPitch = value;
-            if (voice != null) voice.pitch = value;
+            if (voice != null)
+            {
+                voice.pitch = value;
+            }
         }
     }
 
@@ -89,9 +97,15 @@ public class AudioSource : ScenePart, IAudioPart
         set
         {
             if (float.IsNaN(value))
+            {
                 return;
+            }
+
             currentVolume = Math.Clamp(value, 0f, 1f);
-            if (voice != null) voice.volume = currentVolume;
+            if (voice != null)
+            {
+                voice.volume = currentVolume;
+            }
         }
     }
 
@@ -101,7 +115,10 @@ public class AudioSource : ScenePart, IAudioPart
         set
         {
             looping = value;
-            if (voice != null) voice.loop = value;
+            if (voice != null)
+            {
+                voice.loop = value;
+            }
         }
     }
 
@@ -117,7 +134,10 @@ public class AudioSource : ScenePart, IAudioPart
         get
         {
             if (currentClip == null || state == State.Stopped)
+            {
                 return 0;
+            }
+
             long s = (long)(clock.position * currentClip.frequency);
             return (int)Math.Clamp(s, 0, Math.Max(currentClip.samples - 1, 0));
         }
@@ -127,7 +147,10 @@ public class AudioSource : ScenePart, IAudioPart
     public void Play()
     {
         if (currentClip == null)
+        {
             return;
+        }
+
         voice?.Stop();
         voice?.Play();
         state = State.Playing;
@@ -140,7 +163,10 @@ public class AudioSource : ScenePart, IAudioPart
     public void Pause()
     {
         if (state != State.Playing)
+        {
             return;
+        }
+
         voice?.Pause();
         state = State.Paused;
     }
@@ -149,7 +175,10 @@ public class AudioSource : ScenePart, IAudioPart
     public void UnPause()
     {
         if (state != State.Paused)
+        {
             return;
+        }
+
         voice?.Resume();
         state = State.Playing;
         // The device restarts its report from where it paused; measure drift afresh.
@@ -159,7 +188,10 @@ public class AudioSource : ScenePart, IAudioPart
     public void Stop()
     {
         if (state == State.Stopped && !registered)
+        {
             return;
+        }
+
         voice?.Stop();
         state = State.Stopped;
         clock.Reset(0, 0);
@@ -203,7 +235,10 @@ public class AudioSource : ScenePart, IAudioPart
     internal void Tick(double realDelta)
     {
         if (state != State.Playing || currentClip == null)
+        {
             return;
+        }
+
         sincePlay += realDelta;
         double length = currentClip.length;
         var v = voice;
@@ -217,18 +252,28 @@ public class AudioSource : ScenePart, IAudioPart
             double raw = DevicePosition();
             clock.Advance(realDelta, currentPitch, raw);
             if (clock.position > length)
+            {
                 clock.Set(length);
+            }
+
             CheckDeviceClock(realDelta, raw);
             return;
         }
 
         clock.AdvanceVirtual(realDelta, currentPitch);
         if (clock.position < length)
+        {
             return;
+        }
+
         if (looping && length > 0)
+        {
             clock.Set(clock.position % length);
+        }
         else
+        {
             Finish();
+        }
     }
 
     private void CheckDeviceClock(double realDelta, double raw)
@@ -236,7 +281,10 @@ public class AudioSource : ScenePart, IAudioPart
         if (!clock.deviceStarted)
         {
             if (sincePlay > StartTimeoutSeconds)
+            {
                 engine.FallBackToVirtualClock("the sound device did not start playing '" + currentClip!.name + "' within " + StartTimeoutSeconds + " s");
+            }
+
             return;
         }
         if (driftExpected == 0 || raw < driftDeviceStart)
@@ -248,10 +296,16 @@ public class AudioSource : ScenePart, IAudioPart
         }
         driftExpected += realDelta * currentPitch;
         if (driftExpected < DriftWindowSeconds)
+        {
             return;
+        }
+
         double ratio = (raw - driftDeviceStart) / driftExpected;
         if (ratio < MinDriftRatio || ratio > MaxDriftRatio)
+        {
             engine.FallBackToVirtualClock("the sound device's clock ran at " + ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "x real time");
+        }
+
         driftExpected = 0;
     }
 
@@ -272,11 +326,16 @@ public class AudioSource : ScenePart, IAudioPart
     private IDeviceVoice? VoiceFor(AudioClip? target)
     {
         if (target?.deviceClip == null)
+        {
             return null;
+        }
+
         for (int i = 0; i < VoiceCacheSize; i++)
         {
             if (ReferenceEquals(cachedClips[i], target.deviceClip))
+            {
                 return Configure(cachedVoices[i]!);
+            }
         }
         int slot = nextCacheSlot;
         nextCacheSlot = (nextCacheSlot + 1) % VoiceCacheSize;
@@ -298,7 +357,10 @@ public class AudioSource : ScenePart, IAudioPart
     private void Register()
     {
         if (registered)
+        {
             return;
+        }
+
         registered = true;
         engine.Register(this);
     }
@@ -306,7 +368,10 @@ public class AudioSource : ScenePart, IAudioPart
     private void Unregister()
     {
         if (!registered)
+        {
             return;
+        }
+
         registered = false;
         engine.Unregister(this);
     }

@@ -36,7 +36,9 @@ public sealed class PlaybackClock
     public void AdvanceVirtual(double realDelta, double rate)
     {
         if (realDelta > 0 && rate > 0)
+        {
             position += realDelta * rate;
+        }
     }
 
     /// <summary>Sets the position outright (loop wrap of the virtual clock).</summary>
@@ -47,9 +49,15 @@ public sealed class PlaybackClock
     public void Advance(double realDelta, double rate, double device)
     {
         if (realDelta < 0)
+        {
             realDelta = 0;
+        }
+
         if (rate < 0)
+        {
             rate = 0;
+        }
+
         double frame = Math.Max(realDelta, MinFrameSeconds);
         bool changed = device != lastDevice;
 
@@ -57,7 +65,10 @@ public sealed class PlaybackClock
         {
             // Nothing is heard until the device starts; hold the clock so beats do not run ahead of the music.
             if (!changed || device <= 0)
+            {
                 return;
+            }
+
             deviceMoving = true;
             lastDevice = device;
             sinceDeviceChange = 0;
@@ -95,9 +106,14 @@ public sealed class PlaybackClock
             return;
         }
         if (error < -snapThreshold)
+        {
             return; // ahead of what is heard: wait for the device rather than run back
+        }
+
         double eased = predicted + error * (1 - Math.Exp(-realDelta / EaseSeconds));
         if (eased > position)
+        {
             position = eased;
+        }
     }
 }

@@ -35,7 +35,10 @@ public sealed class Animator : ScenePart
     public void SetTrigger(string trigger)
     {
         var target = animations?.ForTrigger(trigger);
-        if (target is not null) Begin(target);
+        if (target is not null)
+        {
+            Begin(target);
+        }
     }
 
     /// <summary>Kept for the familiar shape; triggers are consumed at once, so there is nothing to reset.</summary>
@@ -45,7 +48,11 @@ public sealed class Animator : ScenePart
     public bool Play(string animation)
     {
         var target = animations?.Get(animation);
-        if (target is null) return false;
+        if (target is null)
+        {
+            return false;
+        }
+
         Begin(target);
         return true;
     }
@@ -63,24 +70,38 @@ public sealed class Animator : ScenePart
     protected internal override void PartEnabled()
     {
         var initial = animations?.initial;
-        if (initial is not null) Play(initial);
+        if (initial is not null)
+        {
+            Play(initial);
+        }
     }
 
     internal void Step()
     {
         var a = playing;
-        if (a is null || finished || a.frames.Length == 0) return;
+        if (a is null || finished || a.frames.Length == 0)
+        {
+            return;
+        }
+
         if (firstFrameEventsDue)
         {
             firstFrameEventsDue = false;
             RaiseEvents(a, 0);
-            if (playing != a) return;
+            if (playing != a)
+            {
+                return;
+            }
         }
         var dt = useUnscaledTime || a.realTime ? Time.unscaledDeltaTime : Time.deltaTime;
         elapsed += dt * speed;
         var total = (long)Math.Floor(elapsed * a.fps + 1e-6);
         // Walk every frame passed since the last step so that events on skipped frames still fire (bounded for huge steps).
-        if (total - passedFrames > 2L * a.frames.Length) passedFrames = total - a.frames.Length;
+        if (total - passedFrames > 2L * a.frames.Length)
+        {
+            passedFrames = total - a.frames.Length;
+        }
+
         while (passedFrames < total && playing == a)
         {
             passedFrames++;
@@ -92,7 +113,11 @@ public sealed class Animator : ScenePart
                     firstFrameEventsDue = false;
                     RaiseEvents(next, 0);
                 }
-                else finished = true;
+                else
+                {
+                    finished = true;
+                }
+
                 return;
             }
             var frame = (int)(passedFrames % a.frames.Length);
@@ -108,15 +133,27 @@ public sealed class Animator : ScenePart
     {
         shownFrame = frame;
         var a = playing!;
-        if (a.frames.Length == 0) return;
+        if (a.frames.Length == 0)
+        {
+            return;
+        }
+
         var renderer = sceneObject.GetPart<SpriteRenderer>();
-        if (renderer is not null) renderer.sprite = a.frames[frame];
+        if (renderer is not null)
+        {
+            renderer.sprite = a.frames[frame];
+        }
     }
 
     private void RaiseEvents(SpriteAnimation a, int frame)
     {
         foreach (var e in a.events)
-            if (e.frame == frame) RaiseEvent(e.name);
+        {
+            if (e.frame == frame)
+            {
+                RaiseEvent(e.name);
+            }
+        }
     }
 
     private void RaiseEvent(string eventName)
@@ -124,7 +161,11 @@ public sealed class Animator : ScenePart
         var parts = sceneObject.partList;
         for (var i = 0; i < parts.Count; i++)
         {
-            if (parts[i] is not Behaviour b || !b.isLive) continue;
+            if (parts[i] is not Behaviour b || !b.isLive)
+            {
+                continue;
+            }
+
             try
             {
                 b.CallAnimationEvent(eventName);

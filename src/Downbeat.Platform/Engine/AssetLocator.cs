@@ -14,7 +14,11 @@ internal static class AssetLocator
     {
         get
         {
-            if (explicitRoot is not null) return explicitRoot;
+            if (explicitRoot is not null)
+            {
+                return explicitRoot;
+            }
+
             return foundRoot ??= Find();
         }
         set
@@ -27,12 +31,19 @@ internal static class AssetLocator
     private static string Find()
     {
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        if (!string.IsNullOrWhiteSpace(env) && Directory.Exists(env))
+        {
+            return Path.GetFullPath(env);
+        }
+
         var baseDir = AppContext.BaseDirectory;
         for (var dir = new DirectoryInfo(baseDir); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "sprites")) || Directory.Exists(Path.Combine(candidate, "text"))) return candidate;
+            if (Directory.Exists(Path.Combine(candidate, "sprites")) || Directory.Exists(Path.Combine(candidate, "text")))
+            {
+                return candidate;
+            }
         }
         return Path.Combine(baseDir, "assets");
     }

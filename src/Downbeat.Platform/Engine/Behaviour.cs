@@ -50,13 +50,19 @@ public abstract class Behaviour : ScenePart
     /// <summary>Stops a routine started on this behaviour.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && routine.owner == this) routine.Stop();
+        if (routine is not null && routine.owner == this)
+        {
+            routine.Stop();
+        }
     }
 
     /// <summary>Stops the routine that was started with this enumerator.</summary>
     public void StopRoutine(IEnumerator? routine)
     {
-        if (routine is not null) EngineLoop.current.routines.StopByEnumerator(this, routine);
+        if (routine is not null)
+        {
+            EngineLoop.current.routines.StopByEnumerator(this, routine);
+        }
     }
 
     /// <summary>Stops every routine of this behaviour.</summary>

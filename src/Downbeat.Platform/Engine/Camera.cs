@@ -19,8 +19,16 @@ public sealed class Camera : ScenePart
             for (var i = 0; i < cams.Count; i++)
             {
                 var c = cams[i];
-                if (!c.isLive) continue;
-                if (c.sceneObject.CompareTag("MainCamera")) return c;
+                if (!c.isLive)
+                {
+                    continue;
+                }
+
+                if (c.sceneObject.CompareTag("MainCamera"))
+                {
+                    return c;
+                }
+
                 first ??= c;
             }
             return first;
@@ -39,7 +47,10 @@ public sealed class Camera : ScenePart
     /// <summary>Appends a material to the chain.</summary>
     public void AddMaterial(Material material)
     {
-        if (!materialList.Contains(material)) materialList.Add(material);
+        if (!materialList.Contains(material))
+        {
+            materialList.Add(material);
+        }
     }
 
     /// <summary>Takes a material out of the chain.</summary>
@@ -49,7 +60,13 @@ public sealed class Camera : ScenePart
     public Material? GetMaterial(string materialName)
     {
         foreach (var m in materialList)
-            if (m.name == materialName) return m;
+        {
+            if (m.name == materialName)
+            {
+                return m;
+            }
+        }
+
         return null;
     }
 

@@ -116,8 +116,15 @@ public sealed class EngineLoop
         physics.Step(this);
         StepAnimation();
         var audioDt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
-        if (audioUpdate is not null) audioUpdate(audioDt);
-        else backend.audio.Update(audioDt);
+        if (audioUpdate is not null)
+        {
+            audioUpdate(audioDt);
+        }
+        else
+        {
+            backend.audio.Update(audioDt);
+        }
+
         for (var i = 0; i < audioParts.Count; i++)
         {
             try
@@ -139,7 +146,11 @@ public sealed class EngineLoop
         for (var i = 0; i < n; i++)
         {
             var b = behaviours[i];
-            if (!b.isLive || b.hasStarted) continue;
+            if (!b.isLive || b.hasStarted)
+            {
+                continue;
+            }
+
             b.hasStarted = true;
             try
             {
@@ -153,7 +164,11 @@ public sealed class EngineLoop
         for (var i = 0; i < n; i++)
         {
             var b = behaviours[i];
-            if (!b.isLive || !b.hasStarted) continue;
+            if (!b.isLive || !b.hasStarted)
+            {
+                continue;
+            }
+
             try
             {
                 b.CallUpdate();
@@ -171,7 +186,11 @@ public sealed class EngineLoop
         for (var i = 0; i < n; i++)
         {
             var b = behaviours[i];
-            if (!b.isLive) continue;
+            if (!b.isLive)
+            {
+                continue;
+            }
+
             try
             {
                 b.CallFocus(focused);
@@ -187,10 +206,21 @@ public sealed class EngineLoop
     {
         var n = animators.Count;
         for (var i = 0; i < n; i++)
-            if (animators[i].isLive) animators[i].Step();
+        {
+            if (animators[i].isLive)
+            {
+                animators[i].Step();
+            }
+        }
+
         var m = particles.Count;
         for (var i = 0; i < m; i++)
-            if (!particles[i].isDestroyed) particles[i].Simulate();
+        {
+            if (!particles[i].isDestroyed)
+            {
+                particles[i].Simulate();
+            }
+        }
     }
 
     private void Draw()
@@ -203,26 +233,42 @@ public sealed class EngineLoop
         for (var s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].roots;
-            for (var i = 0; i < roots.Count; i++) DrawUiTree(roots[i], r);
+            for (var i = 0; i < roots.Count; i++)
+            {
+                DrawUiTree(roots[i], r);
+            }
         }
         r.EndUi();
         if (screenshotPath is not null)
         {
             var path = screenshotPath;
             screenshotPath = null;
-            if (r.SaveScreenshot(path)) Debug.Log($"Screenshot saved to {path}");
-            else Debug.LogWarning($"Could not save a screenshot to {path}");
+            if (r.SaveScreenshot(path))
+            {
+                Debug.Log($"Screenshot saved to {path}");
+            }
+            else
+            {
+                Debug.LogWarning($"Could not save a screenshot to {path}");
+            }
         }
         r.EndFrame();
     }
 
     private static void DrawUiTree(SceneObject obj, IRenderer r)
     {
-        if (!obj.activeInHierarchy) return;
+        if (!obj.activeInHierarchy)
+        {
+            return;
+        }
+
         var parts = obj.partList;
         for (var i = 0; i < parts.Count; i++)
         {
-            if (!parts[i].isLive || parts[i] is not IUiPart ui) continue;
+            if (!parts[i].isLive || parts[i] is not IUiPart ui)
+            {
+                continue;
+            }
             // One broken widget must not take the whole picture (or the program) with it.
             try
             {
@@ -234,10 +280,18 @@ public sealed class EngineLoop
             }
         }
         var t = obj.transform;
-        for (var i = 0; i < t.childCount; i++) DrawUiTree(t.GetChild(i).sceneObject, r);
+        for (var i = 0; i < t.childCount; i++)
+        {
+            DrawUiTree(t.GetChild(i).sceneObject, r);
+        }
+
         for (var i = parts.Count - 1; i >= 0; i--)
         {
-            if (!parts[i].isLive || parts[i] is not IUiContainer container) continue;
+            if (!parts[i].isLive || parts[i] is not IUiContainer container)
+            {
+                continue;
+            }
+
             try
             {
                 container.EndUiChildren(r);
@@ -254,13 +308,26 @@ public sealed class EngineLoop
     internal void RegisterTree(SceneObject root, Transform? parent)
     {
         if (parent is not null && !parent.sceneObject.isRegistered)
+        {
             throw new InvalidOperationException($"'{parent.sceneObject.name}' is a template; scene objects cannot go under it.");
+        }
+
         if (parent is not null && parent.sceneObject.isDestroyed)
+        {
             throw new InvalidOperationException($"'{parent.sceneObject.name}' is destroyed.");
+        }
+
         var scene = parent?.sceneObject.scene ?? director.sceneForNewObjects;
         MarkRegistered(root, scene);
-        if (parent is not null) root.transform.SetParentSilently(parent);
-        else scene.roots.Add(root);
+        if (parent is not null)
+        {
+            root.transform.SetParentSilently(parent);
+        }
+        else
+        {
+            scene.roots.Add(root);
+        }
+
         RefreshActivity(root);
     }
 
@@ -270,8 +337,15 @@ public sealed class EngineLoop
         obj.scene = scene;
         objects.Add(obj);
         var parts = obj.partList;
-        for (var i = 0; i < parts.Count; i++) RegisterPart(parts[i]);
-        for (var i = 0; i < obj.transform.childCount; i++) MarkRegistered(obj.transform.GetChild(i).sceneObject, scene);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            RegisterPart(parts[i]);
+        }
+
+        for (var i = 0; i < obj.transform.childCount; i++)
+        {
+            MarkRegistered(obj.transform.GetChild(i).sceneObject, scene);
+        }
     }
 
     internal void RegisterPart(ScenePart part)
@@ -292,9 +366,20 @@ public sealed class EngineLoop
                 cameras.Add(cam);
                 break;
         }
-        if (part is ParticleEmitter p) particles.Add(p);
-        if (part is IWorldDrawable) drawables.Add(part);
-        if (part is IAudioPart audio) audioParts.Add(audio);
+        if (part is ParticleEmitter p)
+        {
+            particles.Add(p);
+        }
+
+        if (part is IWorldDrawable)
+        {
+            drawables.Add(part);
+        }
+
+        if (part is IAudioPart audio)
+        {
+            audioParts.Add(audio);
+        }
     }
 
     /// <summary>Recomputes activity below <paramref name="obj"/> and runs the lifecycle calls that follow, parents first.</summary>
@@ -306,11 +391,23 @@ public sealed class EngineLoop
         {
             var o = changed[i];
             var parts = o.partList;
-            for (var j = 0; j < parts.Count; j++) parts[j].RefreshLife();
-            // Routines end with the object's activity, not with a behaviour's enabled flag.
-            if (o.activeInHierarchy) continue;
             for (var j = 0; j < parts.Count; j++)
-                if (parts[j] is Behaviour b) routines.StopAll(b);
+            {
+                parts[j].RefreshLife();
+            }
+            // Routines end with the object's activity, not with a behaviour's enabled flag.
+            if (o.activeInHierarchy)
+            {
+                continue;
+            }
+
+            for (var j = 0; j < parts.Count; j++)
+            {
+                if (parts[j] is Behaviour b)
+                {
+                    routines.StopAll(b);
+                }
+            }
         }
         changed.Clear();
         spareLists.Push(changed);
@@ -318,19 +415,33 @@ public sealed class EngineLoop
 
     private static void CollectActivityChanges(SceneObject obj, List<SceneObject> changed)
     {
-        if (!obj.UpdateActiveFlag()) return;
+        if (!obj.UpdateActiveFlag())
+        {
+            return;
+        }
+
         changed.Add(obj);
-        for (var i = 0; i < obj.transform.childCount; i++) CollectActivityChanges(obj.transform.GetChild(i).sceneObject, changed);
+        for (var i = 0; i < obj.transform.childCount; i++)
+        {
+            CollectActivityChanges(obj.transform.GetChild(i).sceneObject, changed);
+        }
     }
 
     internal void OnParentChanged(SceneObject obj)
     {
-        if (!obj.isRegistered) return;
+        if (!obj.isRegistered)
+        {
+            return;
+        }
+
         var p = obj.parent;
         if (p is null)
         {
             obj.scene ??= director.sceneForNewObjects;
-            if (!obj.scene.roots.Contains(obj)) obj.scene.roots.Add(obj);
+            if (!obj.scene.roots.Contains(obj))
+            {
+                obj.scene.roots.Add(obj);
+            }
         }
         else
         {
@@ -343,7 +454,10 @@ public sealed class EngineLoop
     private static void SetSceneRecursive(SceneObject obj, EngineScene? scene)
     {
         obj.scene = scene;
-        for (var i = 0; i < obj.transform.childCount; i++) SetSceneRecursive(obj.transform.GetChild(i).sceneObject, scene);
+        for (var i = 0; i < obj.transform.childCount; i++)
+        {
+            SetSceneRecursive(obj.transform.GetChild(i).sceneObject, scene);
+        }
     }
 
     internal void QueueDestroy(SceneObject obj) => destroyQueue.Add(obj);
@@ -352,40 +466,72 @@ public sealed class EngineLoop
 
     internal void FlushDestroys()
     {
-        for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+
         destroyQueue.Clear();
         for (var i = 0; i < partDestroyQueue.Count; i++)
         {
             var part = partDestroyQueue[i];
-            if (part.isDestroyed) continue;
+            if (part.isDestroyed)
+            {
+                continue;
+            }
+
             part.DestroyNow();
             part.sceneObject.partList.Remove(part);
             registriesDirty = true;
         }
         partDestroyQueue.Clear();
-        if (registriesDirty) CompactRegistries();
+        if (registriesDirty)
+        {
+            CompactRegistries();
+        }
     }
 
     /// <summary>Destroys an object tree at once: every part is disabled first, then destroyed, parents before children.</summary>
     internal void DestroyNow(SceneObject obj)
     {
-        if (obj.isDestroyed) return;
+        if (obj.isDestroyed)
+        {
+            return;
+        }
+
         var tree = spareLists.Count > 0 ? spareLists.Pop() : new List<SceneObject>();
         CollectTree(obj, tree);
-        foreach (var o in tree) o.ForceInactive();
+        foreach (var o in tree)
+        {
+            o.ForceInactive();
+        }
+
         foreach (var o in tree)
         {
             var parts = o.partList;
-            for (var j = 0; j < parts.Count; j++) parts[j].DisableForDestroy();
+            for (var j = 0; j < parts.Count; j++)
+            {
+                parts[j].DisableForDestroy();
+            }
         }
         foreach (var o in tree)
         {
             o.isDestroyed = true;
             var parts = o.partList;
-            for (var j = 0; j < parts.Count; j++) parts[j].DestroyNow();
+            for (var j = 0; j < parts.Count; j++)
+            {
+                parts[j].DestroyNow();
+            }
         }
-        if (obj.parent is not null) obj.transform.SetParentSilently(null);
-        else obj.scene?.roots.Remove(obj);
+        if (obj.parent is not null)
+        {
+            obj.transform.SetParentSilently(null);
+        }
+        else
+        {
+            obj.scene?.roots.Remove(obj);
+        }
+
         tree.Clear();
         spareLists.Push(tree);
         registriesDirty = true;
@@ -393,9 +539,16 @@ public sealed class EngineLoop
 
     private static void CollectTree(SceneObject obj, List<SceneObject> tree)
     {
-        if (obj.isDestroyed) return;
+        if (obj.isDestroyed)
+        {
+            return;
+        }
+
         tree.Add(obj);
-        for (var i = 0; i < obj.transform.childCount; i++) CollectTree(obj.transform.GetChild(i).sceneObject, tree);
+        for (var i = 0; i < obj.transform.childCount; i++)
+        {
+            CollectTree(obj.transform.GetChild(i).sceneObject, tree);
+        }
     }
 
     private void CompactRegistries()
@@ -416,20 +569,37 @@ public sealed class EngineLoop
     internal SceneObject? FindByName(string name)
     {
         foreach (var o in objects)
-            if (o.activeInHierarchy && !o.isDestroyed && o.name == name) return o;
+        {
+            if (o.activeInHierarchy && !o.isDestroyed && o.name == name)
+            {
+                return o;
+            }
+        }
+
         return null;
     }
 
     internal SceneObject? FindByTag(string tag)
     {
         foreach (var o in objects)
-            if (o.activeInHierarchy && !o.isDestroyed && o.CompareTag(tag)) return o;
+        {
+            if (o.activeInHierarchy && !o.isDestroyed && o.CompareTag(tag))
+            {
+                return o;
+            }
+        }
+
         return null;
     }
 
     internal void FindAllByTag(string tag, List<SceneObject> results)
     {
         foreach (var o in objects)
-            if (o.activeInHierarchy && !o.isDestroyed && o.CompareTag(tag)) results.Add(o);
+        {
+            if (o.activeInHierarchy && !o.isDestroyed && o.CompareTag(tag))
+            {
+                results.Add(o);
+            }
+        }
     }
 }

@@ -16,7 +16,11 @@ public static class Input
     /// <summary>Touch <paramref name="index"/> of this frame (0 ≤ index &lt; touchCount); the oldest finger first.</summary>
     public static Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)state.touchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        if ((uint)index >= (uint)state.touchCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+
         return state.touches[index];
     }
 
@@ -71,7 +75,10 @@ public static class Input
     /// <summary>Adds an input source read alongside the backend's devices (the autoplay bot's <see cref="VirtualInputDevice"/>).</summary>
     public static void AddSource(IRawInput source)
     {
-        if (!state.extraSources.Contains(source)) state.extraSources.Add(source);
+        if (!state.extraSources.Contains(source))
+        {
+            state.extraSources.Add(source);
+        }
     }
 
     /// <summary>Removes an input source added with <see cref="AddSource"/>.</summary>

@@ -65,7 +65,13 @@ internal sealed class InputState
         UpdateTilt(dt);
         backKeyDown = keyPressed[(int)Key.Escape] || padPressed[(int)GamepadButton.Start];
         for (var i = 0; i < count; i++)
-            if (sources[i] is VirtualInputDevice v) v.AdvanceFrame();
+        {
+            if (sources[i] is VirtualInputDevice v)
+            {
+                v.AdvanceFrame();
+            }
+        }
+
         Array.Clear(sources, 0, count);
     }
 
@@ -75,7 +81,13 @@ internal sealed class InputState
         buffer[0] = primary;
         count = 1;
         for (var i = 0; i < extraSources.Count; i++)
-            if (!ReferenceEquals(extraSources[i], primary)) buffer[count++] = extraSources[i];
+        {
+            if (!ReferenceEquals(extraSources[i], primary))
+            {
+                buffer[count++] = extraSources[i];
+            }
+        }
+
         return buffer;
     }
 
@@ -103,7 +115,11 @@ internal sealed class InputState
             {
                 var src = sources[s];
                 var d = src.IsMouseButtonDown((MouseButton)b);
-                if ((d || src.IsMouseButtonPressed((MouseButton)b)) && !down && s > 0) pointer = src.mousePosition;
+                if ((d || src.IsMouseButtonPressed((MouseButton)b)) && !down && s > 0)
+                {
+                    pointer = src.mousePosition;
+                }
+
                 down |= d;
                 pressed |= src.IsMouseButtonPressed((MouseButton)b);
                 released |= src.IsMouseButtonReleased((MouseButton)b);
@@ -112,16 +128,27 @@ internal sealed class InputState
             mousePressed[b] = pressed;
             mouseReleased[b] = released && !down;
         }
-        for (var s = 0; s < count; s++) wheel += sources[s].mouseWheel;
+        for (var s = 0; s < count; s++)
+        {
+            wheel += sources[s].mouseWheel;
+        }
 
         gamepadConnected = false;
-        for (var s = 0; s < count; s++) gamepadConnected |= sources[s].IsGamepadAvailable(0);
+        for (var s = 0; s < count; s++)
+        {
+            gamepadConnected |= sources[s].IsGamepadAvailable(0);
+        }
+
         for (var b = 0; b < PadButtonCount; b++)
         {
             bool down = false, pressed = false;
             for (var s = 0; s < count; s++)
             {
-                if (!sources[s].IsGamepadAvailable(0)) continue;
+                if (!sources[s].IsGamepadAvailable(0))
+                {
+                    continue;
+                }
+
                 down |= sources[s].IsGamepadButtonDown(0, (GamepadButton)b);
                 pressed |= sources[s].IsGamepadButtonPressed(0, (GamepadButton)b);
             }
@@ -134,9 +161,16 @@ internal sealed class InputState
             var best = 0f;
             for (var s = 0; s < count; s++)
             {
-                if (!sources[s].IsGamepadAvailable(0)) continue;
+                if (!sources[s].IsGamepadAvailable(0))
+                {
+                    continue;
+                }
+
                 var v = sources[s].GetGamepadAxis(0, (GamepadAxis)a);
-                if (float.IsFinite(v) && MathF.Abs(v) > MathF.Abs(best)) best = v;
+                if (float.IsFinite(v) && MathF.Abs(v) > MathF.Abs(best))
+                {
+                    best = v;
+                }
             }
             axes[a] = Math.Clamp(best, -1f, 1f);
         }
@@ -148,7 +182,11 @@ internal sealed class InputState
         var w = 0;
         for (var i = 0; i < fingerCount; i++)
         {
-            if (fingers[i].ended) continue;
+            if (fingers[i].ended)
+            {
+                continue;
+            }
+
             fingers[w] = fingers[i];
             fingers[w].seen = false;
             w++;
@@ -162,12 +200,25 @@ internal sealed class InputState
             {
                 var src = sources[s];
                 if (src.IsMouseButtonDown(MouseButton.Left) || src.IsMouseButtonPressed(MouseButton.Left))
+                {
                     Observe(s * 16, Screen.WindowToScreen(src.mousePosition), synthetic: false);
+                }
+
                 for (var t = 0; t < src.touchPointCount; t++)
+                {
                     Observe(TouchScreenFingerBase + s * 16 + src.GetTouchPointId(t), Screen.WindowToScreen(src.GetTouchPointPosition(t)), synthetic: false);
+                }
             }
-            if (keyPressed[(int)Key.Space] || padPressed[(int)GamepadButton.A]) QueueGesture(Gesture.Tap);
-            if (keyPressed[(int)Key.S] || keyPressed[(int)Key.Down] || padPressed[(int)GamepadButton.X]) QueueGesture(Gesture.Swipe);
+            if (keyPressed[(int)Key.Space] || padPressed[(int)GamepadButton.A])
+            {
+                QueueGesture(Gesture.Tap);
+            }
+
+            if (keyPressed[(int)Key.S] || keyPressed[(int)Key.Down] || padPressed[(int)GamepadButton.X])
+            {
+                QueueGesture(Gesture.Swipe);
+            }
+
             StepGesture();
         }
         else
@@ -191,8 +242,16 @@ internal sealed class InputState
                 phase = f.gesturePhase ?? TouchPhase.Began;
                 f.isNew = false;
             }
-            else phase = f.gesturePhase ?? (f.delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
-            if (phase is TouchPhase.Ended or TouchPhase.Canceled) f.ended = true;
+            else
+            {
+                phase = f.gesturePhase ?? (f.delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+            }
+
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                f.ended = true;
+            }
+
             touches[touchCount++] = new Touch(f.id, f.position, f.delta, phase, f.synthetic);
         }
     }
@@ -202,14 +261,22 @@ internal sealed class InputState
         for (var i = 0; i < fingerCount; i++)
         {
             ref var f = ref fingers[i];
-            if (f.id != id) continue;
+            if (f.id != id)
+            {
+                continue;
+            }
+
             f.delta = position - f.position;
             f.position = position;
             f.seen = true;
             f.gesturePhase = gesturePhase;
             return;
         }
-        if (fingerCount == FingerCapacity) return;
+        if (fingerCount == FingerCapacity)
+        {
+            return;
+        }
+
         fingers[fingerCount++] = new Finger
         {
             id = id,
@@ -224,7 +291,11 @@ internal sealed class InputState
 
     private void QueueGesture(Gesture g)
     {
-        if (gestureLength == gestureQueue.Length) return;
+        if (gestureLength == gestureQueue.Length)
+        {
+            return;
+        }
+
         gestureQueue[(gestureHead + gestureLength) % gestureQueue.Length] = g;
         gestureLength++;
     }
@@ -234,7 +305,11 @@ internal sealed class InputState
     {
         if (gestureStep < 0)
         {
-            if (gestureLength == 0) return;
+            if (gestureLength == 0)
+            {
+                return;
+            }
+
             currentGesture = gestureQueue[gestureHead];
             gestureHead = (gestureHead + 1) % gestureQueue.Length;
             gestureLength--;
@@ -251,14 +326,30 @@ internal sealed class InputState
     private void UpdateTilt(float dt)
     {
         var axis = 0f;
-        if (keyDown[(int)Key.Left] || keyDown[(int)Key.A]) axis -= 1f;
-        if (keyDown[(int)Key.Right] || keyDown[(int)Key.D]) axis += 1f;
+        if (keyDown[(int)Key.Left] || keyDown[(int)Key.A])
+        {
+            axis -= 1f;
+        }
+
+        if (keyDown[(int)Key.Right] || keyDown[(int)Key.D])
+        {
+            axis += 1f;
+        }
+
         var stick = axes[(int)GamepadAxis.LeftX];
-        if (MathF.Abs(stick) > stickDeadZone) axis += (stick - MathF.Sign(stick) * stickDeadZone) / (1f - stickDeadZone);
+        if (MathF.Abs(stick) > stickDeadZone)
+        {
+            axis += (stick - MathF.Sign(stick) * stickDeadZone) / (1f - stickDeadZone);
+        }
+
         var target = Math.Clamp(axis, -1f, 1f) * keyTiltG;
         var k = tiltRampSeconds <= 0f ? 1f : 1f - MathF.Exp(-dt / tiltRampSeconds);
         var x = acceleration.X + (target - acceleration.X) * k;
-        if (MathF.Abs(x - target) < 1e-6f) x = target;
+        if (MathF.Abs(x - target) < 1e-6f)
+        {
+            x = target;
+        }
+
         acceleration = new Vector3(x, -0.7f, -0.7f);
     }
 

@@ -109,17 +109,33 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
 
     private void RestoreSprite()
     {
-        if (hiddenRenderer is null) return;
-        if (!hiddenRenderer.isDestroyed) hiddenRenderer.enabled = true;
+        if (hiddenRenderer is null)
+        {
+            return;
+        }
+
+        if (!hiddenRenderer.isDestroyed)
+        {
+            hiddenRenderer.enabled = true;
+        }
+
         hiddenRenderer = null;
     }
 
     /// <summary>Emits particles now, up to <see cref="maxParticles"/>.</summary>
     public void Emit(int count)
     {
-        if (count <= 0 || sceneObject is null) return;
+        if (count <= 0 || sceneObject is null)
+        {
+            return;
+        }
+
         var cap = Math.Max(1, maxParticles);
-        if (particles.Length < cap) Array.Resize(ref particles, cap);
+        if (particles.Length < cap)
+        {
+            Array.Resize(ref particles, cap);
+        }
+
         var origin = transform.position;
         var scale = transform.lossyScale;
         for (var i = 0; i < count && alive < cap; i++)
@@ -138,22 +154,37 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
 
     protected internal override void PartAwake()
     {
-        if (playOnAwake) Play();
+        if (playOnAwake)
+        {
+            Play();
+        }
     }
 
     /// <summary>A pooled view comes back whole: no particles left over, its picture shown again.</summary>
     protected internal override void PartEnabled()
     {
-        if (hiddenRenderer is null) return;
+        if (hiddenRenderer is null)
+        {
+            return;
+        }
+
         isEmitting = false;
         Clear();
     }
 
     internal void Simulate()
     {
-        if (!isLive) return;
+        if (!isLive)
+        {
+            return;
+        }
+
         var dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
-        if (dt <= 0f) return;
+        if (dt <= 0f)
+        {
+            return;
+        }
+
         for (var i = 0; i < alive;)
         {
             ref var p = ref particles[i];
@@ -167,7 +198,11 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
             p.position += p.velocity * dt;
             i++;
         }
-        if (!isEmitting) return;
+        if (!isEmitting)
+        {
+            return;
+        }
+
         playTime += dt;
         if (emissionRate > 0f)
         {
@@ -176,7 +211,10 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
             emitAccumulator -= n;
             Emit(n);
         }
-        if (!loop && playTime >= duration) isEmitting = false;
+        if (!loop && playTime >= duration)
+        {
+            isEmitting = false;
+        }
     }
 
     float IWorldDrawable.drawDepth => transform.position.Z;
@@ -188,7 +226,11 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
             ref readonly var p = ref particles[i];
             var t = p.age / p.life;
             var alpha = color.a;
-            if (fadeOutFraction > 0f && t > 1f - fadeOutFraction) alpha *= (1f - t) / fadeOutFraction;
+            if (fadeOutFraction > 0f && t > 1f - fadeOutFraction)
+            {
+                alpha *= (1f - t) / fadeOutFraction;
+            }
+
             var tint = color.WithAlpha(alpha);
             if (frames.Length == 0)
             {

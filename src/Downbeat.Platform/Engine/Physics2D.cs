@@ -11,7 +11,13 @@ public static class Physics2D
     {
         var list = EngineLoop.current.colliders;
         for (var i = 0; i < list.Count; i++)
-            if (list[i].isLive && list[i].bounds.Contains(point)) return list[i];
+        {
+            if (list[i].isLive && list[i].bounds.Contains(point))
+            {
+                return list[i];
+            }
+        }
+
         return null;
     }
 }

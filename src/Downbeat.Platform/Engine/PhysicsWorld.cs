@@ -29,7 +29,11 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.isLive) continue;
+            if (!c.isLive)
+            {
+                continue;
+            }
+
             live[n] = c;
             boxes[n] = c.bounds;
             n++;
@@ -42,18 +46,35 @@ internal sealed class PhysicsWorld
             for (var j = i + 1; j < n; j++)
             {
                 var b = boxes[j];
-                if (!(a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax)) continue;
+                if (!(a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax))
+                {
+                    continue;
+                }
+
                 var ca = live[i];
                 var cb = live[j];
-                if (ca.sceneObject == cb.sceneObject) continue;
+                if (ca.sceneObject == cb.sceneObject)
+                {
+                    continue;
+                }
+
                 var key = Key(ca.id, cb.id);
                 var pair = new Pair(ca, cb);
                 current[key] = pair;
-                if (!previous.ContainsKey(key)) enters.Add(pair);
+                if (!previous.ContainsKey(key))
+                {
+                    enters.Add(pair);
+                }
             }
         }
         foreach (var kv in previous)
-            if (!current.ContainsKey(kv.Key)) exits.Add(kv.Value);
+        {
+            if (!current.ContainsKey(kv.Key))
+            {
+                exits.Add(kv.Value);
+            }
+        }
+
         (previous, current) = (current, previous);
         Array.Clear(live, 0, n);
 
@@ -84,15 +105,29 @@ internal sealed class PhysicsWorld
     private static void Deliver(BoxCollider2D self, BoxCollider2D other, bool enter)
     {
         var obj = self.sceneObject;
-        if (obj is null || obj.isDestroyed || !obj.activeInHierarchy) return;
+        if (obj is null || obj.isDestroyed || !obj.activeInHierarchy)
+        {
+            return;
+        }
+
         var parts = obj.partList;
         for (var i = 0; i < parts.Count; i++)
         {
-            if (parts[i] is not Behaviour b || !b.isLive) continue;
+            if (parts[i] is not Behaviour b || !b.isLive)
+            {
+                continue;
+            }
+
             try
             {
-                if (enter) b.CallTriggerEnter(other);
-                else b.CallTriggerExit(other);
+                if (enter)
+                {
+                    b.CallTriggerEnter(other);
+                }
+                else
+                {
+                    b.CallTriggerExit(other);
+                }
             }
             catch (Exception e)
             {

@@ -31,22 +31,37 @@ internal sealed class ResourceStore
     {
         var p = resourcePath.Replace('\\', '/').TrimStart('/');
         var slash = p.IndexOf('/');
-        if (slash > 0) p = p[..slash].ToLowerInvariant() + p[slash..];
+        if (slash > 0)
+        {
+            p = p[..slash].ToLowerInvariant() + p[slash..];
+        }
+
         return Path.Combine(root, p);
     }
 
     public void ReportMissing(string file, string what)
     {
-        if (reported.Add(file)) Debug.LogWarning($"Missing or unreadable {what}: {file}");
+        if (reported.Add(file))
+        {
+            Debug.LogWarning($"Missing or unreadable {what}: {file}");
+        }
     }
 
     public Sprite placeholderSprite => placeholder ??= new Sprite(engine.backend.renderer.whiteTexture, new Rect(0, 0, 1, 1), "", isPlaceholder: true);
 
     public Texture? LoadTextureFile(string file)
     {
-        if (textures.TryGetValue(file, out var t)) return t;
+        if (textures.TryGetValue(file, out var t))
+        {
+            return t;
+        }
+
         t = File.Exists(file) ? engine.backend.renderer.LoadTexture(file) : null;
-        if (t is null) ReportMissing(file, "picture");
+        if (t is null)
+        {
+            ReportMissing(file, "picture");
+        }
+
         textures[file] = t;
         return t;
     }
@@ -54,7 +69,11 @@ internal sealed class ResourceStore
     /// <summary>A sprite from a path under assets/sprites; a placeholder (logged once) when the file is missing.</summary>
     public Sprite LoadSprite(string spritePath)
     {
-        if (sprites.TryGetValue(spritePath, out var s)) return s;
+        if (sprites.TryGetValue(spritePath, out var s))
+        {
+            return s;
+        }
+
         var file = Path.Combine(root, "sprites", spritePath);
         var t = LoadTextureFile(file);
         s = t is null ? new Sprite(engine.backend.renderer.whiteTexture, new Rect(0, 0, 1, 1), spritePath, isPlaceholder: true)
@@ -77,26 +96,45 @@ internal sealed class ResourceStore
 
     public TextAsset? LoadText(string resourcePath)
     {
-        if (texts.TryGetValue(resourcePath, out var cached)) return cached;
+        if (texts.TryGetValue(resourcePath, out var cached))
+        {
+            return cached;
+        }
+
         var file = MapPath(resourcePath);
-        if (!Path.HasExtension(file)) file += ".txt";
+        if (!Path.HasExtension(file))
+        {
+            file += ".txt";
+        }
+
         TextAsset? asset = null;
         try
         {
-            if (File.Exists(file)) asset = new TextAsset(resourcePath, File.ReadAllText(file), file);
+            if (File.Exists(file))
+            {
+                asset = new TextAsset(resourcePath, File.ReadAllText(file), file);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             asset = null;
         }
-        if (asset is null) ReportMissing(file, "text");
+        if (asset is null)
+        {
+            ReportMissing(file, "text");
+        }
+
         texts[resourcePath] = asset;
         return asset;
     }
 
     public IDeviceClip? LoadClip(string resourcePath)
     {
-        if (clips.TryGetValue(resourcePath, out var cached)) return cached;
+        if (clips.TryGetValue(resourcePath, out var cached))
+        {
+            return cached;
+        }
+
         var file = FindWithExtension(MapPath(resourcePath), AudioExtensions);
         IDeviceClip? clip = null;
         if (file is not null)
@@ -110,38 +148,65 @@ internal sealed class ResourceStore
                 Debug.LogWarning($"Could not open {file}: {e.Message}");
             }
         }
-        if (clip is null) ReportMissing(file ?? MapPath(resourcePath) + ".ogg", "sound");
+        if (clip is null)
+        {
+            ReportMissing(file ?? MapPath(resourcePath) + ".ogg", "sound");
+        }
+
         clips[resourcePath] = clip;
         return clip;
     }
 
     public Shader? LoadShader(string resourcePath)
     {
-        if (shaders.TryGetValue(resourcePath, out var cached)) return cached;
+        if (shaders.TryGetValue(resourcePath, out var cached))
+        {
+            return cached;
+        }
+
         var file = FindWithExtension(MapPath(resourcePath), ShaderExtensions);
         var shader = file is null ? null : engine.backend.renderer.LoadShader(file);
-        if (shader is null) ReportMissing(file ?? MapPath(resourcePath) + ".fs", "shader");
+        if (shader is null)
+        {
+            ReportMissing(file ?? MapPath(resourcePath) + ".fs", "shader");
+        }
+
         shaders[resourcePath] = shader;
         return shader;
     }
 
     public Font? LoadFont(string resourcePath)
     {
-        if (fonts.TryGetValue(resourcePath, out var cached)) return cached;
+        if (fonts.TryGetValue(resourcePath, out var cached))
+        {
+            return cached;
+        }
+
         var file = FindWithExtension(MapPath(resourcePath), FontExtensions);
         var font = file is null ? null : engine.backend.renderer.LoadFont(file);
-        if (font is null) ReportMissing(file ?? MapPath(resourcePath) + ".ttf", "font");
+        if (font is null)
+        {
+            ReportMissing(file ?? MapPath(resourcePath) + ".ttf", "font");
+        }
+
         fonts[resourcePath] = font;
         return font;
     }
 
     private static string? FindWithExtension(string fileWithoutExtension, string[] extensions)
     {
-        if (Path.HasExtension(fileWithoutExtension) && File.Exists(fileWithoutExtension)) return fileWithoutExtension;
+        if (Path.HasExtension(fileWithoutExtension) && File.Exists(fileWithoutExtension))
+        {
+            return fileWithoutExtension;
+        }
+
         foreach (var ext in extensions)
         {
             var f = fileWithoutExtension + ext;
-            if (File.Exists(f)) return f;
+            if (File.Exists(f))
+            {
+                return f;
+            }
         }
         return null;
     }

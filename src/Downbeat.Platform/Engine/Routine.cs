@@ -43,7 +43,11 @@ public sealed class Routine
 
     internal void Push(IEnumerator inner)
     {
-        if (depth == stack.Length) Array.Resize(ref stack, stack.Length * 2);
+        if (depth == stack.Length)
+        {
+            Array.Resize(ref stack, stack.Length * 2);
+        }
+
         stack[depth++] = inner;
     }
 

@@ -32,13 +32,23 @@ internal sealed class RoutineScheduler
     public void StopByEnumerator(Behaviour owner, IEnumerator body)
     {
         foreach (var r in routines)
-            if (r.owner == owner && !r.isDone && ReferenceEquals(r.body, body)) r.Stop();
+        {
+            if (r.owner == owner && !r.isDone && ReferenceEquals(r.body, body))
+            {
+                r.Stop();
+            }
+        }
     }
 
     public void StopAll(Behaviour owner)
     {
         foreach (var r in routines)
-            if (r.owner == owner) r.Stop();
+        {
+            if (r.owner == owner)
+            {
+                r.Stop();
+            }
+        }
     }
 
     public ScheduledCall Schedule(Behaviour owner, Action action, float delay, float interval)
@@ -47,27 +57,49 @@ internal sealed class RoutineScheduler
         {
             scheduledFrame = Time.frameCount,
         };
-        if (owner.isDestroyed) call.Cancel();
-        else calls.Add(call);
+        if (owner.isDestroyed)
+        {
+            call.Cancel();
+        }
+        else
+        {
+            calls.Add(call);
+        }
+
         return call;
     }
 
     public void CancelAll(Behaviour owner)
     {
         foreach (var c in calls)
-            if (c.owner == owner) c.Cancel();
+        {
+            if (c.owner == owner)
+            {
+                c.Cancel();
+            }
+        }
     }
 
     public bool HasScheduled(Behaviour owner)
     {
         foreach (var c in calls)
-            if (c.owner == owner && !c.isDone) return true;
+        {
+            if (c.owner == owner && !c.isDone)
+            {
+                return true;
+            }
+        }
+
         return false;
     }
 
     public void Clear()
     {
-        foreach (var r in routines) r.Stop();
+        foreach (var r in routines)
+        {
+            r.Stop();
+        }
+
         routines.Clear();
         calls.Clear();
     }
@@ -80,8 +112,16 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < n; i++)
         {
             var r = routines[i];
-            if (r.isDone || r.lastStepFrame == frame) continue;
-            if (!WaitIsOver(r)) continue;
+            if (r.isDone || r.lastStepFrame == frame)
+            {
+                continue;
+            }
+
+            if (!WaitIsOver(r))
+            {
+                continue;
+            }
+
             r.lastStepFrame = frame;
             Advance(r);
         }
@@ -91,11 +131,26 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < m; i++)
         {
             var c = calls[i];
-            if (c.isDone || c.scheduledFrame == frame) continue;
+            if (c.isDone || c.scheduledFrame == frame)
+            {
+                continue;
+            }
+
             c.remaining -= Time.deltaTime;
-            if (c.remaining > Epsilon) continue;
-            if (c.isRepeating) c.remaining += c.interval;
-            else c.Finish();
+            if (c.remaining > Epsilon)
+            {
+                continue;
+            }
+
+            if (c.isRepeating)
+            {
+                c.remaining += c.interval;
+            }
+            else
+            {
+                c.Finish();
+            }
+
             try
             {
                 c.action();
@@ -146,7 +201,11 @@ internal sealed class RoutineScheduler
                 r.Stop();
                 return;
             }
-            if (r.isDone) return;
+            if (r.isDone)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 r.stack[--r.depth] = null!;

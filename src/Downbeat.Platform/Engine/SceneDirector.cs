@@ -42,7 +42,11 @@ internal sealed class SceneDirector
     /// <summary>The scene-switch step of the frame: the oldest pending load moves to 0.9, and when allowed, activates.</summary>
     public void Step()
     {
-        if (pending.Count == 0) return;
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
         var op = pending[0];
         if (!op.isLoaded)
         {
@@ -51,7 +55,11 @@ internal sealed class SceneDirector
             op.isLoaded = true;
             op.progress = 0.9f;
         }
-        if (!op.allowSceneActivation) return;
+        if (!op.allowSceneActivation)
+        {
+            return;
+        }
+
         pending.RemoveAt(0);
         Activate(op.sceneName);
         op.progress = 1f;
@@ -66,15 +74,25 @@ internal sealed class SceneDirector
         while (roots.Count > 0)
         {
             var last = roots[^1];
-            if (last.isDestroyed) roots.RemoveAt(roots.Count - 1);
-            else engine.DestroyNow(last);
+            if (last.isDestroyed)
+            {
+                roots.RemoveAt(roots.Count - 1);
+            }
+            else
+            {
+                engine.DestroyNow(last);
+            }
         }
         old.isLoaded = false;
         loadedScenes.Remove(old);
         engine.FlushDestroys();
         active = new EngineScene(name);
         loadedScenes.Add(active);
-        if (!builders.TryGetValue(name, out var build)) return;
+        if (!builders.TryGetValue(name, out var build))
+        {
+            return;
+        }
+
         try
         {
             build();

@@ -8,7 +8,10 @@ public sealed class SceneLoadOperation
     {
         this.sceneName = sceneName;
         isValid = valid;
-        if (!valid) isDone = true;
+        if (!valid)
+        {
+            isDone = true;
+        }
     }
 
     /// <summary>The scene being loaded.</summary>

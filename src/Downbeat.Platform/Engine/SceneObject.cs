@@ -74,8 +74,16 @@ public sealed class SceneObject
     /// <summary>Attaches a part made elsewhere (it must not belong to another object).</summary>
     public T AddPart<T>(T part) where T : ScenePart
     {
-        if (isDestroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
-        if (part.sceneObject is not null) throw new InvalidOperationException("The part already belongs to an object.");
+        if (isDestroyed)
+        {
+            throw new InvalidOperationException($"'{name}' is destroyed.");
+        }
+
+        if (part.sceneObject is not null)
+        {
+            throw new InvalidOperationException("The part already belongs to an object.");
+        }
+
         part.sceneObject = this;
         parts.Add(part);
         if (isRegistered)
@@ -90,7 +98,13 @@ public sealed class SceneObject
     public T? GetPart<T>() where T : class
     {
         for (var i = 0; i < parts.Count; i++)
-            if (parts[i] is T t && !parts[i].isDestroyed) return t;
+        {
+            if (parts[i] is T t && !parts[i].isDestroyed)
+            {
+                return t;
+            }
+        }
+
         return null;
     }
 
@@ -98,19 +112,35 @@ public sealed class SceneObject
     public void GetParts<T>(List<T> results) where T : class
     {
         for (var i = 0; i < parts.Count; i++)
-            if (parts[i] is T t && !parts[i].isDestroyed) results.Add(t);
+        {
+            if (parts[i] is T t && !parts[i].isDestroyed)
+            {
+                results.Add(t);
+            }
+        }
     }
 
     /// <summary>The first part of a type on this object or below it (depth first); inactive objects only when asked.</summary>
     public T? GetPartInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !isTemplate) return null;
+        if (!includeInactive && !activeInHierarchy && !isTemplate)
+        {
+            return null;
+        }
+
         var own = GetPart<T>();
-        if (own is not null) return own;
+        if (own is not null)
+        {
+            return own;
+        }
+
         for (var i = 0; i < transform.childCount; i++)
         {
             var found = transform.GetChild(i).sceneObject.GetPartInChildren<T>(includeInactive);
-            if (found is not null) return found;
+            if (found is not null)
+            {
+                return found;
+            }
         }
         return null;
     }
@@ -121,7 +151,10 @@ public sealed class SceneObject
         for (var o = this; o is not null; o = o.parent)
         {
             var found = o.GetPart<T>();
-            if (found is not null) return found;
+            if (found is not null)
+            {
+                return found;
+            }
         }
         return null;
     }
@@ -129,7 +162,11 @@ public sealed class SceneObject
     /// <summary>Switches the object (and so its whole subtree) on or off. Behaviours below get OnEnable/OnDisable.</summary>
     public void SetActive(bool value)
     {
-        if (activeSelf == value || isDestroyed) return;
+        if (activeSelf == value || isDestroyed)
+        {
+            return;
+        }
+
         activeSelf = value;
         EngineLoop.current.RefreshActivity(this);
     }
@@ -139,7 +176,11 @@ public sealed class SceneObject
     {
         var p = parent;
         var now = isRegistered && !isDestroyed && activeSelf && (p is null || p.activeInHierarchy);
-        if (now == activeInHierarchy) return false;
+        if (now == activeInHierarchy)
+        {
+            return false;
+        }
+
         activeInHierarchy = now;
         return true;
     }
@@ -176,14 +217,22 @@ public sealed class SceneObject
         var copy = CloneTree(original, original.name + "(Clone)");
         copy.transform.localPosition = position;
         EngineLoop.current.RegisterTree(copy, parent);
-        if (parent is not null) copy.transform.position = position;
+        if (parent is not null)
+        {
+            copy.transform.position = position;
+        }
+
         return copy;
     }
 
     /// <summary>Destroys an object and its children at the end of the frame (OnDisable, then OnDestroy).</summary>
     public static void Destroy(SceneObject? obj)
     {
-        if (obj is null || obj.isDestroyed || obj.isDestroyPending) return;
+        if (obj is null || obj.isDestroyed || obj.isDestroyPending)
+        {
+            return;
+        }
+
         if (!obj.isRegistered)
         {
             obj.isDestroyed = true;
@@ -196,7 +245,11 @@ public sealed class SceneObject
     /// <summary>Removes a part at the end of the frame.</summary>
     public static void Destroy(ScenePart? part)
     {
-        if (part is null || part.isDestroyed || part.sceneObject is null) return;
+        if (part is null || part.isDestroyed || part.sceneObject is null)
+        {
+            return;
+        }
+
         EngineLoop.current.QueueDestroy(part);
     }
 
@@ -211,7 +264,11 @@ public sealed class SceneObject
         copy.transform.localScale = original.transform.localScale;
         foreach (var part in original.parts)
         {
-            if (part.isDestroyed) continue;
+            if (part.isDestroyed)
+            {
+                continue;
+            }
+
             var p = part.ClonePart();
             p.sceneObject = copy;
             copy.parts.Add(p);
@@ -219,7 +276,11 @@ public sealed class SceneObject
         for (var i = 0; i < original.transform.childCount; i++)
         {
             var child = original.transform.GetChild(i).sceneObject;
-            if (child.isDestroyed) continue;
+            if (child.isDestroyed)
+            {
+                continue;
+            }
+
             CloneTree(child, child.name).transform.SetParentSilently(copy.transform);
         }
         return copy;

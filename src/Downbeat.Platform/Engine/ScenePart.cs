@@ -26,7 +26,11 @@ public abstract class ScenePart
         get => enabledFlag;
         set
         {
-            if (enabledFlag == value) return;
+            if (enabledFlag == value)
+            {
+                return;
+            }
+
             enabledFlag = value;
             RefreshLife();
         }
@@ -80,7 +84,11 @@ public abstract class ScenePart
     internal void RefreshLife()
     {
         var obj = sceneObject;
-        if (obj is null || isDestroyed || !obj.isRegistered) return;
+        if (obj is null || isDestroyed || !obj.isRegistered)
+        {
+            return;
+        }
+
         if (obj.activeInHierarchy && !isAwake)
         {
             isAwake = true;
@@ -92,16 +100,29 @@ public abstract class ScenePart
             {
                 Debug.LogException(e);
             }
-            if (isDestroyed) return;
+            if (isDestroyed)
+            {
+                return;
+            }
         }
         var shouldLive = isAwake && enabledFlag && obj.activeInHierarchy && !obj.isDestroyed;
-        if (shouldLive == isLive) return;
+        if (shouldLive == isLive)
+        {
+            return;
+        }
+
         isLive = shouldLive;
         // A faulty behaviour must not stop the rest of a scene from being built or torn down.
         try
         {
-            if (shouldLive) PartEnabled();
-            else PartDisabled();
+            if (shouldLive)
+            {
+                PartEnabled();
+            }
+            else
+            {
+                PartDisabled();
+            }
         }
         catch (Exception e)
         {
@@ -112,7 +133,11 @@ public abstract class ScenePart
     /// <summary>First half of a destruction: the part stops being live (OnDisable) while everything around it still exists.</summary>
     internal void DisableForDestroy()
     {
-        if (!isLive || isDestroyed) return;
+        if (!isLive || isDestroyed)
+        {
+            return;
+        }
+
         isLive = false;
         try
         {
@@ -127,11 +152,19 @@ public abstract class ScenePart
     /// <summary>Ends the part: disabled (if live), then destroyed. The engine has already taken it off its lists.</summary>
     internal void DestroyNow()
     {
-        if (isDestroyed) return;
+        if (isDestroyed)
+        {
+            return;
+        }
+
         DisableForDestroy();
         isLive = false;
         isDestroyed = true;
-        if (!isAwake) return;
+        if (!isAwake)
+        {
+            return;
+        }
+
         try
         {
             PartDestroyed();

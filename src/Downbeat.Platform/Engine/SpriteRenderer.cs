@@ -40,9 +40,17 @@ public sealed class SpriteRenderer : ScenePart, IWorldDrawable
     void IWorldDrawable.DrawWorld(IRenderer renderer)
     {
         var s = sprite;
-        if (s is null) return;
+        if (s is null)
+        {
+            return;
+        }
+
         var tint = color * s.tint;
-        if (tint.a <= 0f) return;
+        if (tint.a <= 0f)
+        {
+            return;
+        }
+
         var p = transform.position;
         var scale = transform.lossyScale;
         var w = size.X * scale.X;

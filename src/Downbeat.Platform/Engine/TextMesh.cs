@@ -32,11 +32,19 @@ public sealed class TextMesh : ScenePart, IWorldDrawable
 
     void IWorldDrawable.DrawWorld(IRenderer renderer)
     {
-        if (text.Length == 0 || color.a <= 0f) return;
+        if (text.Length == 0 || color.a <= 0f)
+        {
+            return;
+        }
+
         var f = font ?? renderer.defaultFont;
         var p = transform.position;
         var s = size * MathF.Abs(transform.lossyScale.Y);
-        if (s <= 0f) return;
+        if (s <= 0f)
+        {
+            return;
+        }
+
         var measured = renderer.MeasureText(f, text, s, spacing);
         var left = alignment switch
         {

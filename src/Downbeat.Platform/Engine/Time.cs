@@ -48,7 +48,10 @@ public static class Time
         get => maxDelta;
         set
         {
-            if (float.IsFinite(value) && value > 0f) maxDelta = value;
+            if (float.IsFinite(value) && value > 0f)
+            {
+                maxDelta = value;
+            }
         }
     }
 
@@ -76,7 +79,11 @@ public static class Time
     /// <summary>Starts a frame that took <paramref name="realSeconds"/> of real time.</summary>
     internal static void Advance(float realSeconds)
     {
-        if (!(realSeconds >= 0f) || float.IsInfinity(realSeconds)) realSeconds = 0f;
+        if (!(realSeconds >= 0f) || float.IsInfinity(realSeconds))
+        {
+            realSeconds = 0f;
+        }
+
         realTime += realSeconds;
         var unscaled = Math.Min(realSeconds, maximumDeltaTime);
         unscaledDeltaTime = unscaled;

@@ -34,7 +34,11 @@ public sealed class Transform
     {
         get
         {
-            if (parent is null) return localPosition;
+            if (parent is null)
+            {
+                return localPosition;
+            }
+
             var p = parent.position;
             var s = parent.lossyScale;
             return new Vector3(p.X + s.X * localPosition.X, p.Y + s.Y * localPosition.Y, p.Z + localPosition.Z);
@@ -60,7 +64,11 @@ public sealed class Transform
     {
         get
         {
-            if (parent is null) return localScale;
+            if (parent is null)
+            {
+                return localScale;
+            }
+
             var s = parent.lossyScale;
             return new Vector3(s.X * localScale.X, s.Y * localScale.Y, s.Z * localScale.Z);
         }
@@ -73,18 +81,38 @@ public sealed class Transform
     /// the world position is kept, otherwise the local position is.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = false)
     {
-        if (newParent == parent) return;
+        if (newParent == parent)
+        {
+            return;
+        }
+
         if (newParent is not null && newParent.sceneObject.isRegistered != sceneObject.isRegistered)
+        {
             throw new InvalidOperationException($"Cannot mix a template and a scene object ('{sceneObject.name}' under '{newParent.sceneObject.name}').");
+        }
+
         if (newParent is not null && newParent.sceneObject.isDestroyed)
+        {
             throw new InvalidOperationException($"'{newParent.sceneObject.name}' is destroyed.");
+        }
+
         for (var t = newParent; t is not null; t = t.parent)
-            if (t == this) throw new InvalidOperationException($"Cannot parent '{sceneObject.name}' under its own child.");
+        {
+            if (t == this)
+            {
+                throw new InvalidOperationException($"Cannot parent '{sceneObject.name}' under its own child.");
+            }
+        }
+
         var world = position;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        if (worldPositionStays) position = world;
+        if (worldPositionStays)
+        {
+            position = world;
+        }
+
         sceneObject.OnParentChanged();
     }
 
@@ -94,7 +122,11 @@ public sealed class Transform
     /// <summary>Moves this transform to the end of its parent's children, so it is drawn last in the UI.</summary>
     public void SetAsLastSibling()
     {
-        if (parent is null) return;
+        if (parent is null)
+        {
+            return;
+        }
+
         parent.children.Remove(this);
         parent.children.Add(this);
     }
@@ -103,7 +135,13 @@ public sealed class Transform
     public Transform? Find(string childName)
     {
         foreach (var c in children)
-            if (c.sceneObject.name == childName) return c;
+        {
+            if (c.sceneObject.name == childName)
+            {
+                return c;
+            }
+        }
+
         return null;
     }
 

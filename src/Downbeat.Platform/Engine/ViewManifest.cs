@@ -28,8 +28,15 @@ internal sealed class ViewManifest
 
     public SceneObject GetTemplate(string name)
     {
-        if (templates.TryGetValue(name, out var t)) return t;
-        if (entries.TryGetValue(name, out var e)) t = Build(e, name);
+        if (templates.TryGetValue(name, out var t))
+        {
+            return t;
+        }
+
+        if (entries.TryGetValue(name, out var e))
+        {
+            t = Build(e, name);
+        }
         else
         {
             store.ReportMissing($"{file} (template '{name}')", "view template");
@@ -91,13 +98,24 @@ internal sealed class ViewManifest
         var scale = Vec2(e, "scale", Vector2.One);
         obj.transform.localScale = new Vector3(scale.X, scale.Y, 1f);
         var tag = Str(e, "tag");
-        if (!string.IsNullOrEmpty(tag)) obj.tag = tag;
-        if (e.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False) obj.SetActiveSelfSilently(false);
+        if (!string.IsNullOrEmpty(tag))
+        {
+            obj.tag = tag;
+        }
+
+        if (e.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False)
+        {
+            obj.SetActiveSelfSilently(false);
+        }
 
         var set = Animations(e);
         var spritePath = Str(e, "sprite");
         Sprite? sprite = string.IsNullOrEmpty(spritePath) ? null : store.LoadSprite(spritePath);
-        if (sprite is null && set?.initial is { } init && set.Get(init) is { frames.Length: > 0 } first) sprite = first.frames[0];
+        if (sprite is null && set?.initial is { } init && set.Get(init) is { frames.Length: > 0 } first)
+        {
+            sprite = first.frames[0];
+        }
+
         if (sprite is not null || (set is not null && set.count > 0))
         {
             var size = Vec2(e, "size", sprite is { isPlaceholder: false } ? new Vector2(sprite.texture.width / 100f, sprite.texture.height / 100f) : Vector2.One);
@@ -111,11 +129,17 @@ internal sealed class ViewManifest
             obj.AddPart(renderer);
         }
         if (e.TryGetProperty("collider", out var col) && col.ValueKind == JsonValueKind.Object)
+        {
             obj.AddPart(new BoxCollider2D { offset = Vec2(col, "offset", Vector2.Zero), size = Vec2(col, "size", Vector2.One) });
+        }
+
         if (set is not null)
         {
             obj.AddPart(new Animator { animations = set });
-            if (set.Get("Particles") is { } particles) obj.AddPart(Emitter(particles, e));
+            if (set.Get("Particles") is { } particles)
+            {
+                obj.AddPart(Emitter(particles, e));
+            }
         }
         if (e.TryGetProperty("text", out var text) && text.ValueKind == JsonValueKind.Object)
         {
@@ -138,7 +162,11 @@ internal sealed class ViewManifest
             foreach (var c in children.EnumerateArray())
             {
                 var childName = Str(c, "name");
-                if (string.IsNullOrEmpty(childName)) childName = "Child";
+                if (string.IsNullOrEmpty(childName))
+                {
+                    childName = "Child";
+                }
+
                 Build(c, childName).transform.SetParentSilently(obj.transform);
             }
         }
@@ -153,10 +181,17 @@ internal sealed class ViewManifest
         var size = Vec2(hint, "size", new Vector2(0.3f, 0.3f));
         var origins = new List<Vector2>();
         if (hint.ValueKind == JsonValueKind.Object && hint.TryGetProperty("origins", out var list) && list.ValueKind == JsonValueKind.Array)
+        {
             foreach (var o in list.EnumerateArray())
+            {
                 if (o.ValueKind == JsonValueKind.Array && o.GetArrayLength() >= 2 && o[0].TryGetSingle(out var x) && o[1].TryGetSingle(out var y)
                     && float.IsFinite(x) && float.IsFinite(y) && MathF.Abs(x) < Absurd && MathF.Abs(y) < Absurd)
+                {
                     origins.Add(new Vector2(x, y));
+                }
+            }
+        }
+
         var hide = hint.ValueKind == JsonValueKind.Object && hint.TryGetProperty("hideSprite", out var hs) && hs.ValueKind == JsonValueKind.True;
         var lifetime = 1.2f;
         return new ParticleEmitter
@@ -188,23 +223,45 @@ internal sealed class ViewManifest
 
     private AnimationSet? Animations(JsonElement e)
     {
-        if (!e.TryGetProperty("animations", out var anims) || anims.ValueKind != JsonValueKind.Object) return null;
+        if (!e.TryGetProperty("animations", out var anims) || anims.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+
         var set = new AnimationSet();
         foreach (var a in anims.EnumerateObject())
         {
             var v = a.Value;
-            if (v.ValueKind != JsonValueKind.Object) continue;
+            if (v.ValueKind != JsonValueKind.Object)
+            {
+                continue;
+            }
+
             var frames = new List<Sprite>();
             if (v.TryGetProperty("frames", out var fr) && fr.ValueKind == JsonValueKind.Array)
+            {
                 foreach (var f in fr.EnumerateArray())
-                    if (f.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(f.GetString())) frames.Add(store.LoadSprite(f.GetString()!));
+                {
+                    if (f.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(f.GetString()))
+                    {
+                        frames.Add(store.LoadSprite(f.GetString()!));
+                    }
+                }
+            }
+
             var events = new List<AnimationEventMark>();
             if (v.TryGetProperty("events", out var ev) && ev.ValueKind == JsonValueKind.Array)
+            {
                 foreach (var x in ev.EnumerateArray())
                 {
                     var evName = Str(x, "name");
-                    if (!string.IsNullOrEmpty(evName)) events.Add(new AnimationEventMark((int)Math.Clamp(Num(x, "frame", 0f), 0f, 100000f), evName));
+                    if (!string.IsNullOrEmpty(evName))
+                    {
+                        events.Add(new AnimationEventMark((int)Math.Clamp(Num(x, "frame", 0f), 0f, 100000f), evName));
+                    }
                 }
+            }
+
             var loop = v.TryGetProperty("loop", out var l) && l.ValueKind == JsonValueKind.True;
             var realTime = v.TryGetProperty("realTime", out var rt) && rt.ValueKind == JsonValueKind.True;
             set.Add(new SpriteAnimation(a.Name, frames.ToArray(), Num(v, "fps", 10f), loop, Str(v, "next"), events.ToArray(), realTime));
@@ -212,8 +269,16 @@ internal sealed class ViewManifest
         var initial = Str(e, "initial");
         set.initial = !string.IsNullOrEmpty(initial) && set.Get(initial) is not null ? initial : null;
         if (e.TryGetProperty("triggers", out var triggers) && triggers.ValueKind == JsonValueKind.Object)
+        {
             foreach (var t in triggers.EnumerateObject())
-                if (t.Value.ValueKind == JsonValueKind.String) set.MapTrigger(t.Name, t.Value.GetString()!);
+            {
+                if (t.Value.ValueKind == JsonValueKind.String)
+                {
+                    set.MapTrigger(t.Name, t.Value.GetString()!);
+                }
+            }
+        }
+
         return set;
     }
 
@@ -222,19 +287,38 @@ internal sealed class ViewManifest
 
     private static float Num(JsonElement e, string key, float fallback)
     {
-        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Number) return fallback;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Number)
+        {
+            return fallback;
+        }
+
         return v.TryGetSingle(out var f) && float.IsFinite(f) && MathF.Abs(f) < Absurd ? f : fallback;
     }
 
     private static Vector2 Vec2(JsonElement e, string key, Vector2 fallback)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < 2)
+        {
             return fallback;
+        }
+
         var x = v[0];
         var y = v[1];
-        if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number) return fallback;
-        if (!x.TryGetSingle(out var fx) || !y.TryGetSingle(out var fy)) return fallback;
-        if (!float.IsFinite(fx) || !float.IsFinite(fy) || MathF.Abs(fx) >= Absurd || MathF.Abs(fy) >= Absurd) return fallback;
+        if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number)
+        {
+            return fallback;
+        }
+
+        if (!x.TryGetSingle(out var fx) || !y.TryGetSingle(out var fy))
+        {
+            return fallback;
+        }
+
+        if (!float.IsFinite(fx) || !float.IsFinite(fy) || MathF.Abs(fx) >= Absurd || MathF.Abs(fy) >= Absurd)
+        {
+            return fallback;
+        }
+
         return new Vector2(fx, fy);
     }
 

@@ -33,7 +33,11 @@ public sealed class VirtualInputDevice : IRawInput
     public void PressKey(Key key)
     {
         var i = (int)key;
-        if (!keyDown[i]) keyPressed[i] = true;
+        if (!keyDown[i])
+        {
+            keyPressed[i] = true;
+        }
+
         keyDown[i] = true;
         keyReleaseNext[i] = false;
     }
@@ -42,7 +46,11 @@ public sealed class VirtualInputDevice : IRawInput
     public void ReleaseKey(Key key)
     {
         var i = (int)key;
-        if (keyDown[i]) keyReleased[i] = true;
+        if (keyDown[i])
+        {
+            keyReleased[i] = true;
+        }
+
         keyDown[i] = false;
     }
 
@@ -60,8 +68,16 @@ public sealed class VirtualInputDevice : IRawInput
     public void SetMouseButton(MouseButton button, bool down)
     {
         var i = (int)button;
-        if (down && !mouseDown[i]) mousePressed[i] = true;
-        if (!down && mouseDown[i]) mouseReleased[i] = true;
+        if (down && !mouseDown[i])
+        {
+            mousePressed[i] = true;
+        }
+
+        if (!down && mouseDown[i])
+        {
+            mouseReleased[i] = true;
+        }
+
         mouseDown[i] = down;
     }
 
@@ -70,7 +86,11 @@ public sealed class VirtualInputDevice : IRawInput
     {
         gamepadConnected = true;
         var i = (int)button;
-        if (!padDown[i]) padPressed[i] = true;
+        if (!padDown[i])
+        {
+            padPressed[i] = true;
+        }
+
         padDown[i] = true;
         padReleaseNext[i] = false;
     }
@@ -96,11 +116,14 @@ public sealed class VirtualInputDevice : IRawInput
     public void SetTouchPoint(int id, Vector2 windowPosition)
     {
         for (var i = 0; i < touches.Count; i++)
+        {
             if (touches[i].id == id)
             {
                 touches[i] = (id, windowPosition);
                 return;
             }
+        }
+
         touches.Add((id, windowPosition));
     }
 
@@ -110,8 +133,19 @@ public sealed class VirtualInputDevice : IRawInput
     /// <summary>Lets everything go at once (keys, buttons, axes, contacts).</summary>
     public void ReleaseAll()
     {
-        for (var i = 0; i < KeyCount; i++) if (keyDown[i]) ReleaseKey((Key)i);
-        for (var i = 0; i < 3; i++) SetMouseButton((MouseButton)i, false);
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (keyDown[i])
+            {
+                ReleaseKey((Key)i);
+            }
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            SetMouseButton((MouseButton)i, false);
+        }
+
         Array.Clear(padDown);
         Array.Clear(axes);
         touches.Clear();
@@ -126,17 +160,23 @@ public sealed class VirtualInputDevice : IRawInput
         Array.Clear(mouseReleased);
         Array.Clear(padPressed);
         for (var i = 0; i < KeyCount; i++)
+        {
             if (keyReleaseNext[i])
             {
                 keyReleaseNext[i] = false;
                 ReleaseKey((Key)i);
             }
+        }
+
         for (var i = 0; i < PadButtonCount; i++)
+        {
             if (padReleaseNext[i])
             {
                 padReleaseNext[i] = false;
                 padDown[i] = false;
             }
+        }
+
         mouseWheel = 0f;
     }
 

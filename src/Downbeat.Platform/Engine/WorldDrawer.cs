@@ -23,17 +23,29 @@ internal sealed class WorldDrawer
         renderer.BeginWorld(view);
 
         var list = engine.drawables;
-        if (entries.Length < list.Count) entries = new Entry[Math.Max(list.Count, entries.Length * 2)];
+        if (entries.Length < list.Count)
+        {
+            entries = new Entry[Math.Max(list.Count, entries.Length * 2)];
+        }
+
         var n = 0;
         for (var i = 0; i < list.Count; i++)
         {
             var part = list[i];
-            if (!part.isLive) continue;
+            if (!part.isLive)
+            {
+                continue;
+            }
+
             var d = (IWorldDrawable)part;
             entries[n++] = new Entry(d.drawDepth, i, d);
         }
         entries.AsSpan(0, n).Sort(Order);
-        for (var i = 0; i < n; i++) entries[i].drawable.DrawWorld(renderer);
+        for (var i = 0; i < n; i++)
+        {
+            entries[i].drawable.DrawWorld(renderer);
+        }
+
         Array.Clear(entries, 0, n);
         lastDrawnCount = n;
 
@@ -41,9 +53,18 @@ internal sealed class WorldDrawer
         if (cam is not null)
         {
             var mats = cam.materialChain;
-            if (chain.Length < mats.Count) chain = new Material[mats.Count * 2];
+            if (chain.Length < mats.Count)
+            {
+                chain = new Material[mats.Count * 2];
+            }
+
             for (var i = 0; i < mats.Count; i++)
-                if (mats[i].enabled && mats[i].shader is not null) chain[m++] = mats[i];
+            {
+                if (mats[i].enabled && mats[i].shader is not null)
+                {
+                    chain[m++] = mats[i];
+                }
+            }
         }
         renderer.EndWorld(new ReadOnlySpan<Material>(chain, 0, m));
     }

@@ -17,10 +17,22 @@ public static class AudioFileInfo
         {
             using var f = File.OpenRead(path);
             Span<byte> magic = stackalloc byte[4];
-            if (f.Read(magic) < 4) return false;
+            if (f.Read(magic) < 4)
+            {
+                return false;
+            }
+
             f.Position = 0;
-            if (magic.SequenceEqual("RIFF"u8)) return TryReadWav(f, out sampleRate, out channels, out lengthFrames);
-            if (magic.SequenceEqual("OggS"u8)) return TryReadOgg(f, out sampleRate, out channels, out lengthFrames);
+            if (magic.SequenceEqual("RIFF"u8))
+            {
+                return TryReadWav(f, out sampleRate, out channels, out lengthFrames);
+            }
+
+            if (magic.SequenceEqual("OggS"u8))
+            {
+                return TryReadOgg(f, out sampleRate, out channels, out lengthFrames);
+            }
+
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -35,7 +47,11 @@ public static class AudioFileInfo
         channels = 0;
         lengthFrames = 0;
         var header = new byte[12];
-        if (f.Read(header, 0, 12) < 12 || Encoding.ASCII.GetString(header, 8, 4) != "WAVE") return false;
+        if (f.Read(header, 0, 12) < 12 || Encoding.ASCII.GetString(header, 8, 4) != "WAVE")
+        {
+            return false;
+        }
+
         var blockAlign = 0;
         var chunk = new byte[8];
         while (f.Read(chunk, 0, 8) == 8)
@@ -45,7 +61,11 @@ public static class AudioFileInfo
             if (id == "fmt ")
             {
                 var fmt = new byte[Math.Min(size, 64u)];
-                if (f.Read(fmt, 0, fmt.Length) < 16) return false;
+                if (f.Read(fmt, 0, fmt.Length) < 16)
+                {
+                    return false;
+                }
+
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(2));
                 sampleRate = BinaryPrimitives.ReadInt32LittleEndian(fmt.AsSpan(4));
                 blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(12));
@@ -53,12 +73,19 @@ public static class AudioFileInfo
             }
             else if (id == "data")
             {
-                if (blockAlign <= 0 || sampleRate <= 0 || channels <= 0) return false;
+                if (blockAlign <= 0 || sampleRate <= 0 || channels <= 0)
+                {
+                    return false;
+                }
+
                 var available = Math.Min(size, (uint)Math.Max(0, f.Length - f.Position));
                 lengthFrames = available / blockAlign;
                 return true;
             }
-            else f.Position += size + (size & 1);
+            else
+            {
+                f.Position += size + (size & 1);
+            }
         }
         return false;
     }
@@ -69,13 +96,24 @@ public static class AudioFileInfo
         channels = 0;
         lengthFrames = 0;
         var first = new byte[Math.Min(4096, (int)f.Length)];
-        if (f.Read(first, 0, first.Length) < 58) return false;
+        if (f.Read(first, 0, first.Length) < 58)
+        {
+            return false;
+        }
+
         var segments = first[26];
         var packet = 27 + segments;
-        if (packet + 16 > first.Length || first[packet] != 1 || Encoding.ASCII.GetString(first, packet + 1, 6) != "vorbis") return false;
+        if (packet + 16 > first.Length || first[packet] != 1 || Encoding.ASCII.GetString(first, packet + 1, 6) != "vorbis")
+        {
+            return false;
+        }
+
         channels = first[packet + 11];
         sampleRate = BinaryPrimitives.ReadInt32LittleEndian(first.AsSpan(packet + 12));
-        if (channels <= 0 || sampleRate <= 0) return false;
+        if (channels <= 0 || sampleRate <= 0)
+        {
+            return false;
+        }
 
         // The last page's granule position is the stream length in sample frames.
         var tail = (int)Math.Min(f.Length, 65536);
@@ -85,14 +123,26 @@ public static class AudioFileInfo
         while (read < tail)
         {
             var n = f.Read(buf, read, tail - read);
-            if (n <= 0) break;
+            if (n <= 0)
+            {
+                break;
+            }
+
             read += n;
         }
         for (var i = read - 14; i >= 0; i--)
         {
-            if (buf[i] != 'O' || buf[i + 1] != 'g' || buf[i + 2] != 'g' || buf[i + 3] != 'S') continue;
+            if (buf[i] != 'O' || buf[i + 1] != 'g' || buf[i + 2] != 'g' || buf[i + 3] != 'S')
+            {
+                continue;
+            }
+
             var granule = BinaryPrimitives.ReadInt64LittleEndian(buf.AsSpan(i + 6));
-            if (granule < 0) continue;
+            if (granule < 0)
+            {
+                continue;
+            }
+
             lengthFrames = granule;
             return true;
         }

@@ -34,7 +34,10 @@ public sealed class HeadlessHost
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
     public void Step(int frames, float dt)
     {
-        for (var i = 0; i < frames; i++) engine.Frame(dt);
+        for (var i = 0; i < frames; i++)
+        {
+            engine.Frame(dt);
+        }
     }
 
     /// <summary>Registers a scene and loads it; it is active after the next frame's scene step.</summary>

@@ -2,7 +2,6 @@ namespace Downbeat.Platform.Headless;
 
 using System.Buffers.Binary;
 using System.Numerics;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>A renderer that draws nothing but counts what it was asked to draw, so tests can see what a frame would
@@ -52,12 +51,23 @@ public sealed class HeadlessRenderer : IRenderer
         {
             Span<byte> header = stackalloc byte[24];
             using var f = File.OpenRead(path);
-            if (f.Read(header) < 24) return null;
+            if (f.Read(header) < 24)
+            {
+                return null;
+            }
             // PNG signature, then the IHDR chunk with width and height as big-endian integers.
-            if (header[0] != 0x89 || header[1] != (byte)'P' || header[2] != (byte)'N' || header[3] != (byte)'G') return null;
+            if (header[0] != 0x89 || header[1] != (byte)'P' || header[2] != (byte)'N' || header[3] != (byte)'G')
+            {
+                return null;
+            }
+
             var w = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
             var h = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
-            if (w <= 0 || h <= 0) return null;
+            if (w <= 0 || h <= 0)
+            {
+                return null;
+            }
+
             return new Texture(nextHandle++, w, h, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,5 @@
 namespace Downbeat.Platform.Headless;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>A window that is not there: a size and a focus flag that tests set by hand.</summary>

@@ -1,6 +1,5 @@
 namespace Downbeat.Platform.Headless;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>The sound device of the headless backend, and the stand-in when a machine has no sound device: clips are
@@ -23,8 +22,15 @@ public sealed class VirtualAudioDevice : IAudioDevice
 
     public void Update(float realDeltaSeconds)
     {
-        if (!(realDeltaSeconds > 0f) || !float.IsFinite(realDeltaSeconds)) return;
-        for (var i = 0; i < voices.Count; i++) voices[i].Advance(realDeltaSeconds);
+        if (!(realDeltaSeconds > 0f) || !float.IsFinite(realDeltaSeconds))
+        {
+            return;
+        }
+
+        for (var i = 0; i < voices.Count; i++)
+        {
+            voices[i].Advance(realDeltaSeconds);
+        }
     }
 
     /// <summary>Voices alive on this device.</summary>

@@ -1,6 +1,5 @@
 namespace Downbeat.Platform.Headless;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>A silent voice on a virtual clock: while playing its position advances by real time × pitch × rate.</summary>
@@ -46,14 +45,22 @@ public sealed class VirtualVoice : IDeviceVoice
 
     public void Pause()
     {
-        if (!isPlaying) return;
+        if (!isPlaying)
+        {
+            return;
+        }
+
         isPlaying = false;
         isPaused = true;
     }
 
     public void Resume()
     {
-        if (!isPaused) return;
+        if (!isPaused)
+        {
+            return;
+        }
+
         isPaused = false;
         isPlaying = true;
     }
@@ -71,11 +78,25 @@ public sealed class VirtualVoice : IDeviceVoice
 
     internal void Advance(float realSeconds)
     {
-        if (!isPlaying) return;
+        if (!isPlaying)
+        {
+            return;
+        }
+
         position += realSeconds * pitchValue * clip.sampleRate;
         var length = clip.lengthFrames;
-        if (position < length) return;
-        if (loop && length > 0) position %= length;
-        else Stop();
+        if (position < length)
+        {
+            return;
+        }
+
+        if (loop && length > 0)
+        {
+            position %= length;
+        }
+        else
+        {
+            Stop();
+        }
     }
 }

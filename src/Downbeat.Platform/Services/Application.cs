@@ -45,11 +45,23 @@ public static class Application
     /// else LocalApplicationData/Downbeat (the temp folder when the system names no such folder).</summary>
     public static string ResolveDataDirectory(string? commandLineDir)
     {
-        if (!string.IsNullOrWhiteSpace(commandLineDir)) return Path.GetFullPath(commandLineDir);
+        if (!string.IsNullOrWhiteSpace(commandLineDir))
+        {
+            return Path.GetFullPath(commandLineDir);
+        }
+
         var env = Environment.GetEnvironmentVariable(DataDirEnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (!string.IsNullOrWhiteSpace(env))
+        {
+            return Path.GetFullPath(env);
+        }
+
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(local)) local = Path.GetTempPath();
+        if (string.IsNullOrEmpty(local))
+        {
+            local = Path.GetTempPath();
+        }
+
         return Path.Combine(local, "Downbeat");
     }
 
@@ -98,7 +110,11 @@ public static class Application
     /// <summary>Asks the program to end after the current frame.</summary>
     public static void Quit()
     {
-        if (isQuitRequested) return;
+        if (isQuitRequested)
+        {
+            return;
+        }
+
         isQuitRequested = true;
         quitting?.Invoke();
     }
@@ -134,12 +150,29 @@ public static class Application
     public static bool IsOpenableUrl(string? url, out Uri? uri)
     {
         uri = null;
-        if (string.IsNullOrWhiteSpace(url) || url.Length > 2048) return false;
-        foreach (var ch in url)
-            if (char.IsControl(ch)) return false;
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeMailto)
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 2048)
+        {
             return false;
+        }
+
+        foreach (var ch in url)
+        {
+            if (char.IsControl(ch))
+            {
+                return false;
+            }
+        }
+
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed))
+        {
+            return false;
+        }
+
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeMailto)
+        {
+            return false;
+        }
+
         uri = parsed;
         return true;
     }
@@ -177,7 +210,11 @@ public static class Application
             };
             Console.Error.WriteLine("Downbeat: " + prefix + message);
         }
-        if (inLogHandler) return;
+        if (inLogHandler)
+        {
+            return;
+        }
+
         inLogHandler = true;
         try
         {

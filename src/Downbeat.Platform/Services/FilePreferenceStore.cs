@@ -51,7 +51,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
             var sb = new StringBuilder();
             sb.Append(Header).Append('\n');
             foreach (var kv in values.OrderBy(static kv => kv.Key, StringComparer.Ordinal))
@@ -84,7 +88,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         string text;
         try
         {
-            if (!File.Exists(path)) return;
+            if (!File.Exists(path))
+            {
+                return;
+            }
+
             var bytes = File.ReadAllBytes(path);
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
@@ -109,7 +117,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         for (var n = 1; n < lines.Length; n++)
         {
             var line = lines[n].TrimEnd('\r');
-            if (line.Length == 0) continue;
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
             if (!TryParseLine(line, out var key, out var value))
             {
                 bad++;
@@ -117,7 +129,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             values[key] = value;
         }
-        if (bad > 0) SetAside($"{bad} line(s) could not be read", keepValues: true);
+        if (bad > 0)
+        {
+            SetAside($"{bad} line(s) could not be read", keepValues: true);
+        }
     }
 
     private static bool TryParseLine(string line, out string key, out object value)
@@ -125,9 +140,21 @@ public sealed class FilePreferenceStore : IPreferenceStore
         key = "";
         value = "";
         var parts = line.Split('\t');
-        if (parts.Length != 3 || parts[0].Length != 1) return false;
-        if (!TryUnescape(parts[1], out key) || key.Length == 0) return false;
-        if (!TryUnescape(parts[2], out var raw)) return false;
+        if (parts.Length != 3 || parts[0].Length != 1)
+        {
+            return false;
+        }
+
+        if (!TryUnescape(parts[1], out key) || key.Length == 0)
+        {
+            return false;
+        }
+
+        if (!TryUnescape(parts[2], out var raw))
+        {
+            return false;
+        }
+
         switch (parts[0][0])
         {
             case 'i' when int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i):
@@ -146,9 +173,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void SetAside(string reason, bool keepValues = false)
     {
-        if (!keepValues) values.Clear();
+        if (!keepValues)
+        {
+            values.Clear();
+        }
+
         var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
+        for (var n = 1; File.Exists(aside); n++)
+        {
+            aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
+        }
+
         try
         {
             File.Move(path, aside);
@@ -164,9 +199,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private static string Escape(string s)
     {
-        if (s.AsSpan().IndexOfAny("\\\t\n\r") < 0) return s;
+        if (s.AsSpan().IndexOfAny("\\\t\n\r") < 0)
+        {
+            return s;
+        }
+
         var sb = new StringBuilder(s.Length + 8);
         foreach (var c in s)
+        {
             sb.Append(c switch
             {
                 '\\' => "\\\\",
@@ -175,13 +215,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 '\r' => "\\r",
                 _ => c.ToString(),
             });
+        }
+
         return sb.ToString();
     }
 
     private static bool TryUnescape(string s, out string result)
     {
         result = s;
-        if (s.IndexOf('\\') < 0) return true;
+        if (s.IndexOf('\\') < 0)
+        {
+            return true;
+        }
+
         var sb = new StringBuilder(s.Length);
         for (var i = 0; i < s.Length; i++)
         {
@@ -191,14 +237,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 sb.Append(c);
                 continue;
             }
-            if (++i >= s.Length) return false;
+            if (++i >= s.Length)
+            {
+                return false;
+            }
+
             switch (s[i])
             {
-                case '\\': sb.Append('\\'); break;
-                case 't': sb.Append('\t'); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                default: return false;
+                case '\\':
+                    sb.Append('\\');
+                    break;
+                case 't':
+                    sb.Append('\t');
+                    break;
+                case 'n':
+                    sb.Append('\n');
+                    break;
+                case 'r':
+                    sb.Append('\r');
+                    break;
+                default:
+                    return false;
             }
         }
         result = sb.ToString();
@@ -209,7 +268,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
-            if (File.Exists(file)) File.Delete(file);
+            if (File.Exists(file))
+            {
+                File.Delete(file);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -34,20 +34,27 @@ public sealed class Button : Selectable
     public void Click()
     {
         if (interactable && isActiveAndEnabled)
+        {
             onClick.Invoke();
+        }
     }
 
     public override void OnSubmit()
     {
         if (interactable && isActiveAndEnabled)
+        {
             FlashPressed();
+        }
+
         Click();
     }
 
     protected override void OnPointerUp(Vector2 window, bool inside)
     {
         if (inside)
+        {
             Click();
+        }
     }
 
     protected override void DrawWidget(IRenderer renderer)
@@ -66,14 +73,21 @@ public sealed class Button : Selectable
         int which = (int)look;
         float a = effectiveAlpha * tints[which].a;
         if (a <= 0f)
+        {
             return;
+        }
+
         var tint = tints[which].WithAlpha(a);
         var b = border;
         var texture = art[which];
         if (string.IsNullOrEmpty(artName))
+        {
             renderer.DrawUiQuad(renderer.whiteTexture, renderer.whiteTexture.bounds, windowRect, 0f, tint);
+        }
         else
+        {
             UiArt.DrawSliced(renderer, texture, windowRect, b.X, b.Y, b.Z, b.W, UiCanvas.scale, tint);
+        }
     }
 
     /// <summary>A copy gets its own buffers and an empty set of actions.</summary>

@@ -18,7 +18,10 @@ public sealed class ClipArea : UiElement, IUiContainer
     public void EndUiChildren(IRenderer renderer)
     {
         if (!clipping)
+        {
             return;
+        }
+
         clipping = false;
         UiClipState.Pop(renderer);
     }

@@ -1,7 +1,6 @@
 namespace Downbeat.Platform.Ui;
 
 using System.Numerics;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>A picture on the canvas: a texture (or a plain colour when it has none), tint and alpha, optionally in nine
@@ -36,7 +35,10 @@ public sealed class Image : UiElement
     {
         float a = effectiveAlpha * color.a;
         if (a <= 0f)
+        {
             return;
+        }
+
         var rect = windowRect;
         var tint = color.WithAlpha(a);
         if (texture == null)
@@ -48,8 +50,15 @@ public sealed class Image : UiElement
         {
             float aspect = texture.width / (float)texture.height;
             float w = rect.width, h = rect.height;
-            if (w / h > aspect) w = h * aspect;
-            else h = w / aspect;
+            if (w / h > aspect)
+            {
+                w = h * aspect;
+            }
+            else
+            {
+                h = w / aspect;
+            }
+
             rect = new Rect(rect.x + (rect.width - w) * 0.5f, rect.y + (rect.height - h) * 0.5f, w, h);
         }
         var b = border;
@@ -61,9 +70,15 @@ public sealed class Image : UiElement
         // A negative source extent makes the backend read the same pixels mirrored.
         var src = texture.bounds;
         if (flipX)
+        {
             src = src with { width = -src.width };
+        }
+
         if (flipY)
+        {
             src = src with { height = -src.height };
+        }
+
         renderer.DrawUiQuad(texture, src, rect, 0f, tint);
     }
 }

@@ -59,7 +59,10 @@ public sealed class Label : UiElement
     {
         value ??= "";
         if (string.Equals(value, content, StringComparison.Ordinal))
+        {
             return;
+        }
+
         content = value;
         dirty = true;
     }
@@ -79,10 +82,16 @@ public sealed class Label : UiElement
         var f = font ?? Resources.LoadFont(DefaultFont) ?? renderer.defaultFont;
         float scale = UiCanvas.scale;
         if (dirty || scale != laidOutScale || size.X != laidOutWidth || !ReferenceEquals(f, laidOutFont) || fontSize != laidOutFontSize)
+        {
             Layout(renderer, f, scale);
+        }
+
         float a = effectiveAlpha * color.a;
         if (a <= 0f || pieces.Count == 0)
+        {
             return;
+        }
+
         var box = referenceRect;
         float top = verticalAlignment switch
         {
@@ -113,7 +122,9 @@ public sealed class Label : UiElement
                 };
             }
             if (p.kind == RichTextRunKind.LineBreak)
+            {
                 continue;
+            }
             // Pieces of different sizes share a bottom line.
             float y = lineTop + lineHeight - p.size;
             var at = UiCanvas.ToWindow(new Vector2(lineLeft + p.x, y));
@@ -157,7 +168,10 @@ public sealed class Label : UiElement
             {
                 float w = run.size * RichTextPictureHolder.Aspect(run.picture);
                 if (x > 0f && x + w > maxWidth)
+                {
                     EndLine(ref line, ref x, ref lineHeight, run.size);
+                }
+
                 pieces.Add(new LabelPiece(run.kind, run.start, run.length, run.size, run.picture, x, w, line));
                 x += w;
                 lineVisible = x;
@@ -171,21 +185,33 @@ public sealed class Label : UiElement
             {
                 int wordEnd = wordStart;
                 while (wordEnd < end && content[wordEnd] != ' ')
+                {
                     wordEnd++;
+                }
+
                 while (wordEnd < end && content[wordEnd] == ' ')
+                {
                     wordEnd++;
+                }
+
                 var word = content.AsSpan(wordStart, wordEnd - wordStart);
                 float w = Measure(renderer, f, word, run.size, scale);
                 var letters = word.TrimEnd(' ');
                 float visible = Measure(renderer, f, letters, run.size, scale);
                 if (x > 0f && x + visible > maxWidth)
+                {
                     EndLine(ref line, ref x, ref lineHeight, run.size);
+                }
+
                 if (x == 0f && visible > maxWidth && letters.Length > 1)
                 {
                     // A word wider than the whole box (a long name): as many letters as fit, the rest on the next line.
                     int n = 1;
                     while (n < letters.Length - 1 && Measure(renderer, f, letters[..(n + 1)], run.size, scale) <= maxWidth)
+                    {
                         n++;
+                    }
+
                     float part = Measure(renderer, f, letters[..n], run.size, scale);
                     pieces.Add(new LabelPiece(RichTextRunKind.Text, wordStart, n, run.size, default, 0f, part, line));
                     x = lineVisible = part;
@@ -205,7 +231,10 @@ public sealed class Label : UiElement
         lineHeights.Add(lineHeight > 0 ? lineHeight : fontSize);
         float total = 0f;
         for (int i = 0; i < lineHeights.Count; i++)
+        {
             total += i == lineHeights.Count - 1 ? lineHeights[i] : lineHeights[i] * lineSpacing;
+        }
+
         preferredHeight = pieces.Count == 0 ? 0f : total;
     }
 
@@ -222,7 +251,10 @@ public sealed class Label : UiElement
     private float Measure(IRenderer renderer, Font f, ReadOnlySpan<char> s, float sizeRef, float scale)
     {
         if (s.IsEmpty)
+        {
             return 0f;
+        }
+
         return renderer.MeasureText(f, s, sizeRef * scale, spacing * scale).X / scale;
     }
 

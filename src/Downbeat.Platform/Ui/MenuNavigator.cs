@@ -40,10 +40,15 @@ public sealed class MenuNavigator : Behaviour
     public void Focus(Selectable? control)
     {
         if (focused != null)
+        {
             focused.isFocused = false;
+        }
+
         focused = control;
         if (control != null)
+        {
             control.isFocused = true;
+        }
     }
 
     protected override void OnEnable()
@@ -67,13 +72,21 @@ public sealed class MenuNavigator : Behaviour
     {
         var list = MenuNavigatorState.enabled;
         if (list.Count > 0 && !list[^1].isActiveAndEnabled)
+        {
             Prune();
+        }
+
         if (list.Count == 0 || !ReferenceEquals(list[^1], this) || Time.frameCount == enabledFrame)
+        {
             return;
+        }
         // A screen on its way out has given up the keys.
         var screen = GetPart<UiScreen>();
         if (screen != null && screen.isClosing)
+        {
             return;
+        }
+
         var pointer = Input.pointerPosition;
         // The first frame only learns where the pointer is: a screen built before any input was read keeps the focus
         // it was given.
@@ -88,29 +101,63 @@ public sealed class MenuNavigator : Behaviour
             Focus(null);
         }
         if (focused != null && (!focused.isActiveAndEnabled || !focused.interactable))
+        {
             Focus(null);
+        }
 
         int vertical = 0, horizontal = 0;
-        if (Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.DpadUp)) vertical = -1;
-        if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(GamepadButton.DpadDown)) vertical = 1;
-        if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DpadLeft)) horizontal = -1;
-        if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DpadRight)) horizontal = 1;
+        if (Input.GetKeyDown(Key.Up) || Input.GetButtonDown(GamepadButton.DpadUp))
+        {
+            vertical = -1;
+        }
+
+        if (Input.GetKeyDown(Key.Down) || Input.GetButtonDown(GamepadButton.DpadDown))
+        {
+            vertical = 1;
+        }
+
+        if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DpadLeft))
+        {
+            horizontal = -1;
+        }
+
+        if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DpadRight))
+        {
+            horizontal = 1;
+        }
+
         vertical = vertical != 0 ? vertical : StickEdge(Input.GetAxis(GamepadAxis.LeftY), ref stickY);
         horizontal = horizontal != 0 ? horizontal : StickEdge(Input.GetAxis(GamepadAxis.LeftX), ref stickX);
         Repeat(ref vertical, ref horizontal);
         if (Input.GetKeyDown(Key.Tab))
+        {
             Step(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1);
+        }
 
         if (vertical != 0 || horizontal != 0 || Input.GetKeyDown(Key.Tab))
+        {
             UiInputState.UseKeys();
+        }
+
         if (vertical != 0)
+        {
             Step(vertical);
+        }
+
         if (horizontal != 0 && !(focused != null && focused.OnMove(horizontal)) && horizontalMovesFocus)
+        {
             Step(horizontal);
+        }
+
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A))
+        {
             focused?.OnSubmit();
+        }
+
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B) || Input.GetButtonDown(GamepadButton.Start))
+        {
             onBack.Invoke();
+        }
     }
 
     /// <summary>Moves the focus to the next (+1) or previous (-1) interactable control, wrapping round.</summary>
@@ -136,32 +183,55 @@ public sealed class MenuNavigator : Behaviour
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (!list[i].isActiveAndEnabled)
+            {
                 list.RemoveAt(i);
+            }
         }
     }
 
     private static void Collect(SceneObject obj, List<Selectable> into)
     {
         if (!obj.activeInHierarchy)
+        {
             return;
+        }
+
         for (int i = 0; i < obj.partCount; i++)
         {
             if (obj.GetPartAt(i) is Selectable s && s.isActiveAndEnabled && s.interactable)
+            {
                 into.Add(s);
+            }
         }
         var t = obj.transform;
         for (int i = 0; i < t.childCount; i++)
+        {
             Collect(t.GetChild(i).sceneObject, into);
+        }
     }
 
     /// <summary>Keeps a held direction (keys, d-pad or stick) stepping after <see cref="RepeatDelay"/>.</summary>
     private void Repeat(ref int vertical, ref int horizontal)
     {
         int v = 0, h = 0;
-        if (Input.GetKey(Key.Up) || Input.GetButton(GamepadButton.DpadUp) || Input.GetAxis(GamepadAxis.LeftY) < -StickThreshold) v = -1;
-        else if (Input.GetKey(Key.Down) || Input.GetButton(GamepadButton.DpadDown) || Input.GetAxis(GamepadAxis.LeftY) > StickThreshold) v = 1;
-        if (Input.GetKey(Key.Left) || Input.GetButton(GamepadButton.DpadLeft) || Input.GetAxis(GamepadAxis.LeftX) < -StickThreshold) h = -1;
-        else if (Input.GetKey(Key.Right) || Input.GetButton(GamepadButton.DpadRight) || Input.GetAxis(GamepadAxis.LeftX) > StickThreshold) h = 1;
+        if (Input.GetKey(Key.Up) || Input.GetButton(GamepadButton.DpadUp) || Input.GetAxis(GamepadAxis.LeftY) < -StickThreshold)
+        {
+            v = -1;
+        }
+        else if (Input.GetKey(Key.Down) || Input.GetButton(GamepadButton.DpadDown) || Input.GetAxis(GamepadAxis.LeftY) > StickThreshold)
+        {
+            v = 1;
+        }
+
+        if (Input.GetKey(Key.Left) || Input.GetButton(GamepadButton.DpadLeft) || Input.GetAxis(GamepadAxis.LeftX) < -StickThreshold)
+        {
+            h = -1;
+        }
+        else if (Input.GetKey(Key.Right) || Input.GetButton(GamepadButton.DpadRight) || Input.GetAxis(GamepadAxis.LeftX) > StickThreshold)
+        {
+            h = 1;
+        }
+
         float now = Time.unscaledTime;
         if (vertical != 0 || horizontal != 0 || v != heldVertical || h != heldHorizontal)
         {
@@ -171,7 +241,10 @@ public sealed class MenuNavigator : Behaviour
             return;
         }
         if ((v == 0 && h == 0) || now < repeatAt)
+        {
             return;
+        }
+
         repeatAt = now + RepeatInterval;
         vertical = v;
         horizontal = h;

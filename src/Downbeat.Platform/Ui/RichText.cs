@@ -38,7 +38,10 @@ public static class RichText
             {
                 Flush(text, textStart, i, size, runs);
                 if (depth < stack.Length)
+                {
                     stack[depth] = size;
+                }
+
                 depth++;
                 size = tagSize;
                 consumed = tagLength;
@@ -73,7 +76,9 @@ public static class RichText
     private static void Flush(string text, int start, int end, float size, List<RichTextRun> runs)
     {
         if (end > start)
+        {
             runs.Add(new RichTextRun(RichTextRunKind.Text, start, end - start, size));
+        }
     }
 
     private static bool TryOpenSize(string text, int at, out float size, out int length)
@@ -81,15 +86,24 @@ public static class RichText
         size = 0;
         length = 0;
         if (string.CompareOrdinal(text, at, SizeOpen, 0, SizeOpen.Length) != 0)
+        {
             return false;
+        }
+
         int valueStart = at + SizeOpen.Length;
         int close = text.IndexOf('>', valueStart);
         if (close < 0 || close - valueStart > 12)
+        {
             return false;
+        }
+
         var value = text.AsSpan(valueStart, close - valueStart);
         if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out size) ||
             !float.IsFinite(size) || size <= 0f || size > MaxSize)
+        {
             return false;
+        }
+
         length = close + 1 - at;
         return true;
     }

@@ -64,7 +64,10 @@ public abstract class Selectable : UiElement
             OnPointerDown(pointer);
         }
         if (pressedInside && Input.GetMouseButton(MouseButton.Left))
+        {
             OnPointerDrag(pointer);
+        }
+
         if (pressedInside && Input.GetMouseButtonUp(MouseButton.Left))
         {
             pressedInside = false;
@@ -98,7 +101,10 @@ public abstract class Selectable : UiElement
     {
         DrawWidget(renderer);
         // A screen covered by another keeps its focus for later but shows no frame meanwhile.
-        if (isFocused && showFocusFrame && UiInputState.TakesInput(this)) DrawFocusFrame(renderer);
+        if (isFocused && showFocusFrame && UiInputState.TakesInput(this))
+        {
+            DrawFocusFrame(renderer);
+        }
     }
 
     /// <summary>Draws the widget itself (the focus frame comes on top).</summary>
@@ -109,7 +115,11 @@ public abstract class Selectable : UiElement
     private void DrawFocusFrame(IRenderer renderer)
     {
         var a = effectiveAlpha;
-        if (a <= 0f) return;
+        if (a <= 0f)
+        {
+            return;
+        }
+
         var r = windowRect;
         float s = UiCanvas.scale;
         float gap = MathF.Round(MathF.Max(2f, 10f * s));

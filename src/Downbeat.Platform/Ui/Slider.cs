@@ -37,7 +37,10 @@ public sealed class Slider : Selectable
     public override bool OnMove(int direction)
     {
         if (!interactable)
+        {
             return false;
+        }
+
         float step = wholeNumbers ? 1f : (maxValue - minValue) / 10f;
         value = current + direction * step;
         return true;
@@ -51,7 +54,10 @@ public sealed class Slider : Selectable
     {
         var r = windowRect;
         if (r.width <= 0f)
+        {
             return;
+        }
+
         float t = Math.Clamp((window.X - r.x) / r.width, 0f, 1f);
         value = minValue + t * (maxValue - minValue);
     }
@@ -59,7 +65,10 @@ public sealed class Slider : Selectable
     private void Set(float v, bool notify)
     {
         if (!float.IsFinite(v))
+        {
             return;
+        }
+
         float lo = MathF.Min(minValue, maxValue), hi = MathF.Max(minValue, maxValue);
         v = Math.Clamp(v, lo, hi);
         if (wholeNumbers)
@@ -67,15 +76,25 @@ public sealed class Slider : Selectable
             v = MathF.Round(v, MidpointRounding.ToEven);
             // Rounding must not step outside limits that are not whole themselves.
             if (v > hi && MathF.Floor(hi) >= lo)
+            {
                 v = MathF.Floor(hi);
+            }
+
             if (v < lo && MathF.Ceiling(lo) <= hi)
+            {
                 v = MathF.Ceiling(lo);
+            }
         }
         if (v == current)
+        {
             return;
+        }
+
         current = v;
         if (notify)
+        {
             onValueChanged.Invoke(v);
+        }
     }
 
     protected override void DrawWidget(IRenderer renderer)
@@ -89,7 +108,10 @@ public sealed class Slider : Selectable
         }
         float a = effectiveAlpha * (interactable ? 1f : 0.6f);
         if (a <= 0f)
+        {
             return;
+        }
+
         var tint = (look == SelectableLook.Hover || look == SelectableLook.Pressed ? new Color(1f, 0.95f, 0.85f) : Color.white).WithAlpha(a);
         var r = windowRect;
         float scale = UiCanvas.scale;
@@ -98,7 +120,10 @@ public sealed class Slider : Selectable
         UiArt.DrawSliced(renderer, track, trackRect, 20f, 0f, 20f, 0f, scale, tint);
         float t = Math.Clamp(normalizedValue, 0f, 1f);
         if (t > 0f)
+        {
             UiArt.DrawSliced(renderer, fill, new Rect(trackRect.x, trackRect.y, trackRect.width * t, trackRect.height), 20f, 0f, 20f, 0f, scale, tint);
+        }
+
         float k = MathF.Min(r.height, 80f * scale);
         UiArt.Draw(renderer, knob, new Rect(r.x + r.width * t - k * 0.5f, r.y + (r.height - k) * 0.5f, k, k), tint);
     }

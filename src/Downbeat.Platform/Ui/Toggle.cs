@@ -23,7 +23,10 @@ public sealed class Toggle : Selectable
         set
         {
             if (value == on)
+            {
                 return;
+            }
+
             on = value;
             onValueChanged.Invoke(value);
         }
@@ -35,13 +38,17 @@ public sealed class Toggle : Selectable
     public override void OnSubmit()
     {
         if (interactable)
+        {
             isOn = !isOn;
+        }
     }
 
     protected override void OnPointerUp(Vector2 window, bool inside)
     {
         if (inside)
+        {
             isOn = !isOn;
+        }
     }
 
     protected override void DrawWidget(IRenderer renderer)
@@ -54,7 +61,10 @@ public sealed class Toggle : Selectable
         }
         float a = effectiveAlpha * (interactable ? 1f : 0.6f);
         if (a <= 0f)
+        {
             return;
+        }
+
         var tint = (look == SelectableLook.Hover || look == SelectableLook.Pressed ? new Color(1f, 0.95f, 0.85f) : Color.white).WithAlpha(a);
         UiArt.Draw(renderer, on ? onArt : offArt, windowRect, tint);
     }

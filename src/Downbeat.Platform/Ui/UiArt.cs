@@ -10,7 +10,10 @@ public static class UiArt
     public static Texture? Load(string name)
     {
         if (string.IsNullOrEmpty(name))
+        {
             return null;
+        }
+
         var file = Path.Combine(Resources.assetsRoot, "ui", name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png");
         return EngineLoop.current.resources.LoadTextureFile(file);
     }
@@ -38,8 +41,10 @@ public static class UiArt
         float tw = texture.width, th = texture.height;
         float l = left * scale, t = top * scale, r = right * scale, b = bottom * scale;
         // A window smaller than the borders shrinks them in proportion.
-        if (l + r > window.width && l + r > 0) { float k = window.width / (l + r); l *= k; r *= k; }
-        if (t + b > window.height && t + b > 0) { float k = window.height / (t + b); t *= k; b *= k; }
+        if (l + r > window.width && l + r > 0)
+        { float k = window.width / (l + r); l *= k; r *= k; }
+        if (t + b > window.height && t + b > 0)
+        { float k = window.height / (t + b); t *= k; b *= k; }
         Span<float> sx = stackalloc float[] { 0, left, tw - right, tw };
         Span<float> sy = stackalloc float[] { 0, top, th - bottom, th };
         Span<float> dx = stackalloc float[] { window.x, window.x + l, window.xMax - r, window.xMax };
@@ -51,7 +56,10 @@ public static class UiArt
                 float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
                 float sw = sx[col + 1] - sx[col], sh = sy[row + 1] - sy[row];
                 if (w <= 0 || h <= 0 || sw <= 0 || sh <= 0)
+                {
                     continue;
+                }
+
                 renderer.DrawUiQuad(texture, new Rect(sx[col], sy[row], sw, sh), new Rect(dx[col], dy[row], w, h), 0f, tint);
             }
         }

@@ -41,11 +41,16 @@ public static class UiClipState
     {
         Check();
         if (stack.Count == 0)
+        {
             return;
+        }
+
         stack.RemoveAt(stack.Count - 1);
         renderer.EndClip();
         if (stack.Count > 0)
+        {
             renderer.BeginClip(stack[^1]);
+        }
     }
 
     /// <summary>A new engine starts without clips (a frame that threw half way must not leave one behind).</summary>
@@ -53,7 +58,10 @@ public static class UiClipState
     {
         var e = EngineLoop.current;
         if (ReferenceEquals(e, engine))
+        {
             return;
+        }
+
         engine = e;
         stack.Clear();
     }

@@ -37,7 +37,9 @@ public abstract class UiElement : Behaviour, IUiPart
             {
                 var e = o.GetPart<UiElement>();
                 if (e != null)
+                {
                     return e.referenceRect;
+                }
             }
             return new Rect(0f, 0f, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
         }
@@ -50,7 +52,10 @@ public abstract class UiElement : Behaviour, IUiPart
     public void Anchor(Vector2 anchor, Vector2 offset = default, Vector2? pivotPoint = null)
     {
         if (pivotPoint is Vector2 p)
+        {
             pivot = p;
+        }
+
         var r = parentRect;
         transform.position = new Vector3(r.x + r.width * anchor.X + offset.X, r.y + r.height * anchor.Y + offset.Y, transform.position.Z);
     }
@@ -80,9 +85,14 @@ public abstract class UiElement : Behaviour, IUiPart
             {
                 var screen = o.GetPart<UiScreen>();
                 if (screen != null)
+                {
                     a *= Math.Clamp(screen.alpha, 0f, 1f);
+                }
+
                 if (!ReferenceEquals(o, sceneObject) && o.GetPart<Selectable>() is { interactable: false })
+                {
                     a *= DisabledContentAlpha;
+                }
             }
             return a;
         }

@@ -19,7 +19,10 @@ public sealed class UiEvent<T>
     {
         int i = Array.LastIndexOf(listeners, action);
         if (i < 0)
+        {
             return;
+        }
+
         var next = new Action<T>[listeners.Length - 1];
         Array.Copy(listeners, 0, next, 0, i);
         Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);

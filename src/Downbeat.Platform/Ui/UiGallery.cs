@@ -48,7 +48,11 @@ public static class UiGallery
         volume.wholeNumbers = true;
         volume.SetValueWithoutNotify(7f);
         var volumeTexts = new string[11];
-        for (var i = 0; i <= 10; i++) volumeTexts[i] = "Volume " + i;
+        for (var i = 0; i <= 10; i++)
+        {
+            volumeTexts[i] = "Volume " + i;
+        }
+
         volume.onValueChanged.AddListener(v => volumeText.text = volumeTexts[(int)v]);
         var vibrateText = Text("Vibrate Text", "Vibrate", new Vector2(400, 1000), new Vector2(400, 84), 52f, Cream, settings);
         vibrateText.alignment = TextAlignment.Left;
@@ -62,7 +66,10 @@ public static class UiGallery
         nav.onBack.AddListener(() => screen.SlideOut(SlideDirection.Right));
         screen.onAnimationFinished.AddListener(name =>
         {
-            if (name == "SlideIn") nav.Focus(volume);
+            if (name == "SlideIn")
+            {
+                nav.Focus(volume);
+            }
         });
         mainNav.Focus(play);
     }

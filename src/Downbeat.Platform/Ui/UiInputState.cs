@@ -98,7 +98,10 @@ internal static class UiInputState
         for (var o = widget.sceneObject; o is not null; o = o.parent)
         {
             var s = o.GetPart<UiScreen>();
-            if (s is not null) return s;
+            if (s is not null)
+            {
+                return s;
+            }
         }
         return null;
     }
@@ -108,7 +111,10 @@ internal static class UiInputState
         for (var o = widget.sceneObject; o is not null; o = o.parent)
         {
             var s = o.GetPart<UiScreen>();
-            if (s is not null && s.isClosing) return true;
+            if (s is not null && s.isClosing)
+            {
+                return true;
+            }
         }
         return false;
     }
@@ -117,7 +123,11 @@ internal static class UiInputState
     private static void Check()
     {
         var e = EngineLoop.current;
-        if (ReferenceEquals(e, engine)) return;
+        if (ReferenceEquals(e, engine))
+        {
+            return;
+        }
+
         engine = e;
         widgets.Clear();
         screens.Clear();
@@ -132,25 +142,48 @@ internal static class UiInputState
     {
         Check();
         var now = Time.frameCount;
-        if (now == frame) return;
+        if (now == frame)
+        {
+            return;
+        }
+
         frame = now;
         top = null;
         for (var i = screens.Count - 1; i >= 0 && top is null; i--)
         {
             var s = screens[i];
-            if (!s.isActiveAndEnabled || s.isClosing) continue;
-            if (s.modal || HasLiveWidget(s)) top = s;
+            if (!s.isActiveAndEnabled || s.isClosing)
+            {
+                continue;
+            }
+
+            if (s.modal || HasLiveWidget(s))
+            {
+                top = s;
+            }
         }
         target = null;
         var pointer = Input.pointerPosition;
-        if (pointerSeen && (pointer != lastPointer || Input.GetMouseButtonDown(MouseButton.Left))) keys = false;
+        if (pointerSeen && (pointer != lastPointer || Input.GetMouseButtonDown(MouseButton.Left)))
+        {
+            keys = false;
+        }
+
         pointerSeen = true;
         lastPointer = pointer;
         for (var i = widgets.Count - 1; i >= 0; i--)
         {
             var w = widgets[i];
-            if (!w.interactable || !w.isActiveAndEnabled || !w.ContainsWindowPoint(pointer)) continue;
-            if (OwnerOf(w) != top || IsInClosingScreen(w)) continue;
+            if (!w.interactable || !w.isActiveAndEnabled || !w.ContainsWindowPoint(pointer))
+            {
+                continue;
+            }
+
+            if (OwnerOf(w) != top || IsInClosingScreen(w))
+            {
+                continue;
+            }
+
             target = w;
             break;
         }
@@ -162,7 +195,10 @@ internal static class UiInputState
         {
             var w = widgets[i];
             // A control that is greyed out for a moment (a button that enables itself later) still holds the screen in front.
-            if (w.isActiveAndEnabled && OwnerOf(w) == s) return true;
+            if (w.isActiveAndEnabled && OwnerOf(w) == s)
+            {
+                return true;
+            }
         }
         return false;
     }

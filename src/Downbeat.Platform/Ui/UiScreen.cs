@@ -64,12 +64,19 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
     void IUiPart.DrawUi(IRenderer renderer)
     {
         clipping = running is "SlideIn" or "SlideOut";
-        if (clipping) UiClipState.Push(renderer, Screen.playArea);
+        if (clipping)
+        {
+            UiClipState.Push(renderer, Screen.playArea);
+        }
     }
 
     void IUiContainer.EndUiChildren(IRenderer renderer)
     {
-        if (!clipping) return;
+        if (!clipping)
+        {
+            return;
+        }
+
         clipping = false;
         UiClipState.Pop(renderer);
     }
@@ -129,14 +136,20 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
     internal void Step(float seconds)
     {
         if (running == null)
+        {
             return;
+        }
+
         elapsed += MathF.Max(seconds, 0f);
         float t = duration <= 0f ? 1f : Math.Clamp(elapsed / duration, 0f, 1f);
         float eased = t * t * (3f - 2f * t);
         transform.localPosition = Vector3.Lerp(from, to, eased);
         alpha = alphaFrom + (alphaTo - alphaFrom) * eased;
         if (t < 1f)
+        {
             return;
+        }
+
         var name = running;
         running = null;
         if (hideAtEnd)
@@ -180,13 +193,18 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
         alphaTo = a1;
         hideAtEnd = hide;
         if (duration == 0f)
+        {
             Step(0f);
+        }
     }
 
     private void RememberHome()
     {
         if (homeKnown || sceneObject == null)
+        {
             return;
+        }
+
         homeKnown = true;
         home = transform.localPosition;
     }

@@ -25,7 +25,7 @@ public sealed class GameController : SceneController
             .Add(pool.CreateSystem(new TimeSystem()))                        // 1
             .Add(pool.CreateSystem(new TimeScaleSystem()))                   // 2
             .Add(pool.CreateSystem(new AudioPitchSystem()))                  // 3
-            //                                                                      4 LevelAnalyticsSystem (analytics)
+                                                                             //                                                                      4 LevelAnalyticsSystem (analytics)
             .Add(pool.CreateSystem(new LevelLoadSystem()))                   // 5
             .Add(pool.CreateSystem(new GameStartSystem()))                   // 6
             .Add(pool.CreateSystem(new CreateEdgeSystem()))                  // 7
@@ -35,8 +35,8 @@ public sealed class GameController : SceneController
             .Add(pool.CreateSystem(new ViewPreloadSystem()))                 // 11
             .Add(pool.CreateSystem(new EdgeSystem()))                        // 12
             .Add(pool.CreateSystem(new PersistScoresSystem()))               // 13
-            //                                                                     14 LeaderboardUpdateSystem (game service)
-            //                                                                     15 AchievementSystem (game service)
+                                                                             //                                                                     14 LeaderboardUpdateSystem (game service)
+                                                                             //                                                                     15 AchievementSystem (game service)
             .Add(pool.CreateSystem(new AccelerometerCalibrationPauseSystem()))// 16
             .Add(pool.CreateSystem(new AccelerometerSystem()))               // 17
             .Add(pool.CreateSystem(new TouchSystem()))                       // 18
@@ -68,7 +68,7 @@ public sealed class GameController : SceneController
             .Add(pool.CreateSystem(new FlashSystem()))                       // 44
             .Add(pool.CreateSystem(new CreateMarkersSystem()))               // 45
             .Add(pool.CreateSystem(new CreateMarkerViewSystem()))            // 46
-            //                                                                     47 CreateLeaderboardMarkersSystem (game service)
+                                                                             //                                                                     47 CreateLeaderboardMarkersSystem (game service)
             .Add(pool.CreateSystem(new LastObstacleSystem()))                // 48
             .Add(pool.CreateSystem(new AddViewSystem()))                     // 49
             .Add(pool.CreateSystem(new RemoveViewSystem()))                  // 50

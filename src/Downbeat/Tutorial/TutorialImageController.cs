@@ -33,15 +33,23 @@ public sealed class TutorialImageController : Behaviour
     protected override void OnDestroy()
     {
         if (stepGroup != null)
+        {
             stepGroup.OnEntityAdded -= OnStep;
+        }
+
         if (passGroup != null)
+        {
             passGroup.OnEntityAdded -= OnPass;
+        }
     }
 
     private void OnStep(Group group, Entity entity, int index, IComponent component)
     {
         if (pool!.CurrentTutorialStep() is not { } step)
+        {
             return;
+        }
+
         var picture = step.image switch
         {
             TutorialImage.Tap => tapImage,

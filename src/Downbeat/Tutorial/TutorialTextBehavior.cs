@@ -33,21 +33,30 @@ public sealed class TutorialTextBehavior : Behaviour
     protected override void OnDestroy()
     {
         if (stepGroup != null)
+        {
             stepGroup.OnEntityAdded -= OnStep;
+        }
+
         if (passGroup != null)
+        {
             passGroup.OnEntityAdded -= OnPass;
+        }
     }
 
     private void OnStep(Group group, Entity entity, int index, IComponent component)
     {
         if (pool!.CurrentTutorialStep() is { } step && text != null)
+        {
             text.text = step.text;
+        }
     }
 
     private void OnPass(Group group, Entity entity, int index, IComponent component)
     {
         if (text != null)
+        {
             text.text = UIHelpers.RandomPositiveString();
+        }
     }
 
     /// <summary>The instruction label of the tutorial scene, in the lower half of the screen, below the character.</summary>

@@ -45,13 +45,25 @@ public static class UIHelpers
         var full = Math.Max(0, count);
         var blank = Math.Max(0, max - full);
         var sb = new StringBuilder((full + blank) * (HatBlank.Length + 1));
-        for (var i = 0; i < full; i++) Append(sb, Hat);
-        for (var i = 0; i < blank; i++) Append(sb, HatBlank);
+        for (var i = 0; i < full; i++)
+        {
+            Append(sb, Hat);
+        }
+
+        for (var i = 0; i < blank; i++)
+        {
+            Append(sb, HatBlank);
+        }
+
         return sb.ToString();
 
         static void Append(StringBuilder sb, string word)
         {
-            if (sb.Length > 0) sb.Append(' ');
+            if (sb.Length > 0)
+            {
+                sb.Append(' ');
+            }
+
             sb.Append(word);
         }
     }
@@ -66,7 +78,10 @@ public static class UIHelpers
     public static LoadInformation GenerateLoadInfo(Level levelToLoad, bool endless)
     {
         if (endless || !ShowTutorial(levelToLoad))
+        {
             return new LoadInformation(LevelTitle(levelToLoad), StandardLoadingFlavorSize, Scene.Game, Constants.SceneLoadDelay);
+        }
+
         return new LoadInformation(TutorialLoadingString(levelToLoad), TutorialLoadingFlavorSize, Scene.Tutorial,
             Constants.TutorialSceneLoadDelay);
     }
@@ -77,9 +92,17 @@ public static class UIHelpers
     /// it, and must not send a player who passed the tutorial through it again, so the status is loaded here then.</remarks>
     public static bool ShowTutorial(Level level)
     {
-        if (!TutorialConfigHolder.levelToTutorial.TryGetValue(level, out var tutorial)) return false;
+        if (!TutorialConfigHolder.levelToTutorial.TryGetValue(level, out var tutorial))
+        {
+            return false;
+        }
+
         var status = PersistenceHolder.TutorialStatus ?? PersistenceHolder.LoadTutorialStatus();
-        if (!status.TryGetValue(tutorial, out var passed)) return true;
+        if (!status.TryGetValue(tutorial, out var passed))
+        {
+            return true;
+        }
+
         return !passed;
     }
 
@@ -93,7 +116,11 @@ public static class UIHelpers
     /// <summary>Half the visible height in world units for a screen: taller screens see more of the shaft.</summary>
     public static long CalculateScreenSize(float width, float height)
     {
-        if (!(height > 0f) || !float.IsFinite(width) || !float.IsFinite(height)) return CameraMinSize;
+        if (!(height > 0f) || !float.IsFinite(width) || !float.IsFinite(height))
+        {
+            return CameraMinSize;
+        }
+
         var size = (long)MathF.Floor((1f - width / height) * 10f) + CameraSizeAdjustment;
         return Math.Max(size, CameraMinSize);
     }

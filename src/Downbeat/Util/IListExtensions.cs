@@ -1,7 +1,5 @@
 namespace Downbeat.Util;
 
-using Downbeat.Level;
-
 public static class IListExtensions
 {
     /// <summary>A uniformly random index in [start, count). Drawn from <see cref="RandomState"/>.</summary>

@@ -1,7 +1,4 @@
 namespace Downbeat.Util;
-
-using Downbeat.Level;
-
 /// <summary>The one source of random numbers for game logic (obstacle draws, scenery, praise texts, pitches).
 /// It starts unseeded; <c>--seed N</c> on the command line calls <see cref="Seed"/> before the first scene, so a run
 /// can be replayed draw for draw. Only the frame thread draws from it.</summary>

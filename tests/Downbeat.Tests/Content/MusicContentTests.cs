@@ -17,7 +17,11 @@ public class MusicContentTests
     public static TheoryData<string> Pieces()
     {
         var data = new TheoryData<string>();
-        foreach (var name in Enum.GetNames<AudioResource>()) data.Add(name);
+        foreach (var name in Enum.GetNames<AudioResource>())
+        {
+            data.Add(name);
+        }
+
         return data;
     }
 
@@ -45,7 +49,11 @@ public class MusicContentTests
     public static TheoryData<string> EffectClips()
     {
         var data = new TheoryData<string>();
-        foreach (var name in Enum.GetNames<SoundEffect>()) data.Add(name);
+        foreach (var name in Enum.GetNames<SoundEffect>())
+        {
+            data.Add(name);
+        }
+
         data.Add("LevelSwitch");
         return data;
     }
@@ -104,7 +112,10 @@ public class MusicContentTests
     {
         Assert.True(beats[0] >= 0, $"{name}: first beat {beats[0]} is negative");
         for (var i = 1; i < beats.Count; i++)
+        {
             Assert.True(beats[i] >= beats[i - 1], $"{name}: beat {i + 1} ({beats[i]}) comes before beat {i} ({beats[i - 1]})");
+        }
+
         Assert.True(beats[^1] < length, $"{name}: last beat {beats[^1]} s lies beyond the clip's {length:0.000} s");
     }
 
@@ -117,7 +128,11 @@ public class MusicContentTests
         {
             lineNo++;
             var line = raw.Trim();
-            if (line.Length == 0) continue;
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
             Assert.True(TryTime(line, out var t), $"{Path.GetFileName(path)} line {lineNo} is not a time: \"{line}\"");
             times.Add(t);
         }
@@ -138,7 +153,13 @@ public class MusicContentTests
     private static string FindRepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Downbeat.sln"))) return dir.FullName;
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Downbeat.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
         throw new InvalidOperationException("Downbeat.sln not found above " + AppContext.BaseDirectory);
     }
 }

@@ -2,7 +2,6 @@ namespace Downbeat.Tests.Content;
 
 using System.Text.Json;
 using Downbeat.Presentation;
-using Downbeat.Util;
 
 /// <summary>
 /// The view manifest against the game: every view the game asks for has a template of that
@@ -21,7 +20,9 @@ public sealed class ViewTemplateAssetsTests
         foreach (var r in Enum.GetValues<ViewResource>())
         {
             if (r != ViewResource._TestOnly)
+            {
                 data.Add(r.ToString());
+            }
         }
         return data;
     }
@@ -45,7 +46,9 @@ public sealed class ViewTemplateAssetsTests
             {
                 count++;
                 if (!File.Exists(Path.Combine(SpritesDir, file)))
+                {
                     missing.Add($"{template.GetProperty("name").GetString()}: {file}");
+                }
             }
         }
         Assert.True(count > 0, "views.json names no files at all");
@@ -63,29 +66,42 @@ public sealed class ViewTemplateAssetsTests
                 ? a.EnumerateObject().ToDictionary(p => p.Name, p => p.Value)
                 : new Dictionary<string, JsonElement>();
             if (template.TryGetProperty("initial", out var initial) && !animations.ContainsKey(initial.GetString()!))
+            {
                 broken.Add($"{name}: initial {initial.GetString()}");
+            }
+
             if (template.TryGetProperty("triggers", out var triggers))
             {
                 foreach (var t in triggers.EnumerateObject())
                 {
                     if (!animations.ContainsKey(t.Value.GetString()!))
+                    {
                         broken.Add($"{name}: trigger {t.Name} -> {t.Value.GetString()}");
+                    }
                 }
             }
             foreach (var (animName, anim) in animations)
             {
                 var frames = anim.GetProperty("frames").GetArrayLength();
                 if (frames == 0)
+                {
                     broken.Add($"{name}.{animName}: no frames");
+                }
+
                 if (anim.TryGetProperty("next", out var next) && !animations.ContainsKey(next.GetString()!))
+                {
                     broken.Add($"{name}.{animName}: next {next.GetString()}");
+                }
+
                 if (anim.TryGetProperty("events", out var events))
                 {
                     foreach (var e in events.EnumerateArray())
                     {
                         var frame = e.GetProperty("frame").GetInt32();
                         if (frame < 0 || frame >= frames)
+                        {
                             broken.Add($"{name}.{animName}: event on frame {frame} of {frames}");
+                        }
                     }
                 }
             }
@@ -99,7 +115,10 @@ public sealed class ViewTemplateAssetsTests
         var player = Template("Player");
         var triggers = player.GetProperty("triggers");
         foreach (var trigger in new[] { AnimationTrigger.Destroy, AnimationTrigger.Land, AnimationTrigger.OpenUmbrella })
+        {
             Assert.True(triggers.TryGetProperty(trigger.ToString(), out _), $"Player has no {trigger} trigger");
+        }
+
         Assert.True(Template("SwipeableBlock").GetProperty("triggers").TryGetProperty(nameof(AnimationTrigger.Destroy), out _));
     }
 
@@ -163,11 +182,17 @@ public sealed class ViewTemplateAssetsTests
         foreach (var (lo, hi) in blocked)
         {
             if (Math.Min(lo, RightBorder) > cursor)
+            {
                 runs.Add((cursor, Math.Min(lo, RightBorder)));
+            }
+
             cursor = Math.Max(cursor, hi);
         }
         if (RightBorder > cursor)
+        {
             runs.Add((cursor, RightBorder));
+        }
+
         return runs;
     }
 
@@ -197,7 +222,10 @@ public sealed class ViewTemplateAssetsTests
     {
         var x = baseX;
         if (template.TryGetProperty("position", out var pos))
+        {
             x += pos[0].GetSingle();
+        }
+
         if (template.TryGetProperty("collider", out var c))
         {
             var offset = c.TryGetProperty("offset", out var o) ? o[0].GetSingle() : 0;
@@ -208,7 +236,9 @@ public sealed class ViewTemplateAssetsTests
             foreach (var child in children.EnumerateArray())
             {
                 foreach (var b in Boxes(child, x))
+                {
                     yield return b;
+                }
             }
         }
     }
@@ -216,13 +246,18 @@ public sealed class ViewTemplateAssetsTests
     private static IEnumerable<string> FilesOf(JsonElement node)
     {
         if (node.TryGetProperty("sprite", out var sprite))
+        {
             yield return sprite.GetString()!;
+        }
+
         if (node.TryGetProperty("animations", out var animations))
         {
             foreach (var anim in animations.EnumerateObject())
             {
                 foreach (var frame in anim.Value.GetProperty("frames").EnumerateArray())
+                {
                     yield return frame.GetString()!;
+                }
             }
         }
         if (node.TryGetProperty("children", out var children))
@@ -230,7 +265,9 @@ public sealed class ViewTemplateAssetsTests
             foreach (var child in children.EnumerateArray())
             {
                 foreach (var file in FilesOf(child))
+                {
                     yield return file;
+                }
             }
         }
     }
@@ -240,7 +277,9 @@ public sealed class ViewTemplateAssetsTests
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Downbeat.sln")))
+            {
                 return dir.FullName;
+            }
         }
         throw new InvalidOperationException("Downbeat.sln not found above " + AppContext.BaseDirectory);
     }

@@ -3,7 +3,6 @@ namespace Downbeat.Tests.Integration;
 using Downbeat.Core;
 using Downbeat.Core.Components;
 using Downbeat.Level;
-using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;

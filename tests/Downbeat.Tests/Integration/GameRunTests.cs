@@ -4,7 +4,6 @@ using Downbeat.Core;
 using Downbeat.Core.Components;
 using Downbeat.Core.Scenes;
 using Downbeat.Level;
-using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;

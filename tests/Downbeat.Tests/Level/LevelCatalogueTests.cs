@@ -1,7 +1,6 @@
 namespace Downbeat.Tests.Level;
 
 using Downbeat.Level;
-using Downbeat.Util;
 using static Downbeat.Level.Obstacle;
 
 public class LevelCatalogueTests

@@ -2,7 +2,6 @@ namespace Downbeat.Tests.Level;
 
 using Downbeat.Core.Components;
 using Downbeat.Level;
-using Downbeat.Platform.Ecs;
 using Downbeat.Player;
 using Downbeat.Tests.Util;
 using static Downbeat.Level.Obstacle;

@@ -82,16 +82,19 @@ public class PlayerMovementAndTouchTests : IDisposable
         var player = pool.playerEntity!;
         Assert.Equal((0f, 3.75f, 3, 3), (player.position.x, player.position.y, player.health.health, player.health.startingHealth));
 
-        for (var i = 0; i < 10; i++) { Time.Advance(0.1f); systems.Execute(); }
+        for (var i = 0; i < 10; i++)
+        { Time.Advance(0.1f); systems.Execute(); }
         Assert.Equal(0f, player.position.x);
         Assert.NotEqual(0f, pool.accelerometerInput.value);
 
         pool.isGameStart = true;
-        for (var i = 0; i < 30; i++) { Time.Advance(0.1f); systems.Execute(); }
+        for (var i = 0; i < 30; i++)
+        { Time.Advance(0.1f); systems.Execute(); }
         Assert.Equal(-2.62f, player.position.x);
 
         tilt.x = 2f;
-        for (var i = 0; i < 30; i++) { Time.Advance(0.1f); systems.Execute(); }
+        for (var i = 0; i < 30; i++)
+        { Time.Advance(0.1f); systems.Execute(); }
         Assert.Equal(2.78f, player.position.x);
     }
 

@@ -58,11 +58,27 @@ public class RunLifecycleTests : IDisposable
     [InlineData(false)]
     public void The_countdown_starts_when_the_second_of_music_and_views_is_ready(bool musicFirst)
     {
-        if (musicFirst) _pool.isAudioClipLoaded = true; else _pool.isPreloadFinished = true;
+        if (musicFirst)
+        {
+            _pool.isAudioClipLoaded = true;
+        }
+        else
+        {
+            _pool.isPreloadFinished = true;
+        }
+
         Run(1f);
         Assert.False(_pool.hasCountdown);
 
-        if (musicFirst) _pool.isPreloadFinished = true; else _pool.isAudioClipLoaded = true;
+        if (musicFirst)
+        {
+            _pool.isPreloadFinished = true;
+        }
+        else
+        {
+            _pool.isAudioClipLoaded = true;
+        }
+
         var lines = Run(2.5f);
 
         // Each 0.65 s step fires on the frame after the timer ran out: 0.70 s apart at 20 frames per second.
@@ -161,7 +177,10 @@ public class RunLifecycleTests : IDisposable
         for (var i = 0; i < 100 && shownAt < 0; i++)
         {
             Run(0.05f);
-            if (_pool.isDisplayGameOver) shownAt = i * 0.05f + 0.05f;
+            if (_pool.isDisplayGameOver)
+            {
+                shownAt = i * 0.05f + 0.05f;
+            }
         }
 
         Assert.InRange(shownAt, 2.75f, 2.95f); // 2.0 s landing + 0.75 s pause, a frame or two of timer granularity

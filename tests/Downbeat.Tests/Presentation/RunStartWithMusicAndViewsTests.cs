@@ -5,7 +5,6 @@ using Downbeat.Core.Components;
 using Downbeat.Level;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Player;
 using Downbeat.Presentation.Audio;

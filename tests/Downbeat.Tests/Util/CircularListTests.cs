@@ -1,6 +1,5 @@
 namespace Downbeat.Tests.Util;
 
-using Downbeat.Level;
 using Downbeat.Util;
 
 public class CircularListTests

@@ -1,8 +1,4 @@
 namespace Downbeat.Tests.Util;
-
-using Downbeat.Level;
-using Downbeat.Util;
-
 /// <summary>A seeded generator that counts how many numbers were drawn from it.</summary>
 internal sealed class CountingRandom(int seed) : System.Random(seed)
 {

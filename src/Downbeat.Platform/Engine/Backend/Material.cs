@@ -35,7 +35,11 @@ public sealed class Material
     /// <summary>Sets (or adds) a named float parameter. NaN and infinities are ignored: a shader fed one would blank the picture.</summary>
     public void SetFloat(string parameter, float value)
     {
-        if (!float.IsFinite(value)) return;
+        if (!float.IsFinite(value))
+        {
+            return;
+        }
+
         var i = IndexOf(parameter);
         if (i < 0)
         {
@@ -63,7 +67,13 @@ public sealed class Material
     private int IndexOf(string parameter)
     {
         for (var i = 0; i < parameterCount; i++)
-            if (string.Equals(names[i], parameter, StringComparison.Ordinal)) return i;
+        {
+            if (string.Equals(names[i], parameter, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
         return -1;
     }
 }

@@ -1,6 +1,5 @@
 namespace Downbeat.Presentation.Audio;
 
-using Downbeat.Level;
 using Downbeat.Util;
 
 /// <summary>The effect bank's players in a circle: the current one while it is free, otherwise the next one, busy or not.</summary>

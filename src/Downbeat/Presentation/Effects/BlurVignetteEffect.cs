@@ -1,6 +1,5 @@
 namespace Downbeat.Presentation.Effects;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>The pause and game-over look: the picture blurred and darkened towards the edges.</summary>

@@ -1,6 +1,5 @@
 namespace Downbeat.Presentation.Effects;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>Darkens the screen edges; the power tightens as hats are lost. 0 leaves the picture alone, 1 is black.</summary>

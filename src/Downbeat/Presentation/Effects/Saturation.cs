@@ -1,6 +1,5 @@
 namespace Downbeat.Presentation.Effects;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>The faded colour of the print: 0 is sepia monochrome, 1 full colour.</summary>

@@ -24,7 +24,10 @@ public sealed class Settings
     public bool SloppyEquals(Settings? other)
     {
         if (other is null)
+        {
             return false;
+        }
+
         float a = accelerometerSpeed;
         float b = other.accelerometerSpeed;
         float tolerance = MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 8 * float.Epsilon);

@@ -51,7 +51,10 @@ internal static class HighScoreFileReader
         }
         var result = new LevelHighScores();
         if (!map.HasMember(PairsMember))
+        {
             return result; // a map that never held an entry writes no pairs
+        }
+
         if (map.GetArrayRecord(PairsMember) is not SZArrayRecord<SerializationRecord> pairs)
         {
             problem = "the score pairs are not a list";
@@ -86,7 +89,9 @@ internal static class HighScoreFileReader
             }
             // Levels this build does not know (a newer version's) are skipped, not fatal.
             if (Enum.IsDefined(level))
+            {
                 result.scores[level] = new ModeScores(standard, endless);
+            }
         }
         return result;
     }
@@ -111,16 +116,27 @@ internal static class HighScoreFileReader
     {
         score = null;
         if (!mode.HasMember(member))
+        {
             return false;
+        }
+
         var record = mode.GetSerializationRecord(member);
         if (record is null)
+        {
             return true;
+        }
+
         if (record is not ClassRecord s || s.TypeName.FullName != ScoreTypeName)
+        {
             return false;
+        }
+
         foreach (var name in ScoreMembers)
         {
             if (!s.HasMember(name))
+            {
                 return false;
+            }
         }
         score = new Score(s.GetInt32(ScoreMembers[0]), s.GetInt32(ScoreMembers[1]), s.GetInt32(ScoreMembers[2]),
             s.GetInt32(ScoreMembers[3]), s.GetInt32(ScoreMembers[4]));
@@ -131,7 +147,10 @@ internal static class HighScoreFileReader
     private static bool IsGeneric(System.Reflection.Metadata.TypeName type, string definition)
     {
         if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition().FullName != definition)
+        {
             return false;
+        }
+
         var arguments = type.GetGenericArguments();
         return arguments.Length == 2 && arguments[0].FullName == LevelTypeName && arguments[1].FullName == ModeScoresTypeName;
     }

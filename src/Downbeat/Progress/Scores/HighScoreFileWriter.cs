@@ -46,7 +46,10 @@ internal sealed class HighScoreFileWriter
     {
         using var buffer = new MemoryStream(4096);
         using (var output = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true))
+        {
             new HighScoreFileWriter(output).WriteGraph(store);
+        }
+
         return buffer.ToArray();
     }
 
@@ -86,17 +89,26 @@ internal sealed class HighScoreFileWriter
         output.Write(ComparerMember);
         output.Write(HashSizeMember);
         if (withPairs)
+        {
             output.Write(PairsMember);
+        }
+
         output.Write(TypePrimitive);
         output.Write(TypeSystemClass);
         output.Write(TypePrimitive);
         if (withPairs)
+        {
             output.Write(TypeSystemClass);
+        }
+
         output.Write(PrimitiveInt32);
         output.Write(ComparerTypeName);
         output.Write(PrimitiveInt32);
         if (withPairs)
+        {
             output.Write(PairArrayTypeName);
+        }
+
         output.Write(count); // modification count of a dictionary filled by adds
         output.Write(MemberReference);
         output.Write(ComparerId);
@@ -122,7 +134,9 @@ internal sealed class HighScoreFileWriter
             output.Write(TypeSystemClass);
             output.Write(PairTypeName);
             foreach (var pair in entries)
+            {
                 WritePair(pair.Key, pair.Value);
+            }
         }
 
         output.Write(MessageEnd);
@@ -234,11 +248,20 @@ internal sealed class HighScoreFileWriter
             output.Write(ScoreTypeName);
             output.Write(ScoreMembers.Length);
             foreach (var name in ScoreMembers)
+            {
                 output.Write(name);
+            }
+
             for (int i = 0; i < ScoreMembers.Length; i++)
+            {
                 output.Write(TypePrimitive);
+            }
+
             for (int i = 0; i < ScoreMembers.Length; i++)
+            {
                 output.Write(PrimitiveInt32);
+            }
+
             output.Write(LibraryId);
         }
         else
@@ -269,10 +292,16 @@ internal sealed class HighScoreFileWriter
     internal static int HashSizeAfterAdds(int count)
     {
         if (count == 0)
+        {
             return 0;
+        }
+
         int size = 3;
         while (size < count)
+        {
             size = PrimeAtLeast(2 * size);
+        }
+
         return size;
     }
 
@@ -281,7 +310,9 @@ internal sealed class HighScoreFileWriter
         foreach (int prime in Primes)
         {
             if (prime >= min)
+            {
                 return prime;
+            }
         }
         return min | 1;
     }

@@ -29,15 +29,26 @@ public sealed class LevelHighScores
     public override bool Equals(object? obj)
     {
         if (obj is not LevelHighScores other)
+        {
             return false;
+        }
+
         if (ReferenceEquals(this, other))
+        {
             return true;
+        }
+
         if (scores.Count != other.scores.Count)
+        {
             return false;
+        }
+
         foreach (var pair in scores)
         {
             if (!other.scores.TryGetValue(pair.Key, out var value) || !value.Equals(pair.Value))
+            {
                 return false;
+            }
         }
         return true;
     }
@@ -47,7 +58,10 @@ public sealed class LevelHighScores
     {
         int hash = scores.Count;
         foreach (var pair in scores)
+        {
             hash ^= ((int)pair.Key * 397) ^ pair.Value.GetHashCode();
+        }
+
         return hash;
     }
 
@@ -58,7 +72,10 @@ public sealed class LevelHighScores
         foreach (var pair in scores)
         {
             if (!first)
+            {
                 text.Append(',');
+            }
+
             first = false;
             text.Append(pair.Key.ToString()).Append('=').Append(pair.Value.ToString());
         }

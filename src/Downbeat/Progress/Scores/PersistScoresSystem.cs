@@ -37,7 +37,10 @@ public sealed class PersistScoresSystem : ISetPool, IReactiveSystem, ILockCacheP
     public void Execute(List<Entity> entities)
     {
         if (entities.Count == 0 || !entities[0].hasGameOver || !pool.hasLevelConfig)
+        {
             return;
+        }
+
         var gameOver = entities[0].gameOver;
         var config = pool.levelConfig;
         int levelLengthMS = TimeHelpers.SecondsToMilliseconds(pool.AudioClipLength(DefaultLevelLengthS));

@@ -64,13 +64,19 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
         {
             var scores = Deserialize<LevelHighScores>(path, out var problem);
             if (scores is not null)
+            {
                 return scores;
+            }
+
             log("High scores: " + path + " is unreadable (" + problem + "); it stays on disk until the next save.");
         }
         foreach (var sibling in new[] { path + NewSerializedFilePostFix, path + BackupSerializedFilePostFix })
         {
             if (!File.Exists(sibling))
+            {
                 continue;
+            }
+
             var scores = Deserialize<LevelHighScores>(sibling, out _);
             if (scores is not null)
             {
@@ -84,7 +90,10 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     public void StartUpdatingHighScores(LevelHighScores? newScores)
     {
         if (newScores is null)
+        {
             return;
+        }
+
         updateScoresThreadHolder?.JoinOrAbort(joinTimeoutMS);
         string path = fileNameGenerator.HighScoreFile;
         var copy = new LevelHighScores(newScores);
@@ -121,7 +130,10 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
         try
         {
             if (obj is not LevelHighScores store)
+            {
                 throw new NotSupportedException("Only the score store is written, not " + obj.GetType().Name);
+            }
+
             byte[] bytes = HighScoreFileWriter.Write(store);
             using (var stream = new FileStream(newFile, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -129,9 +141,14 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
                 stream.Flush(flushToDisk: true);
             }
             if (File.Exists(filename))
+            {
                 File.Replace(newFile, filename, backFile, ignoreMetadataErrors: true);
+            }
             else
+            {
                 File.Move(newFile, filename, overwrite: true);
+            }
+
             return null;
         }
         catch (Exception e)
@@ -141,7 +158,9 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
             try
             {
                 if (!File.Exists(filename) && File.Exists(backFile))
+                {
                     File.Move(backFile, filename);
+                }
             }
             catch (Exception)
             {
@@ -230,9 +249,15 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     {
         int value = preferences.GetInt(key, -1);
         if (value == -1)
+        {
             return defaultValue;
+        }
+
         if (value != 0 && value != 1)
+        {
             log("Preferences: " + key + " holds " + value.ToString(CultureInfo.InvariantCulture) + ", not 0 or 1; it reads as false.");
+        }
+
         return value == 1;
     }
 
@@ -259,7 +284,10 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     public void UpdateSettings(Settings? newSettings)
     {
         if (newSettings is null)
+        {
             return;
+        }
+
         preferences.SetFloat(SettingsConstants.KeyAccelerometerSpeed, newSettings.accelerometerSpeed);
         SetPreferenceBool(SettingsConstants.KeyCapFrameRateAt30, newSettings.capFrameRateAt30);
         SetPreferenceBool(SettingsConstants.KeyVibrate, newSettings.vibrate);
@@ -270,7 +298,10 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     {
         var status = new Dictionary<Tutorial, bool>();
         foreach (var (tutorial, key) in PersistenceConstants.tutorialToKey)
+        {
             status[tutorial] = GetPreferenceBool(key, false);
+        }
+
         return status;
     }
 
@@ -280,7 +311,9 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
         foreach (var (tutorial, key) in PersistenceConstants.tutorialToKey)
         {
             if (status.TryGetValue(tutorial, out bool passed))
+            {
                 SetPreferenceBool(key, passed);
+            }
         }
         preferences.Save();
     }
@@ -288,7 +321,10 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     public Dictionary<Tutorial, bool> ResetTutorialStatus()
     {
         foreach (var (_, key) in PersistenceConstants.tutorialToKey)
+        {
             preferences.DeleteKey(key);
+        }
+
         preferences.Save();
         return new Dictionary<Tutorial, bool>();
     }
@@ -302,15 +338,23 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
             string? text = preferences.GetString(PersistenceConstants.RateLaterKey, null);
             var value = text.FromBase64String();
             if (value is null && !string.IsNullOrEmpty(text))
+            {
                 log("Preferences: " + PersistenceConstants.RateLaterKey + " is not a stored date; it reads as never postponed.");
+            }
+
             return value;
         }
         set
         {
             if (value.HasValue)
+            {
                 preferences.SetString(PersistenceConstants.RateLaterKey, value.Value.ToBase64String());
+            }
             else
+            {
                 preferences.DeleteKey(PersistenceConstants.RateLaterKey);
+            }
+
             preferences.Save();
         }
     }

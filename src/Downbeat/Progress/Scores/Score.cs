@@ -21,14 +21,23 @@ public readonly partial record struct Score(int bestHealth, int bestTimeMS, int 
     public int CalculatePercent(int time)
     {
         if (levelLengthMS <= 0)
+        {
             return 0;
+        }
+
         float q = (float)time / (float)levelLengthMS;
         float p = q * 100f;
         float rounded = MathF.Round(p, MidpointRounding.ToEven);
         if (rounded >= int.MaxValue)
+        {
             return int.MaxValue;
+        }
+
         if (rounded <= int.MinValue)
+        {
             return int.MinValue;
+        }
+
         return (int)rounded;
     }
 

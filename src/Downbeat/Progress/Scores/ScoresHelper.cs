@@ -28,7 +28,10 @@ public static class ScoresHelper
     public static ScoreHolder CreateScores(int lastHealth, int lastTime, int levelLength, Score? previousScore)
     {
         if (!previousScore.HasValue)
+        {
             return new ScoreHolder(new Score(lastHealth, lastTime, lastHealth, lastTime, levelLength), null);
+        }
+
         var p = previousScore.Value;
         var current = new Score(Math.Max(lastHealth, p.bestHealth), Math.Max(lastTime, p.bestTimeMS), lastHealth, lastTime, levelLength);
         return new ScoreHolder(current, p);

@@ -28,7 +28,9 @@ public sealed class ThreadHolder
     public void Start()
     {
         if (Interlocked.Exchange(ref started, 1) == 0)
+        {
             ThreadPool.UnsafeQueueUserWorkItem(static holder => holder.Run(), this, preferLocal: false);
+        }
     }
 
     /// <summary>Waits for the job; true when it finished (or never started) within the time-out.</summary>

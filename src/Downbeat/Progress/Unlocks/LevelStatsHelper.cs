@@ -18,7 +18,9 @@ public sealed class LevelStatsHelper : ILevelStatsHelper
         for (int i = 0; i < levels.Count; i++)
         {
             if (IsLevelPlayed(levels[i], endless))
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -28,7 +30,9 @@ public sealed class LevelStatsHelper : ILevelStatsHelper
         for (int i = 0; i < levels.Count; i++)
         {
             if (!IsLevelPlayed(levels[i], endless))
+            {
                 return false;
+            }
         }
         return true;
     }
@@ -39,7 +43,10 @@ public sealed class LevelStatsHelper : ILevelStatsHelper
         int total = 0;
         var order = LevelConfigHolder.order;
         for (int i = 0; i < order.Count; i++)
+        {
             total += LevelLivesCount(order[i]);
+        }
+
         return total;
     }
 
@@ -54,7 +61,9 @@ public sealed class LevelStatsHelper : ILevelStatsHelper
         for (int i = 0; i < order.Count; i++)
         {
             if (IsLevelPlayed(order[i], false))
+            {
                 played++;
+            }
         }
         return played;
     }
@@ -65,7 +74,9 @@ public sealed class LevelStatsHelper : ILevelStatsHelper
         for (int i = 0; i < levels.Count; i++)
         {
             if (IsLevelPlayed(levels[i], endless))
+            {
                 played.Add(levels[i]);
+            }
         }
         return played.ToArray();
     }

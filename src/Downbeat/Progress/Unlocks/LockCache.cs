@@ -33,7 +33,9 @@ public static class LockCache
         foreach (var key in previousLockMessages.Keys)
         {
             if (!currentLockMessages.ContainsKey(key))
+            {
                 opened.Add(key);
+            }
         }
         opened.Sort(static (a, b) =>
         {
@@ -42,7 +44,10 @@ public static class LockCache
         });
         var messages = new List<string>(opened.Count);
         foreach (var key in opened)
+        {
             messages.Add(key.endless ? LockHelper.DisplayName(key.level) + " - Endless" : LockHelper.DisplayName(key.level));
+        }
+
         unlockedMsgs = messages;
     }
 
@@ -71,7 +76,9 @@ public static class LockCache
         for (int i = 0; i < order.Count; i++)
         {
             if (order[i] == level)
+            {
                 return i;
+            }
         }
         return order.Count;
     }
@@ -82,9 +89,14 @@ public static class LockCache
         foreach (var level in LevelConfigHolder.order)
         {
             if (LockConfig.LockMessage(level) is { } message)
+            {
                 map[new LevelMode(level, false)] = message;
+            }
+
             if (LockConfig.LockMessageEndless(level) is { } endlessMessage)
+            {
                 map[new LevelMode(level, true)] = endlessMessage;
+            }
         }
         return map;
     }

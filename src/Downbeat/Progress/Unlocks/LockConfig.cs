@@ -1,7 +1,6 @@
 namespace Downbeat.Progress.Unlocks;
 
 using Downbeat.Level;
-using Downbeat.Util;
 
 /// <summary>The unlock rules of every level and mode. Built once; the conditions read the live store on every call.</summary>
 public static class LockConfig
@@ -36,13 +35,18 @@ public static class LockConfig
     public static string? LockMessage(Level level)
     {
         if (!levels.TryGetValue(level, out var conditions))
+        {
             return null;
+        }
+
         List<string>? unmet = null;
         foreach (var condition in conditions)
         {
             var message = condition();
             if (!string.IsNullOrEmpty(message))
+            {
                 (unmet ??= new List<string>(conditions.Count)).Add(message);
+            }
         }
         return unmet is null ? null : string.Join("\nand ", unmet);
     }
@@ -58,7 +62,9 @@ public static class LockConfig
         foreach (var level in lockedLevels)
         {
             if (IsLocked(level))
+            {
                 locked++;
+            }
         }
         return locked;
     }

@@ -34,7 +34,9 @@ public sealed class LockHelper
         {
             var message = LevelPlayedMessage(level);
             if (!string.IsNullOrEmpty(message))
+            {
                 parts.Add(message);
+            }
         }
         string joined = string.Join(" and ", parts).RemoveRepeat("Play ")!;
         return joined.Length == 0 ? null : joined;

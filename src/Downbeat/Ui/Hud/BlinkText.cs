@@ -13,16 +13,28 @@ public sealed class BlinkText : Behaviour
 
     protected override void Update()
     {
-        if (text is null) return;
+        if (text is null)
+        {
+            return;
+        }
+
         text.color = text.color.WithAlpha(PingPong(Time.time, 1f));
     }
 
     /// <summary>Rises from 0 to <paramref name="length"/> and falls back, over and over.</summary>
     public static float PingPong(float t, float length)
     {
-        if (!(length > 0f) || !float.IsFinite(t)) return 0f;
+        if (!(length > 0f) || !float.IsFinite(t))
+        {
+            return 0f;
+        }
+
         var cycle = t % (2f * length);
-        if (cycle < 0f) cycle += 2f * length;
+        if (cycle < 0f)
+        {
+            cycle += 2f * length;
+        }
+
         return length - MathF.Abs(cycle - length);
     }
 }

@@ -21,7 +21,11 @@ public sealed class DelayedButton : Behaviour
 
     protected override void OnEnable()
     {
-        if (button is null) return;
+        if (button is null)
+        {
+            return;
+        }
+
         button.interactable = false;
         CancelInvoke(_enable);
         _enable = Invoke(EnableButton, delay);
@@ -29,6 +33,9 @@ public sealed class DelayedButton : Behaviour
 
     public void EnableButton()
     {
-        if (button is not null) button.interactable = true;
+        if (button is not null)
+        {
+            button.interactable = true;
+        }
     }
 }

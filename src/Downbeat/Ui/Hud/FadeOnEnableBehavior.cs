@@ -28,8 +28,16 @@ public sealed class FadeOnEnableBehavior : Behaviour
 
     protected override void OnEnable()
     {
-        if (image is null) return;
-        if (fadeIn) image.color = image.color.WithAlpha(0f);
+        if (image is null)
+        {
+            return;
+        }
+
+        if (fadeIn)
+        {
+            image.color = image.color.WithAlpha(0f);
+        }
+
         StopRoutine(_fade);
         _fade = StartRoutine(Fade(image, image.color.a, endAlpha, fadeSpeed, ignoreTimeScale));
     }

@@ -44,7 +44,11 @@ public sealed class TopCenterDisplayController : Behaviour
     private void OnLevelConfig(bool endless)
     {
         // A replaced configuration raises the event again; the display is set up once per scene.
-        if (_configured) return;
+        if (_configured)
+        {
+            return;
+        }
+
         _configured = true;
         if (endless)
         {
@@ -64,10 +68,18 @@ public sealed class TopCenterDisplayController : Behaviour
     public void UpdateTimeText()
     {
         var p = Pool;
-        if (!p.hasTime || !p.hasLevelConfig) return;
+        if (!p.hasTime || !p.hasLevelConfig)
+        {
+            return;
+        }
+
         var seconds = (long)Math.Round(p.time.value.ElapsedMilliseconds / 1000m, 0, MidpointRounding.ToEven);
         // The text is made only when the shown value changes (not while paused).
-        if (seconds == _shownSeconds) return;
+        if (seconds == _shownSeconds)
+        {
+            return;
+        }
+
         _shownSeconds = seconds;
         SetText(seconds.ToString(CultureInfo.InvariantCulture) + "s");
     }
@@ -76,6 +88,9 @@ public sealed class TopCenterDisplayController : Behaviour
 
     private void SetText(string value)
     {
-        if (text is not null) text.text = value;
+        if (text is not null)
+        {
+            text.text = value;
+        }
     }
 }

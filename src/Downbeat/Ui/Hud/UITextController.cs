@@ -50,15 +50,28 @@ public sealed class UITextController : Behaviour
     /// hidden again after that many seconds of game time.</summary>
     public void UpdateText(string value, int size, float? clearTime, Label? label)
     {
-        if (label is null) return;
-        if (_clearRoutines.Remove(label, out var pending)) pending.Stop();
+        if (label is null)
+        {
+            return;
+        }
+
+        if (_clearRoutines.Remove(label, out var pending))
+        {
+            pending.Stop();
+        }
 
         var obj = label.sceneObject;
-        if (!obj.activeInHierarchy) obj.SetActive(true);
+        if (!obj.activeInHierarchy)
+        {
+            obj.SetActive(true);
+        }
+
         label.text = string.Format(CultureInfo.InvariantCulture, "<size={0}>{1}</size>", size, value);
 
         if (clearTime is { } seconds && isActiveAndEnabled)
+        {
             _clearRoutines[label] = StartRoutine(ClearAfter(label, seconds));
+        }
     }
 
     public void DisableText(Label? label) => label?.sceneObject.SetActive(false);

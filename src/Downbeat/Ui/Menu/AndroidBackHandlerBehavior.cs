@@ -10,7 +10,10 @@ public sealed class AndroidBackHandlerBehavior : Behaviour
     protected override void Update()
     {
         if (!Input.GetBackKeyDown() && !Input.GetButtonDown(GamepadButton.B))
+        {
             return;
+        }
+
         switch (MenuActiveScreenState.screen)
         {
             case MenuScreen.Options:

@@ -19,7 +19,10 @@ public sealed class BreadcrumbsBehavior : Behaviour
         set
         {
             if (value == index)
+            {
                 return;
+            }
+
             index = value;
             Validate();
         }
@@ -32,7 +35,9 @@ public sealed class BreadcrumbsBehavior : Behaviour
         for (int i = 0; i < t.childCount; i++)
         {
             if (t.GetChild(i).sceneObject.GetPart<Image>() is { } image)
+            {
                 images.Add(image);
+            }
         }
         Validate();
     }
@@ -41,6 +46,8 @@ public sealed class BreadcrumbsBehavior : Behaviour
     {
         index = Math.Clamp(index, 0, Math.Max(0, images.Count - 1));
         for (int i = 0; i < images.Count; i++)
+        {
             images[i].texture = i == index ? activeSprite : normalSprite;
+        }
     }
 }

@@ -38,21 +38,32 @@ public sealed class CreditsController : Behaviour
     {
         credits.Clear();
         foreach (var page in (creditsText ?? "").Split(PageBreak))
+        {
             credits.Enqueue(page);
+        }
+
         NextCredits();
     }
 
     public void NextCredits()
     {
         if (credits.Count == 0)
+        {
             return;
+        }
+
         var page = credits.Dequeue();
         if (creditsScreenText != null)
+        {
             creditsScreenText.text = CreditsFormatter.Format(page);
+        }
+
         CancelInvoke(pageTurn);
         pageTurn = Invoke(NextCredits, pageDelay);
         if (credits.Count == 0 && bottomButton != null)
+        {
             bottomButton.interactable = false;
+        }
     }
 
     public void Done()
@@ -63,6 +74,8 @@ public sealed class CreditsController : Behaviour
         optionsScreen?.Show();
         MenuActiveScreenState.screen = MenuScreen.Options;
         if (bottomButton != null)
+        {
             bottomButton.interactable = true;
+        }
     }
 }

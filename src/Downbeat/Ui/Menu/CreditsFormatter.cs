@@ -18,11 +18,17 @@ public static class CreditsFormatter
         {
             var line = raw.Trim();
             if (line.StartsWith('>'))
+            {
                 line = line.TrimStart('>').TrimStart();
+            }
+
             if (line.Length == 0)
             {
                 if (inParagraph)
+                {
                     text.Append('\n');
+                }
+
                 inParagraph = false;
                 continue;
             }
@@ -43,7 +49,10 @@ public static class CreditsFormatter
                 continue;
             }
             if (inParagraph)
+            {
                 text.Append(' ');
+            }
+
             text.Append(Clean(line));
             inParagraph = true;
         }
@@ -53,7 +62,9 @@ public static class CreditsFormatter
     private static void StartBlock(StringBuilder text, bool inParagraph)
     {
         if (inParagraph)
+        {
             text.Append('\n');
+        }
     }
 
     /// <summary>Drops the code marks and the emphasis around words; what stands inside code marks (a file pattern with
@@ -63,7 +74,10 @@ public static class CreditsFormatter
         var parts = line.Split('`');
         var text = new StringBuilder(line.Length);
         for (int i = 0; i < parts.Length; i++)
+        {
             text.Append(i % 2 == 1 ? parts[i] : Emphasis.Replace(parts[i].Replace("**", "", StringComparison.Ordinal), "$1"));
+        }
+
         return text.ToString();
     }
 

@@ -69,7 +69,9 @@ public sealed class LevelSelectController : Behaviour
     {
         startButtonText ??= startButton?.caption;
         if (startButtonText != null && initialStartButtonText.Length == 0)
+        {
             initialStartButtonText = startButtonText.text;
+        }
     }
 
     protected override void OnEnable()
@@ -98,7 +100,9 @@ public sealed class LevelSelectController : Behaviour
         UpdateStartButton();
         UpdateBreadcrumbs();
         if (startButton != null && startButton.interactable)
+        {
             navigator?.Focus(startButton);
+        }
     }
 
     // The dots are children: they are switched on after this screen, so they learn the index once all are awake.
@@ -117,11 +121,18 @@ public sealed class LevelSelectController : Behaviour
     {
         int stick = StickEdge(Input.GetAxis(GamepadAxis.LeftX));
         if (MenuActiveScreenState.screen != MenuScreen.LevelSelect)
+        {
             return;
+        }
+
         if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DpadRight) || stick > 0)
+        {
             SwitchLevelForward();
+        }
         else if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DpadLeft) || stick < 0)
+        {
             SwitchLevelBack();
+        }
     }
 
     public void SwitchLevelForward() => SwitchLevel(forward: true);
@@ -131,12 +142,20 @@ public sealed class LevelSelectController : Behaviour
     private void SwitchLevel(bool forward)
     {
         if (levelTextAnimationInProgress)
+        {
             return;
+        }
+
         levelTextAnimationInProgress = true;
         if (forward)
+        {
             levels.Next();
+        }
         else
+        {
             levels.Previous();
+        }
+
         levelTextAnimator?.SetTrigger(forward ? LevelTextAnimator.MoveRight : LevelTextAnimator.MoveLeft);
         transitionAudioSource?.Play();
         UpdateBreadcrumbs();
@@ -165,7 +184,9 @@ public sealed class LevelSelectController : Behaviour
         // A locked level's start button loses the focus; the next open one takes it back.
         if (navigator != null && navigator.current == null && startButton != null && startButton.interactable &&
             MenuActiveScreenState.screen == MenuScreen.LevelSelect)
+        {
             navigator.Focus(startButton);
+        }
     }
 
     public void ChangeCenterLevelText() => SetText(levelText, UIHelpers.LevelTitle(levels.Current));
@@ -188,7 +209,10 @@ public sealed class LevelSelectController : Behaviour
     {
         bool open = PersistenceHolder.SafeSettings.debugUnlockAll || !LockCache.IsLocked(levels.Current);
         if (startButton != null)
+        {
             startButton.interactable = open;
+        }
+
         SetText(startButtonText, open ? initialStartButtonText : LockedCaption);
         lockImage?.SetActive(!open);
         openImage?.SetActive(open);
@@ -197,14 +221,19 @@ public sealed class LevelSelectController : Behaviour
     public void UpdateBreadcrumbs()
     {
         if (breadcrumbs != null)
+        {
             breadcrumbs.Index = levels.Index;
+        }
     }
 
     public void ModeSelect()
     {
         var level = levels.Current;
         if (LockCache.IsLocked(level) && !PersistenceHolder.SafeSettings.debugUnlockAll)
+        {
             return;
+        }
+
         if (LockCache.IsEndlessLocked(level))
         {
             StartGame(false);
@@ -222,12 +251,17 @@ public sealed class LevelSelectController : Behaviour
         SetEnabled(leftButton, slideOut);
         SetEnabled(rightButton, slideOut);
         if (modeSelectScreenAnimator == null)
+        {
             return;
+        }
+
         if (slideOut)
         {
             modeSelectScreenAnimator.SlideOut(SlideDirection.Bottom);
             if (startButton != null && startButton.interactable)
+            {
                 navigator?.Focus(startButton);
+            }
         }
         else
         {
@@ -288,10 +322,16 @@ public sealed class LevelSelectController : Behaviour
     public static string GenerateBestTimeText(Level level)
     {
         if (LockCache.LockMessage(level) is { } message && !PersistenceHolder.SafeSettings.debugUnlockAll)
+        {
             return message + "\nTo Unlock";
+        }
+
         var entry = PersistenceHolder.Scores is { } scores ? scores[level] : default;
         if (entry.standard is not { } standard)
+        {
             return UIHelpers.GenerateHatsString(0, 3) + "\nNot Played";
+        }
+
         if (standard.bestHealth > 0)
         {
             var endless = entry.endless is { } e
@@ -309,7 +349,9 @@ public sealed class LevelSelectController : Behaviour
         for (int i = 0; i < order.Count; i++)
         {
             if (order[i] == level)
+            {
                 return i;
+            }
         }
         return order.Count - 1;
     }
@@ -325,13 +367,17 @@ public sealed class LevelSelectController : Behaviour
     private static void SetText(Label? label, string text)
     {
         if (label != null)
+        {
             label.text = text;
+        }
     }
 
     private static void SetEnabled(Button? button, bool value)
     {
         if (button != null)
+        {
             button.enabled = value;
+        }
     }
 
 }

@@ -68,9 +68,14 @@ public sealed class LevelTextAnimator : Behaviour
     {
         running = null;
         if (homeKnown)
+        {
             transform.localPosition = home;
+        }
+
         if (events != null)
+        {
             events.moved = false;
+        }
     }
 
     protected override void Update()
@@ -88,7 +93,10 @@ public sealed class LevelTextAnimator : Behaviour
         for (int i = 0; i < t.childCount; i++)
         {
             if (t.GetChild(i).sceneObject.GetPart<Label>() is not { } label)
+            {
                 continue;
+            }
+
             float distance = MathF.Abs(label.transform.position.X - centre);
             label.alpha = spacing > 0f ? Math.Clamp(1f - distance / spacing, 0f, 1f) : 1f;
         }
@@ -106,18 +114,28 @@ public sealed class LevelTextAnimator : Behaviour
     private void Step(float seconds)
     {
         if (running == null)
+        {
             return;
+        }
+
         elapsed += MathF.Max(0f, seconds);
         float t = duration <= 0f ? 1f : Math.Clamp(elapsed / duration, 0f, 1f);
         float eased = t * t * (3f - 2f * t);
         transform.localPosition = Vector3.Lerp(from, to, eased);
         if (t < 1f)
+        {
             return;
+        }
+
         var finished = running;
         running = null;
         if (finished == Reset)
+        {
             events?.ResetAnimation();
+        }
         else
+        {
             events?.MoveFinish();
+        }
     }
 }

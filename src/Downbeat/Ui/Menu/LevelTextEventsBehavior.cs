@@ -17,7 +17,10 @@ public sealed class LevelTextEventsBehavior : Behaviour
     public void ResetAnimation()
     {
         if (!moved)
+        {
             return;
+        }
+
         moved = false;
         MenuEventManager.LevelTextReset();
     }

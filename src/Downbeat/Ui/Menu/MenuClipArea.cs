@@ -18,7 +18,10 @@ public sealed class MenuClipArea : UiElement, IUiContainer
     public void EndUiChildren(IRenderer renderer)
     {
         if (!clipping)
+        {
             return;
+        }
+
         clipping = false;
         renderer.EndClip();
     }

@@ -38,9 +38,15 @@ public sealed class MenuController : Behaviour
     protected override void Awake()
     {
         if (PersistenceHolder.Scores is null)
+        {
             PersistenceHolder.LoadScores();
+        }
+
         if (PersistenceHolder.TutorialStatus is null)
+        {
             PersistenceHolder.LoadTutorialStatus();
+        }
+
         LockCache.Init();
         vignetteTransition ??= menuCamera?.sceneObject.GetPart<SimpleVignetteTransitionBehavior>();
     }
@@ -48,7 +54,10 @@ public sealed class MenuController : Behaviour
     protected override void OnEnable()
     {
         if (enabledOnce)
+        {
             return;
+        }
+
         enabledOnce = true;
         volumeScreen?.Hide();
         titleScreen?.Hide();
@@ -66,7 +75,10 @@ public sealed class MenuController : Behaviour
         corners?.SetActive(true);
         levelSelectScreen?.Show();
         if (vignetteTransition != null)
+        {
             vignetteTransition.enabled = true;
+        }
+
         MenuActiveScreenState.screen = MenuScreen.LevelSelect;
         review?.OnMenuStart();
     }
@@ -75,7 +87,10 @@ public sealed class MenuController : Behaviour
     public IEnumerator ShowTitleAfterSplash()
     {
         while (!SplashScreenFinished())
+        {
             yield return new WaitForSecondsRealtime(SplashScreenPollSeconds);
+        }
+
         volumeScreen?.FadeIn();
         yield return new WaitForSecondsRealtime(volumeFadeOutTime);
         HideVolume();
@@ -88,10 +103,16 @@ public sealed class MenuController : Behaviour
     protected override void Update()
     {
         if (titleSequence == null)
+        {
             return;
+        }
+
         if (!Input.GetKeyDown(Key.Enter) && !Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Escape) &&
             !Input.GetMouseButtonDown(MouseButton.Left) && !Input.GetButtonDown(GamepadButton.A))
+        {
             return;
+        }
+
         StopRoutine(titleSequence);
         titleSequence = null;
         volumeScreen?.Hide();
@@ -104,7 +125,10 @@ public sealed class MenuController : Behaviour
     {
         // The player may have got past the title already (nothing can, today, but a later skip key would).
         if (MenuActiveScreenState.screen != MenuScreen.Title)
+        {
             return;
+        }
+
         corners?.SetActive(true);
         titleScreen?.FadeIn();
         // The sign-in to the game service belongs here once the desktop has one.

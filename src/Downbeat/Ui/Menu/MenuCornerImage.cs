@@ -1,6 +1,5 @@
 namespace Downbeat.Ui.Menu;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Ui;
 
@@ -18,7 +17,10 @@ public sealed class MenuCornerImage : UiElement
     {
         float a = effectiveAlpha * color.a;
         if (texture == null || a <= 0f)
+        {
             return;
+        }
+
         renderer.DrawUiQuad(texture, texture.bounds, windowRect, 90f * (quarterTurns & 3), color.WithAlpha(a));
     }
 }

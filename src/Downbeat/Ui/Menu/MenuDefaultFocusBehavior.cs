@@ -19,15 +19,22 @@ public sealed class MenuDefaultFocusBehavior : Behaviour
     protected override void Update()
     {
         if (navigator == null || navigator.current != null)
+        {
             return;
+        }
+
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A))
+        {
             FocusDefault();
+        }
     }
 
     private void FocusDefault()
     {
         // On enable the control's own object may not be switched on yet; the navigator drops a focus that stays dead.
         if (navigator != null && defaultControl != null && defaultControl.interactable)
+        {
             navigator.Focus(defaultControl);
+        }
     }
 }

@@ -21,9 +21,14 @@ public static class MenuLinksHolder
         privacyPolicyUrl = IsWebAddress(privacy) ? privacy : "";
         var review = Application.preferences.GetString(ReviewKey, "");
         if (string.IsNullOrEmpty(ReviewLinkHolder.reviewUrl) && IsWebAddress(review))
+        {
             ReviewLinkHolder.reviewUrl = review;
+        }
+
         if (!IsWebAddress(ReviewLinkHolder.reviewUrl))
+        {
             ReviewLinkHolder.reviewUrl = "";
+        }
     }
 
     public static bool IsWebAddress(string? url) =>

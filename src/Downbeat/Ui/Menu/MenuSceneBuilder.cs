@@ -165,7 +165,10 @@ public static class MenuSceneBuilder
         var obj = screen.sceneObject;
         var controller = obj.AddPart(new OptionsController
         {
-            optionsScreen = screen, titleScreen = title, settingsScreen = settings, creditsScreen = credits,
+            optionsScreen = screen,
+            titleScreen = title,
+            settingsScreen = settings,
+            creditsScreen = credits,
             privacyPolicyUrl = MenuLinksHolder.privacyPolicyUrl,
         });
         Heading(obj, "Options", 330);
@@ -175,7 +178,10 @@ public static class MenuSceneBuilder
         // Without a published policy there is nothing to open, so the button stays out.
         float y = 890;
         if (MenuLinksHolder.IsWebAddress(controller.privacyPolicyUrl))
+        {
             MenuButton(obj, "PrivacyButton", "Privacy Policy", new Vector2(540, y += 170), controller.PrivacyPolicy);
+        }
+
         MenuButton(obj, "BackButton", "Back", new Vector2(540, y + 260), controller.Title);
         Picture(obj, "Gramophone", "volume", new Vector2(540, 1560), new Vector2(300, 300));
         var version = Text(obj, "VersionText", "", new Vector2(540, 1790), new Vector2(700, 60), 36, Ink, BodyFont);
@@ -204,8 +210,13 @@ public static class MenuSceneBuilder
 
         var controller = obj.AddPart(new SettingsController
         {
-            optionsScreen = options, settingsScreen = screen, capFrameRateAt30 = frameRate, inputSensitivity = sensitivity,
-            vibrateToggle = vibrate, unlockAllToggle = unlock, reduceFlashingToggle = flashing,
+            optionsScreen = options,
+            settingsScreen = screen,
+            capFrameRateAt30 = frameRate,
+            inputSensitivity = sensitivity,
+            vibrateToggle = vibrate,
+            unlockAllToggle = unlock,
+            reduceFlashingToggle = flashing,
         });
         controller.defaultSettingsButton = MenuButton(obj, "DefaultsButton", "Defaults", new Vector2(290, 1340), controller.ResetSettings, 440);
         controller.resetTutorialsButton = MenuButton(obj, "ResetTutorialsButton", "Reset Tutorials", new Vector2(790, 1340),
@@ -225,7 +236,10 @@ public static class MenuSceneBuilder
         text.lineSpacing = 1.25f;
         var controller = obj.AddPart(new CreditsController
         {
-            creditsText = ReadCredits(), pageDelay = CreditsPageDelay, creditsScreen = screen, creditsScreenText = text,
+            creditsText = ReadCredits(),
+            pageDelay = CreditsPageDelay,
+            creditsScreen = screen,
+            creditsScreenText = text,
             optionsScreen = options,
         });
         var next = MenuButton(obj, "NextPageButton", "Next Page", new Vector2(290, 1730), controller.NextCredits, 440);
@@ -278,10 +292,24 @@ public static class MenuSceneBuilder
 
         var controller = obj.AddPart(new LevelSelectController
         {
-            levelText = levelText, levelTextPrevious = previous, levelTextNext = next, modeText = modeText, bestTimeText = bestTime,
-            levelTextHolder = holder, levelTextAnimator = animator, transitionAudioSource = switchSound, breadcrumbs = breadcrumbs,
-            titleScreen = title, levelSelectScreen = screen, loadingScreen = loading, modeSelectScreenAnimator = modeSelect,
-            lockImage = lockImage, openImage = openImage.sceneObject, leftButton = left, rightButton = right, navigator = nav,
+            levelText = levelText,
+            levelTextPrevious = previous,
+            levelTextNext = next,
+            modeText = modeText,
+            bestTimeText = bestTime,
+            levelTextHolder = holder,
+            levelTextAnimator = animator,
+            transitionAudioSource = switchSound,
+            breadcrumbs = breadcrumbs,
+            titleScreen = title,
+            levelSelectScreen = screen,
+            loadingScreen = loading,
+            modeSelectScreenAnimator = modeSelect,
+            lockImage = lockImage,
+            openImage = openImage.sceneObject,
+            leftButton = left,
+            rightButton = right,
+            navigator = nav,
             modeSelectNavigator = modeSelect.sceneObject.GetPart<MenuNavigator>(),
         });
         left.onClick.AddListener(controller.SwitchLevelBack);
@@ -361,7 +389,9 @@ public static class MenuSceneBuilder
         try
         {
             if (File.Exists(path))
+            {
                 return File.ReadAllText(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -432,7 +462,10 @@ public static class MenuSceneBuilder
     {
         var image = Widget<Image>(parent, name, at, size);
         if (art != null)
+        {
             image.UseArt(art);
+        }
+
         return image;
     }
 

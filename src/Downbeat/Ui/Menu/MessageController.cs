@@ -17,11 +17,17 @@ public sealed class MessageController : Behaviour
     public void ShowScreen(string message, string buttonMsg, Action? action)
     {
         if (text != null)
+        {
             text.text = message;
+        }
+
         if (buttonObject != null)
         {
             if (buttonObject.caption is { } caption)
+            {
                 caption.text = buttonMsg;
+            }
+
             buttonObject.onClick.RemoveAllListeners();
             buttonObject.onClick.AddListener(() =>
             {

@@ -12,6 +12,8 @@ public sealed class PlatformTextBehavior : Behaviour
     protected override void Awake()
     {
         if (!string.IsNullOrEmpty(androidText) && gameObject.GetPart<Label>() is { } label)
+        {
             label.text = androidText;
+        }
     }
 }

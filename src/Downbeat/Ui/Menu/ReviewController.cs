@@ -38,7 +38,10 @@ public sealed class ReviewController : Behaviour
         get
         {
             if (PersistenceHolder.RateSkip || !PlayedToReview)
+            {
                 return false;
+            }
+
             return PersistenceHolder.RateLater is not { } later || (now() - later).TotalDays >= LaterDays;
         }
     }
@@ -47,7 +50,10 @@ public sealed class ReviewController : Behaviour
     public void OnMenuStart()
     {
         if (!ShowReviewScreen)
+        {
             return;
+        }
+
         previousScreen = MenuActiveScreenState.screen;
         MenuActiveScreenState.screen = MenuScreen.Review;
         reviewScreenAnimator?.SlideIn(SlideDirection.Bottom);

@@ -126,7 +126,9 @@ public sealed class SettingsController : Behaviour
     public void UpdateDefaultSettingsButton()
     {
         if (defaultSettingsButton != null)
+        {
             defaultSettingsButton.interactable = !settings.SloppyEquals(defaultSettings) || reduceFlashing;
+        }
     }
 
     public void ResetSettings()
@@ -134,7 +136,10 @@ public sealed class SettingsController : Behaviour
         settings = new Settings();
         reduceFlashing = false;
         if (defaultSettingsButton != null)
+        {
             defaultSettingsButton.interactable = false;
+        }
+
         UpdateButtons();
     }
 
@@ -142,26 +147,36 @@ public sealed class SettingsController : Behaviour
     {
         PersistenceHolder.ResetTutorialStatus();
         if (resetTutorialsButton != null)
+        {
             resetTutorialsButton.interactable = false;
+        }
     }
 
     public void Save()
     {
         // Written first so that the settings' save below flushes it to the file too.
         if (ReduceFlashingSetting.enabled != reduceFlashing)
+        {
             ReduceFlashingSetting.enabled = reduceFlashing;
+        }
+
         PersistenceHolder.UpdateSettings(settings);
         settingsScreen?.Hide();
         optionsScreen?.Show();
         MenuActiveScreenState.screen = MenuScreen.Options;
         if (resetTutorialsButton != null)
+        {
             resetTutorialsButton.interactable = true;
+        }
     }
 
     private void Bind()
     {
         if (bound)
+        {
             return;
+        }
+
         bound = true;
         capFrameRateAt30?.onValueChanged.AddListener(v => CapFrameRateAt30 = v);
         inputSensitivity?.onValueChanged.AddListener(v => InputSensitivity = v);

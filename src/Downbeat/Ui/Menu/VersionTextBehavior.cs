@@ -13,6 +13,8 @@ public sealed class VersionTextBehavior : Behaviour
     protected override void Awake()
     {
         if (gameObject.GetPart<Label>() is { } label)
+        {
             label.text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", postText, TrackedBundleVersion.Current.version);
+        }
     }
 }

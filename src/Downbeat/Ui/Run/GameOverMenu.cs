@@ -66,7 +66,10 @@ public sealed class GameOverMenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetBackKeyDown() && Pool.isDisplayGameOver) SceneChange(Scene.Menu, 0, null, null);
+        if (Input.GetBackKeyDown() && Pool.isDisplayGameOver)
+        {
+            SceneChange(Scene.Menu, 0, null, null);
+        }
     }
 
     /// <summary>Fills and shows the screen for the run that just ended; the run stays paused.</summary>
@@ -88,11 +91,18 @@ public sealed class GameOverMenu : Behaviour
             SetText(titleText, LevelCompleteTitle);
             var next = NextUnlockedLevel(p.levelConfig.level);
             if (next is { } level)
+            {
                 SetBottomButton(NextLevelCaption, () => LoadNextLevel(level, endless));
+            }
             else
+            {
                 SetBottomButton(LevelSelectCaption, LoadMenu);
+            }
+
             if (next is null || current!.Value.lastHealth <= 2)
+            {
                 SetButton(topButton, ReplayCaption, RestartGame);
+            }
         }
 
         SetText(scoreText, current is { } c ? GenerateScoreText(endless, c, previous) : "");
@@ -146,7 +156,11 @@ public sealed class GameOverMenu : Behaviour
                 break;
             }
         }
-        if (index < 0 || index + 1 >= order.Count) return null;
+        if (index < 0 || index + 1 >= order.Count)
+        {
+            return null;
+        }
+
         var next = order[index + 1];
         return LockCache.IsLocked(next) ? null : next;
     }
@@ -159,25 +173,54 @@ public sealed class GameOverMenu : Behaviour
         if (endless)
         {
             if (previous is { } pe && pe.bestTimeMS < c.bestTimeMS)
+            {
                 return Format("New Best Time: {0}s\nPrevious Best: {1}s", UIHelpers.TenthSeconds(c.bestTimeMS), UIHelpers.TenthSeconds(pe.bestTimeMS));
+            }
+
             if (c.lastTimeMS < c.bestTimeMS)
+            {
                 return Format("Time: {0}s\nBest: {1}s", UIHelpers.TenthSeconds(c.lastTimeMS), UIHelpers.TenthSeconds(c.bestTimeMS));
+            }
+
             return Format("Time: {0}s", UIHelpers.TenthSeconds(c.bestTimeMS));
         }
 
         if (c.lastHealth > 0)
         {
             var hats = Hats(c.lastHealth);
-            if (previous is not { } p) return hats;
-            if (p.bestHealth <= 0) return Format("{0}\nPrevious Best: {1}%", hats, p.BestPercentComplete);
-            if (c.lastHealth > p.bestHealth) return Format("{0}\nPrevious Best:\n{1}", hats, Hats(p.bestHealth));
+            if (previous is not { } p)
+            {
+                return hats;
+            }
+
+            if (p.bestHealth <= 0)
+            {
+                return Format("{0}\nPrevious Best: {1}%", hats, p.BestPercentComplete);
+            }
+
+            if (c.lastHealth > p.bestHealth)
+            {
+                return Format("{0}\nPrevious Best:\n{1}", hats, Hats(p.bestHealth));
+            }
+
             return Format("{0}\nBest:\n{1}", hats, Hats(p.bestHealth));
         }
 
-        if (previous is not { } lp) return Format("{0}% Complete", c.LastPercentComplete);
+        if (previous is not { } lp)
+        {
+            return Format("{0}% Complete", c.LastPercentComplete);
+        }
+
         if (lp.bestHealth <= 0 && lp.bestTimeMS < c.bestTimeMS)
+        {
             return Format("New Best: {0}% Complete\nPrevious Best: {1}%", c.BestPercentComplete, lp.BestPercentComplete);
-        if (lp.bestHealth <= 0) return Format("{0}% Complete\nBest: {1}%", c.LastPercentComplete, c.BestPercentComplete);
+        }
+
+        if (lp.bestHealth <= 0)
+        {
+            return Format("{0}% Complete\nBest: {1}%", c.LastPercentComplete, c.BestPercentComplete);
+        }
+
         return Format("{0}% Complete\nBest:\n{1}", c.LastPercentComplete, Hats(lp.bestHealth));
     }
 
@@ -187,16 +230,27 @@ public sealed class GameOverMenu : Behaviour
     /// <summary>Up to three unlocks are listed; beyond that the first two and how many others.</summary>
     public static string GenerateUnlockText(IReadOnlyList<string> messages)
     {
-        if (messages.Count == 0) return "";
+        if (messages.Count == 0)
+        {
+            return "";
+        }
+
         var sb = new StringBuilder("You Unlocked:\n");
         var listed = messages.Count <= 3 ? messages.Count : 2;
         for (var i = 0; i < listed; i++)
         {
-            if (i > 0) sb.Append('\n');
+            if (i > 0)
+            {
+                sb.Append('\n');
+            }
+
             sb.Append(messages[i]);
         }
         if (messages.Count > 3)
+        {
             sb.Append("\nAnd ").Append((messages.Count - 2).ToString(CultureInfo.InvariantCulture)).Append(" Others");
+        }
+
         return sb.ToString();
     }
 
@@ -208,15 +262,26 @@ public sealed class GameOverMenu : Behaviour
 
     private static void SetText(Label? label, string text)
     {
-        if (label is not null) label.text = text;
+        if (label is not null)
+        {
+            label.text = text;
+        }
     }
 
     /// <summary>The caption goes to the first label among the button's children; the action replaces all others.</summary>
     private static void SetButton(Button? button, string text, Action action)
     {
-        if (button is null) return;
+        if (button is null)
+        {
+            return;
+        }
+
         var caption = button.caption;
-        if (caption is not null) caption.text = text;
+        if (caption is not null)
+        {
+            caption.text = text;
+        }
+
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(action);
     }

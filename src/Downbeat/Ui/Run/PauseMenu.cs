@@ -40,12 +40,18 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetBackKeyDown() && !Pool.isDisplayGameOver) TogglePause();
+        if (Input.GetBackKeyDown() && !Pool.isDisplayGameOver)
+        {
+            TogglePause();
+        }
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && !Pool.isPaused) TogglePause();
+        if (!hasFocus && !Pool.isPaused)
+        {
+            TogglePause();
+        }
     }
 
     /// <summary>Pause, or resume through the countdown; during a resume countdown it pauses again.</summary>
@@ -54,8 +60,15 @@ public sealed class PauseMenu : Behaviour
     public void TogglePause()
     {
         var p = Pool;
-        if (p.isDisplayGameOver) return;
-        if (pauseMenu is not null) pauseMenu.SetActive(!pauseMenu.activeSelf);
+        if (p.isDisplayGameOver)
+        {
+            return;
+        }
+
+        if (pauseMenu is not null)
+        {
+            pauseMenu.SetActive(!pauseMenu.activeSelf);
+        }
 
         if (!p.isPaused || p.isPauseCountdownActive)
         {
@@ -94,8 +107,15 @@ public sealed class PauseMenu : Behaviour
     public bool UpdateScores()
     {
         var p = Pool;
-        if (!p.hasLevelConfig || !p.hasTime) return false;
-        if (p.hasGameOver && p.hasUpdatedScores) return true;
+        if (!p.hasLevelConfig || !p.hasTime)
+        {
+            return false;
+        }
+
+        if (p.hasGameOver && p.hasUpdatedScores)
+        {
+            return true;
+        }
 
         var health = p.hasGameOver ? p.gameOver.health : 0;
         var timeMS = p.hasGameOver ? p.gameOver.milliseconds : p.time.milliseconds;

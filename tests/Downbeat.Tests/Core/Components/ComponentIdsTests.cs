@@ -97,7 +97,7 @@ public class ComponentIdsTests
             "WindowTimer",
     };
 
-    private static readonly bool[] Unique = { true,false,true,false,true,true,true,true,true,true,false,true,false,true,true,true,false,true,true,true,true,false,true,true,true,true,false,false,false,true,true,true,true,false,false,false,false,true,true,true,true,true,true,true,false,true,true,true,true,true,true,false,true,true,true,true,true,false,true,false,true,true,false,true,true,false,true,false,true,true,true,true,false,true,true,true,true,true,true,true,true,true,false,true,false,false,true };
+    private static readonly bool[] Unique = { true, false, true, false, true, true, true, true, true, true, false, true, false, true, true, true, false, true, true, true, true, false, true, true, true, true, false, false, false, true, true, true, true, false, false, false, false, true, true, true, true, true, true, true, false, true, true, true, true, true, true, false, true, true, true, true, true, false, true, false, true, true, false, true, true, false, true, false, true, true, true, true, false, true, true, true, true, true, true, true, true, true, false, true, false, false, true };
 
     [Fact]
     public void Numbers_names_and_types_follow_the_catalogue()

@@ -1,9 +1,7 @@
 namespace Downbeat.Tests.Platform.Audio;
 
 using Downbeat.Platform.Audio;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
-using Downbeat.Platform.Headless;
 
 public class DeviceClockTests
 {
@@ -50,7 +48,10 @@ public class DeviceClockTests
         Assert.Contains("clock ran at", log[0]);
         float before = source.time;
         for (int i = 0; i < 60; i++)
+        {
             engine.Update(Frame);
+        }
+
         Assert.InRange(source.time - before, 0.99f, 1.01f);
     }
 
@@ -60,7 +61,10 @@ public class DeviceClockTests
         var (engine, source, _, log) = WithDevice();
         source.Play();
         for (int i = 0; i < 300; i++)
+        {
             engine.Update(Frame);
+        }
+
         Assert.True(engine.usesVirtualClock);
         Assert.Single(log);
         Assert.True(source.isPlaying);

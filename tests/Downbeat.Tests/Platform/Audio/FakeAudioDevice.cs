@@ -1,6 +1,5 @@
 namespace Downbeat.Tests.Platform.Audio;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>A real-sounding device whose voices report a position the test drives.</summary>

@@ -1,6 +1,5 @@
 namespace Downbeat.Tests.Platform.Audio;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 internal sealed class FakeAudioVoice : IDeviceVoice

@@ -43,7 +43,10 @@ public class PlaybackClockTests
         var clock = new PlaybackClock();
         clock.Reset(0, 3.2); // stale report from the previous play
         for (int i = 0; i < 60; i++)
+        {
             clock.Advance(Frame, 1, i < 30 ? 3.2 : 0);
+        }
+
         Assert.Equal(0, clock.position);
         Assert.False(clock.deviceStarted);
         clock.Advance(Frame, 1, 0.01873);
@@ -97,7 +100,9 @@ public class PlaybackClockTests
             clock.Advance(Frame, 1, device);
         }
         for (int i = 0; i < 60; i++)
+        {
             clock.Advance(Frame, 1, device);
+        }
         // Held within a few frames of the last report instead of running on a whole second.
         Assert.InRange(clock.position, device, device + 4 * Frame);
     }

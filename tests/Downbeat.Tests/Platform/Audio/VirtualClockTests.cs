@@ -21,7 +21,9 @@ public class VirtualClockTests
     private static void Step(AudioEngine engine, int frames)
     {
         for (int i = 0; i < frames; i++)
+        {
             engine.Update(Frame);
+        }
     }
 
     [Theory]

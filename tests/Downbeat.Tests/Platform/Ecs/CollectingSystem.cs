@@ -1,7 +1,6 @@
 namespace Downbeat.Tests.Platform.Ecs;
 
 using Downbeat.Platform.Ecs;
-using Downbeat.Util;
 
 /// <summary>A reactive system that records which entities its body received, per execution.</summary>
 internal sealed class CollectingSystem : IReactiveSystem, IEnsureComponents, IExcludeComponents

@@ -13,7 +13,9 @@ public class PoolEventOrderTests
     {
         var pool = NewPool();
         var rec = new EventRecorder();
-        pool.CreateEntity(); pool.CreateEntity(); pool.CreateEntity();
+        pool.CreateEntity();
+        pool.CreateEntity();
+        pool.CreateEntity();
         var e = pool.CreateEntity().AddPosition(1, 2).AddFalling(3);
         rec.Listen(pool.GetGroup(Matcher.Position), "pos");
         rec.Listen(pool.GetGroup(Matcher.AllOf(Matcher.Position, Matcher.Falling)), "pos+falling");

@@ -49,8 +49,16 @@ public sealed class FrameAllocationTests
             var o = new SceneObject("Sprite" + i);
             o.transform.localPosition = new Vector3(i % 10 * 0.5f - 2.5f, i / 10 * 0.7f - 7f, i % 7);
             o.AddPart(new SpriteRenderer { sprite = frames[0] });
-            if (i % 4 == 0) o.AddPart(new BoxCollider2D { size = new Vector2(0.4f, 0.4f) });
-            if (i % 5 == 0) o.AddPart(new Animator { animations = set });
+            if (i % 4 == 0)
+            {
+                o.AddPart(new BoxCollider2D { size = new Vector2(0.4f, 0.4f) });
+            }
+
+            if (i % 5 == 0)
+            {
+                o.AddPart(new Animator { animations = set });
+            }
+
             o.AddPart<Mover>();
         }
         for (var i = 0; i < 10; i++)

@@ -17,16 +17,27 @@ public sealed class FrameOrderTests
 
         protected override void Update()
         {
-            if (quiet) return;
+            if (quiet)
+            {
+                return;
+            }
+
             log.Add("update");
-            if (destroySelf) Destroy(gameObject);
+            if (destroySelf)
+            {
+                Destroy(gameObject);
+            }
         }
 
         public IEnumerator Tick()
         {
             while (true)
             {
-                if (!quiet) log.Add("routine");
+                if (!quiet)
+                {
+                    log.Add("routine");
+                }
+
                 yield return null;
             }
         }
@@ -37,12 +48,18 @@ public sealed class FrameOrderTests
 
         public void AudioUpdate()
         {
-            if (!quiet) log.Add("audio");
+            if (!quiet)
+            {
+                log.Add("audio");
+            }
         }
 
         public void DrawUi(IRenderer renderer)
         {
-            if (!quiet) log.Add("draw ui (probe)");
+            if (!quiet)
+            {
+                log.Add("draw ui (probe)");
+            }
         }
     }
 

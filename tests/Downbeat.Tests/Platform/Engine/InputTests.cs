@@ -10,7 +10,11 @@ public sealed class InputTests
 {
     private static string Describe()
     {
-        if (Input.touchCount == 0) return "-";
+        if (Input.touchCount == 0)
+        {
+            return "-";
+        }
+
         var t = Input.GetTouch(0);
         return $"{t.phase} {t.position.X:0}";
     }
@@ -112,7 +116,11 @@ public sealed class InputTests
             host.Step();
             xs.Add(Input.acceleration.X);
         }
-        for (var i = 1; i < xs.Count; i++) Assert.True(xs[i] > xs[i - 1] || xs[i] == Input.keyTiltG);
+        for (var i = 1; i < xs.Count; i++)
+        {
+            Assert.True(xs[i] > xs[i - 1] || xs[i] == Input.keyTiltG);
+        }
+
         Assert.InRange(xs[0], 0.001f, 0.03f);
         Assert.InRange(xs[6], 0.4f * Input.keyTiltG, 0.7f * Input.keyTiltG);
         Assert.Equal(Input.keyTiltG, xs[^1], 3);

@@ -22,7 +22,10 @@ public sealed class Recorder : Behaviour
     }
     protected override void Update()
     {
-        if (recordUpdates) Add("Update");
+        if (recordUpdates)
+        {
+            Add("Update");
+        }
     }
     protected override void OnDisable() => Add("OnDisable");
     protected override void OnDestroy() => Add("OnDestroy");

@@ -58,7 +58,11 @@ public sealed class SceneManagerTests
             while (!op.isDone)
             {
                 progress.Add($"{Time.frameCount}:{op.progress}");
-                if (op.progress >= 0.9f && Time.frameCount >= 4) op.allowSceneActivation = true;
+                if (op.progress >= 0.9f && Time.frameCount >= 4)
+                {
+                    op.allowSceneActivation = true;
+                }
+
                 yield return null;
             }
         }

@@ -33,7 +33,11 @@ public sealed class ViewAssetsLoadTests : IDisposable
         var data = new TheoryData<string>();
         var root = Resources.assetsRoot;
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "sprites", "views.json")));
-        foreach (var t in doc.RootElement.GetProperty("templates").EnumerateArray()) data.Add(t.GetProperty("name").GetString()!);
+        foreach (var t in doc.RootElement.GetProperty("templates").EnumerateArray())
+        {
+            data.Add(t.GetProperty("name").GetString()!);
+        }
+
         return data;
     }
 

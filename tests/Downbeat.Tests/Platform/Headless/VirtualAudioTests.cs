@@ -13,7 +13,13 @@ public sealed class VirtualAudioTests
     {
         var data = new TheoryData<string>();
         foreach (var dir in new[] { "music", "sfx" })
-            foreach (var f in Directory.GetFiles(Path.Combine(Resources.assetsRoot, dir), "*.ogg").Order()) data.Add(Path.Combine(dir, Path.GetFileName(f)));
+        {
+            foreach (var f in Directory.GetFiles(Path.Combine(Resources.assetsRoot, dir), "*.ogg").Order())
+            {
+                data.Add(Path.Combine(dir, Path.GetFileName(f)));
+            }
+        }
+
         return data;
     }
 
@@ -59,7 +65,11 @@ public sealed class VirtualAudioTests
         var voice = device.CreateVoice(clip);
         voice.pitch = 1.5f;
         voice.Play();
-        for (var i = 0; i < 60; i++) device.Update(1f / 60f);
+        for (var i = 0; i < 60; i++)
+        {
+            device.Update(1f / 60f);
+        }
+
         Assert.InRange(voice.positionFrames, 66150 - 2, 66150 + 2);
 
         voice.Pause();

@@ -1,6 +1,5 @@
 namespace Downbeat.Tests.Platform.Ui;
 
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
 

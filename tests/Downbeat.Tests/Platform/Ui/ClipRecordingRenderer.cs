@@ -1,7 +1,6 @@
 namespace Downbeat.Tests.Platform.Ui;
 
 using System.Numerics;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
 
@@ -44,7 +43,11 @@ internal sealed class ClipRecordingRenderer : IRenderer
 
     public void DrawUiQuad(Texture texture, Rect source, Rect destination, float rotationDegrees, Color tint)
     {
-        if (depth > 0) clippedQuads++;
+        if (depth > 0)
+        {
+            clippedQuads++;
+        }
+
         inner.DrawUiQuad(texture, source, destination, rotationDegrees, tint);
     }
 

@@ -217,7 +217,11 @@ public sealed class PointerRoutingAndFocusTests
         // The play area of a 1920 × 1080 window: 608 px wide from x = 656.
         Assert.Equal(new[] { "begin 656,0,608,1080", "end" }, backend.recorder.clips);
         Assert.True(backend.recorder.clippedQuads > 0);
-        for (var i = 0; i < 40; i++) EngineLoop.current.Frame(1f / 60f);
+        for (var i = 0; i < 40; i++)
+        {
+            EngineLoop.current.Frame(1f / 60f);
+        }
+
         Assert.Empty(backend.recorder.clips);
     }
     [Fact]

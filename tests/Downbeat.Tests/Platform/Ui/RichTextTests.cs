@@ -59,7 +59,10 @@ public class RichTextTests
         RichText.Parse(text, 40f, runs);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
+        {
             RichText.Parse(text, 40f, runs);
+        }
+
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 }

@@ -4,7 +4,6 @@ using System.Numerics;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Ui;
-using Downbeat.Util;
 
 [Collection(EngineCollection.Name)]
 public class WidgetTests

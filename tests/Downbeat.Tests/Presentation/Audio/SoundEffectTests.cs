@@ -46,15 +46,33 @@ public class SoundEffectTests : IDisposable
     {
         switch (effect)
         {
-            case SoundEffect.ApplauseLoud: c.applauseLoud = clip; break;
-            case SoundEffect.ApplauseMedium: c.applauseMedium = clip; break;
-            case SoundEffect.ApplauseSoft: c.applauseSoft = clip; break;
-            case SoundEffect.Birds: c.birdClip = clip; break;
-            case SoundEffect.Clothesline: c.clotheslineClip = clip; break;
-            case SoundEffect.Collision: c.collisionClip = clip; break;
-            case SoundEffect.Countdown: c.countdownClip = clip; break;
-            case SoundEffect.Death: c.deathClip = clip; break;
-            case SoundEffect.TutorialPass: c.tutorialPassClip = clip; break;
+            case SoundEffect.ApplauseLoud:
+                c.applauseLoud = clip;
+                break;
+            case SoundEffect.ApplauseMedium:
+                c.applauseMedium = clip;
+                break;
+            case SoundEffect.ApplauseSoft:
+                c.applauseSoft = clip;
+                break;
+            case SoundEffect.Birds:
+                c.birdClip = clip;
+                break;
+            case SoundEffect.Clothesline:
+                c.clotheslineClip = clip;
+                break;
+            case SoundEffect.Collision:
+                c.collisionClip = clip;
+                break;
+            case SoundEffect.Countdown:
+                c.countdownClip = clip;
+                break;
+            case SoundEffect.Death:
+                c.deathClip = clip;
+                break;
+            case SoundEffect.TutorialPass:
+                c.tutorialPassClip = clip;
+                break;
         }
     }
 

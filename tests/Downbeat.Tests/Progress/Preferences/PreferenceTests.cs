@@ -4,7 +4,6 @@ using Downbeat.Platform.Services;
 using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Tutorial;
-using Downbeat.Util;
 
 [Collection(PersistenceStateCollection.Name)]
 public sealed class PreferenceTests : IDisposable
@@ -40,7 +39,10 @@ public sealed class PreferenceTests : IDisposable
     public void Stored_booleans_are_1_for_true_and_anything_else_but_absent_is_false(int? stored, bool defaultValue, bool read)
     {
         if (stored.HasValue)
+        {
             store.SetInt("Settings.Vibrate", stored.Value);
+        }
+
         Assert.Equal(read, helper.GetPreferenceBool("Settings.Vibrate", defaultValue));
         Assert.Equal(stored is null or -1 or 0 or 1 ? 0 : 1, logged.Count);
     }

@@ -71,7 +71,10 @@ public sealed class DamagedHighScoreFileTests
     {
         var whole = Fixture("all-levels.dat");
         for (int length = 0; length < whole.Length; length++)
+        {
             Assert.Null(HighScoreFileReader.Read(whole.AsSpan(0, length), out _));
+        }
+
         Assert.NotNull(HighScoreFileReader.Read(whole, out _));
     }
 

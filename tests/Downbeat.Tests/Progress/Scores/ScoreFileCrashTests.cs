@@ -1,7 +1,6 @@
 namespace Downbeat.Tests.Progress.Scores;
 
 using System.Diagnostics;
-using Downbeat.Level;
 using Downbeat.Progress.Scores;
 using Downbeat.ScoreWriter;
 using Xunit.Abstractions;
@@ -52,7 +51,10 @@ public sealed class ScoreFileCrashTests(ITestOutputHelper output)
                 child.OutputDataReceived += (_, e) =>
                 {
                     if (e.Data is null)
+                    {
                         return;
+                    }
+
                     if (e.Data.StartsWith("start ", StringComparison.Ordinal))
                     {
                         Volatile.Write(ref lastStart, int.Parse(e.Data.AsSpan(6)));
@@ -72,15 +74,24 @@ public sealed class ScoreFileCrashTests(ITestOutputHelper output)
 
                 bool writing = lastStart > lastDone;
                 if (writing)
+                {
                     counts.midWrite++;
+                }
+
                 confirmed = Math.Max(confirmed, lastDone);
 
                 bool finalExists = File.Exists(final);
                 if (finalExists)
+                {
                     Assert.True(helper.Deserialize<LevelHighScores>(final) is not null, "partial or damaged file under the final name");
+                }
+
                 var loaded = helper.LoadHighScores();
                 if (confirmed >= 0)
+                {
                     Assert.True(loaded is not null, "no scores loaded although a write had finished");
+                }
+
                 if (loaded is null)
                 {
                     counts.nothingYet++;
@@ -89,13 +100,23 @@ public sealed class ScoreFileCrashTests(ITestOutputHelper output)
                 int generation = SampleStores.GenerationOf(loaded);
                 Assert.InRange(generation, Math.Max(confirmed, 0), Math.Max(lastStart, confirmed));
                 if (generation == lastStart && writing)
+                {
                     counts.gotNew++;
+                }
                 else
+                {
                     counts.gotOld++;
+                }
+
                 if (File.Exists(final + "_new") || File.Exists(final + "_back"))
+                {
                     counts.siblingsLeft++;
+                }
+
                 if (!finalExists)
+                {
                     counts.recoveredFromSibling++;
+                }
             }
         }
         finally

@@ -3,7 +3,6 @@ namespace Downbeat.Tests.Progress.Scores;
 using Downbeat.Level;
 using Downbeat.Progress.Scores;
 using Downbeat.ScoreWriter;
-using Downbeat.Util;
 
 public sealed class WriteProtocolTests : IDisposable
 {
@@ -82,7 +81,10 @@ public sealed class WriteProtocolTests : IDisposable
         void Put(string path, string? sample)
         {
             if (sample is null)
+            {
                 return;
+            }
+
             byte[] bytes = sample switch
             {
                 "junk" => "junk"u8.ToArray(),
@@ -145,7 +147,10 @@ public sealed class WriteProtocolTests : IDisposable
             InterlockedMax(ref mostAtOnce, now);
             int generation = SampleStores.GenerationOf((LevelHighScores)obj);
             if (generation == 1)
+            {
                 release.Wait(); // a write stuck on a slow disk
+            }
+
             order.Enqueue(generation);
             string? result = helper.Serialize(path, obj);
             Interlocked.Decrement(ref running);

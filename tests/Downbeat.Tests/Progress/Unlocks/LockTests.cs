@@ -120,7 +120,10 @@ public sealed class LockTests : IDisposable
     public void Everything_opens_at_22_hats_with_both_tutorial_levels_played()
     {
         foreach (var level in LevelConfigHolder.order.Take(7))
+        {
             Standard(level, 3);
+        }
+
         Assert.Equal(1, LockConfig.LockCount()); // 21 hats: only Fun In A Bottle stays shut
         Assert.Equal("21/22 Hats Needed", LockConfig.LockMessage(Level.FunInABottle));
 

@@ -2,7 +2,6 @@ namespace Downbeat.Tests.Ui.Hud;
 
 using Downbeat.Core.Components;
 using Downbeat.Level;
-using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Ui;

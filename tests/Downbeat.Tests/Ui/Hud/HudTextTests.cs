@@ -102,7 +102,11 @@ public sealed class PraiseWordTests
     {
         Assert.Equal(new[] { "Excellent!", "Fantastic!", "Smashing!", "Bully!", "Dandy!", "Swell!", "Well Done!", "Splendid!" }, UIHelpers.posiStrings);
         var seen = new HashSet<string>();
-        for (var i = 0; i < 400; i++) seen.Add(UIHelpers.RandomPositiveString());
+        for (var i = 0; i < 400; i++)
+        {
+            seen.Add(UIHelpers.RandomPositiveString());
+        }
+
         Assert.Equal(8, seen.Count);
     }
 }

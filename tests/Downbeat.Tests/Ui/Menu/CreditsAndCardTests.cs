@@ -24,7 +24,10 @@ public sealed class CreditsAndCardTests : IDisposable
         var next = new SceneObject("Next", screen.transform).AddPart<Button>();
         var credits = screen.AddPart(new CreditsController
         {
-            creditsText = creditsText, pageDelay = 5f, creditsScreenText = label, bottomButton = next,
+            creditsText = creditsText,
+            pageDelay = 5f,
+            creditsScreenText = label,
+            bottomButton = next,
             creditsScreen = screen.AddPart<UiScreen>(),
         });
         next.onClick.AddListener(credits.NextCredits);
@@ -132,13 +135,18 @@ public sealed class CreditsAndCardTests : IDisposable
     {
         var row = new SceneObject("Crumbs");
         for (int i = 0; i < 12; i++)
+        {
             new SceneObject("Dot" + i, row.transform).AddPart<Image>();
+        }
+
         var normal = UiArt.Load("dot_normal");
         var active = UiArt.Load("dot_active");
         var crumbs = row.AddPart(new BreadcrumbsBehavior { normalSprite = normal, activeSprite = active });
         crumbs.Index = index;
         Assert.Equal(lit, crumbs.Index);
         for (int i = 0; i < 12; i++)
+        {
             Assert.Same(i == lit ? active : normal, crumbs.images[i].texture);
+        }
     }
 }

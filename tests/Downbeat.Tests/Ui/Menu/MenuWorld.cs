@@ -59,7 +59,10 @@ internal sealed class MenuWorld : IDisposable
     {
         var scores = new LevelHighScores();
         foreach (var (level, standard, endless) in entries)
+        {
             scores[level] = new ModeScores(standard, endless);
+        }
+
         PersistenceHolder.helper.StartUpdatingHighScores(scores);
         PersistenceHolder.helper.FinishUpdatingScores();
     }
@@ -128,7 +131,10 @@ internal sealed class MenuWorld : IDisposable
         LevelLoadState.Source = LevelLoadSource.None;
         Time.Reset();
         if (!ownsDirectory)
+        {
             return;
+        }
+
         try
         {
             Directory.Delete(directory, recursive: true);

@@ -18,7 +18,10 @@ public sealed class ReviewPromptTests : IDisposable
     {
         var entries = new (Level, Score?, Score?)[levels];
         for (int i = 0; i < levels; i++)
+        {
             entries[i] = (LevelConfigHolder.order[i], Lost, null);
+        }
+
         _world.StoreScores(entries);
     }
 

@@ -1,7 +1,6 @@
 namespace Downbeat.Tests.Ui.Menu;
 
 using Downbeat.Level;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;

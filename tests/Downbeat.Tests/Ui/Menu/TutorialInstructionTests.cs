@@ -2,7 +2,6 @@ namespace Downbeat.Tests.Ui.Menu;
 
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
-using Downbeat.Platform.Engine;
 using Downbeat.Tests.Core;
 using Downbeat.Tutorial;
 using Downbeat.Ui;

@@ -45,8 +45,13 @@ public sealed class GameOverMenuTests : IDisposable
         _screen.SetActive(false);
         _menu = new SceneObject("GameOverMenu").AddPart(new GameOverMenu
         {
-            pool = _pool, gameOverMenu = _screen, titleText = _title, scoreText = _score, unlockText = _unlock,
-            topButton = _top, bottomButton = _bottom,
+            pool = _pool,
+            gameOverMenu = _screen,
+            titleText = _title,
+            scoreText = _score,
+            unlockText = _unlock,
+            topButton = _top,
+            bottomButton = _bottom,
         });
     }
 

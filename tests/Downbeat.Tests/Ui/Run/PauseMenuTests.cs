@@ -59,7 +59,9 @@ public sealed class PauseMenuTests : IDisposable
     {
         var now = State();
         if (lines.Count == 0 || !lines[^1].EndsWith(now, StringComparison.Ordinal))
+        {
             lines.Add($"{Time.realtimeSinceStartup:0.00}: {now}");
+        }
     }
 
     private string State() =>
