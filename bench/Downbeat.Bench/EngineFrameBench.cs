@@ -13,11 +13,11 @@ using Downbeat.Platform.Ui;
 [MemoryDiagnoser]
 public class EngineFrameBench
 {
-    private HeadlessHost host = null!;
+    private HeadlessHost _host = null!;
 
     private sealed class Mover : Behaviour
     {
-        private static readonly WaitForSeconds Pause = new(0.05f);
+        private static readonly WaitForSeconds _pause = new(0.05f);
 
         protected override void Start() => StartRoutine(Loop());
 
@@ -32,7 +32,7 @@ public class EngineFrameBench
             while (true)
             {
                 yield return null;
-                yield return Pause;
+                yield return _pause;
             }
         }
     }
@@ -40,7 +40,7 @@ public class EngineFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1f / 60f);
+        _host = new HeadlessHost(1f / 60f);
         var cam = new SceneObject("Camera").AddPart<Camera>();
         var material = new Material(new Shader(1, "film"), "Film");
         material.SetFloat("_Saturation", 0.5f);
@@ -73,9 +73,9 @@ public class EngineFrameBench
             label.transform.localPosition = new Vector3(540f, 200f + i * 150f, 0f);
             label.AddPart(new Label { text = "<size=72>Prelude</size> :hat: :hat: :hat-blank: 01:23", size = new Vector2(900f, 120f) });
         }
-        host.Step(120);
+        _host.Step(120);
     }
 
     [Benchmark(Description = "Headless frame: 200 sprites, 10 labels, 1 material")]
-    public void Frame() => host.engine.Frame(1f / 60f);
+    public void Frame() => _host.engine.Frame(1f / 60f);
 }

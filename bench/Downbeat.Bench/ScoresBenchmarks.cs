@@ -9,53 +9,53 @@ using Downbeat.Progress.Scores;
 [MemoryDiagnoser]
 public class ScoresBenchmarks
 {
-    private string dir = "";
-    private PersistenceHelper? savedHelper;
-    private PersistenceHelper writer = null!;
-    private LevelHighScores full = null!;
-    private readonly DefaultPersistenceProvider persistence = new();
-    private int run;
+    private string _dir = "";
+    private PersistenceHelper? _savedHelper;
+    private PersistenceHelper _writer = null!;
+    private LevelHighScores _full = null!;
+    private readonly DefaultPersistenceProvider _persistence = new();
+    private int _run;
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Path.Combine(Path.GetTempPath(), "downbeat-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        full = new LevelHighScores();
+        _dir = Path.Combine(Path.GetTempPath(), "downbeat-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        _full = new LevelHighScores();
         foreach (var level in LevelConfigHolder.order)
         {
-            full[level] = new ModeScores(new Score(2, 60000, 1, 50000, 90000), new Score(0, 120000, 0, 80000, 90000));
+            _full[level] = new ModeScores(new Score(2, 60000, 1, 50000, 90000), new Score(0, 120000, 0, 80000, 90000));
         }
 
-        savedHelper = PersistenceHolder.helper;
+        _savedHelper = PersistenceHolder.helper;
         // The run-end case measures what the frame thread does; the writer thread's file work is left out here and
         // measured on its own below.
-        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, dir) { serializer = (_, _) => null };
-        PersistenceHolder.scores = new LevelHighScores(full);
+        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir) { serializer = (_, _) => null };
+        PersistenceHolder.scores = new LevelHighScores(_full);
 
-        writer = new PersistenceHelper(PersistenceConstants.ScoresVersion, dir);
-        writer.Serialize(writer.HighScoreFile, full);
+        _writer = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir);
+        _writer.Serialize(_writer.HighScoreFile, _full);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         PersistenceHolder.FinishUpdatingScores();
-        PersistenceHolder.helper = savedHelper!;
+        PersistenceHolder.helper = _savedHelper!;
         PersistenceHolder.scores = null;
-        Directory.Delete(dir, recursive: true);
+        Directory.Delete(_dir, recursive: true);
     }
 
     [Benchmark(Description = "run end on the frame thread: merge, copy, start writer")]
     public ScoresHelper.ScoreHolder RunEnd()
     {
-        var level = LevelConfigHolder.order[run++ % 12];
-        return ScoresHelper.SaveScores(1, 45000 + run % 1000, 90000, level, false, persistence);
+        var level = LevelConfigHolder.order[_run++ % 12];
+        return ScoresHelper.SaveScores(1, 45000 + _run % 1000, 90000, level, false, _persistence);
     }
 
     [Benchmark(Description = "one background write: encode, write, flush to disk, replace")]
-    public string? BackgroundWrite() => writer.Serialize(writer.HighScoreFile, full);
+    public string? BackgroundWrite() => _writer.Serialize(_writer.HighScoreFile, _full);
 
     [Benchmark(Description = "load a store of twelve levels")]
-    public LevelHighScores? Load() => writer.LoadHighScores();
+    public LevelHighScores? Load() => _writer.LoadHighScores();
 }

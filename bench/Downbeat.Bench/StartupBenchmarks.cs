@@ -13,9 +13,9 @@ using BenchmarkDotNet.Engines;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8)]
 public partial class StartupBenchmarks
 {
-    private readonly List<int> firstFrameMs = new();
-    private string program = "";
-    private string dataDir = "";
+    private readonly List<int> _firstFrameMs = new();
+    private string _program = "";
+    private string _dataDir = "";
 
     [GlobalSetup]
     public void FindProgram()
@@ -31,24 +31,24 @@ public partial class StartupBenchmarks
             dir = dir.Parent;
         }
 
-        program = dir == null ? "" : Path.Combine(dir.FullName, "src", "Downbeat.Desktop", "bin", "Release", "net10.0", "Downbeat.Desktop.dll");
-        if (!File.Exists(program))
+        _program = dir == null ? "" : Path.Combine(dir.FullName, "src", "Downbeat.Desktop", "bin", "Release", "net10.0", "Downbeat.Desktop.dll");
+        if (!File.Exists(_program))
         {
             throw new InvalidOperationException("Build the program first: dotnet build -c Release src/Downbeat.Desktop");
         }
 
-        dataDir = Path.Combine(Path.GetTempPath(), "downbeat-bench-startup");
+        _dataDir = Path.Combine(Path.GetTempPath(), "downbeat-bench-startup");
     }
 
     [Benchmark]
     public void StartToFirstFrameAndExit()
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(program);
+        info.ArgumentList.Add(_program);
         info.ArgumentList.Add("--frames");
         info.ArgumentList.Add("1");
         info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
+        info.ArgumentList.Add(_dataDir);
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEnd();
         p.StandardOutput.ReadToEnd();
@@ -56,21 +56,21 @@ public partial class StartupBenchmarks
         var m = FirstFrameLine().Match(stderr);
         if (m.Success)
         {
-            firstFrameMs.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            _firstFrameMs.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
         }
     }
 
     [GlobalCleanup]
     public void Report()
     {
-        if (firstFrameMs.Count == 0)
+        if (_firstFrameMs.Count == 0)
         {
             return;
         }
 
-        firstFrameMs.Sort();
-        Console.WriteLine("// process start to first drawn frame: median " + firstFrameMs[firstFrameMs.Count / 2] + " ms, min " + firstFrameMs[0] +
-                          " ms, max " + firstFrameMs[^1] + " ms over " + firstFrameMs.Count + " starts");
+        _firstFrameMs.Sort();
+        Console.WriteLine("// process start to first drawn frame: median " + _firstFrameMs[_firstFrameMs.Count / 2] + " ms, min " + _firstFrameMs[0] +
+                          " ms, max " + _firstFrameMs[^1] + " ms over " + _firstFrameMs.Count + " starts");
     }
 
     [GeneratedRegex(@"(?i)first frame drawn (\d+) ms")]

@@ -13,7 +13,7 @@ internal static class CommandLine
     /// <summary>Frames run when a screenshot is asked for without --frames: enough for textures and shaders to settle.</summary>
     public const int DefaultScreenshotFrames = 3;
 
-    private static readonly CommandLineFlag[] Flags =
+    private static readonly CommandLineFlag[] _flags =
     {
         new CommandLineFlag("--headless", null, (o, _) => { o.headless = true; return null; }, "no window, no sound, frames as fast as possible"),
         new CommandLineFlag("--frames", "N", (o, v) => ParseInt(v!, 1, MaxFrames, n => o.frames = n), "stop after N frames"),
@@ -38,7 +38,7 @@ internal static class CommandLine
         get
         {
             var parts = new List<string>();
-            foreach (var f in Flags)
+            foreach (var f in _flags)
             {
                 parts.Add(f.value == null ? "[" + f.name + "]" : "[" + f.name + " " + f.value + "]");
             }
@@ -52,7 +52,7 @@ internal static class CommandLine
         get
         {
             var lines = new List<string> { Usage, "" };
-            foreach (var f in Flags)
+            foreach (var f in _flags)
             {
                 lines.Add("  " + (f.name + (f.value == null ? "" : " " + f.value)).PadRight(22) + f.help);
             }
@@ -138,7 +138,7 @@ internal static class CommandLine
 
     private static CommandLineFlag? Find(string name)
     {
-        foreach (var f in Flags)
+        foreach (var f in _flags)
         {
             if (f.name == name)
             {

@@ -18,7 +18,7 @@ internal static class DemoScene
     /// <summary>Half the visible height in world units: 16 units from top to bottom, 60 pixels each in a 960-pixel window.</summary>
     public const float OrthographicSize = 8f;
 
-    private static readonly string[] Sprites =
+    private static readonly string[] _sprites =
     {
         "player/fall_00.png", "obstacles/balloon_00.png", "obstacles/bird_00.png", "obstacles/clothesline_00.png",
     };
@@ -46,9 +46,9 @@ internal static class DemoScene
         Block("Red Block", white, new Vector2(-2.5f, 2.5f), RedBlock);
         Block("Blue Block", white, new Vector2(2.5f, 2.5f), BlueBlock);
 
-        for (int i = 0; i < Sprites.Length; i++)
+        for (int i = 0; i < _sprites.Length; i++)
         {
-            var sprite = Resources.LoadSprite(Sprites[i]);
+            var sprite = Resources.LoadSprite(_sprites[i]);
             var obj = new SceneObject("Sprite " + i);
             obj.transform.position = new Vector3(-3f + i * 2f, -3.5f, i);
             var r = obj.AddPart<SpriteRenderer>();

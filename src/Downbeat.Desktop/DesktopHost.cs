@@ -11,36 +11,36 @@ using Debug = Downbeat.Platform.Services.Debug;
 /// screenshot of the command line. Pacing is the window's (vsync and the frame-rate target).</summary>
 internal sealed class DesktopHost
 {
-    private readonly RaylibBackend backend;
-    private readonly EngineLoop engine;
-    private readonly LaunchOptions options;
+    private readonly RaylibBackend _backend;
+    private readonly EngineLoop _engine;
+    private readonly LaunchOptions _options;
 
     public DesktopHost(RaylibBackend backend, EngineLoop engine, LaunchOptions options)
     {
-        this.backend = backend;
-        this.engine = engine;
-        this.options = options;
+        this._backend = backend;
+        this._engine = engine;
+        this._options = options;
     }
 
     public int Run()
     {
         // Scripted keys go through their own device, exactly like a player's.
         var script = new VirtualInputDevice();
-        if (options.keys.Count > 0)
+        if (_options.keys.Count > 0)
         {
             Input.AddSource(script);
         }
 
         var frameClock = Stopwatch.StartNew();
         long frame = 0;
-        if (options.frameStats && backend.window is RaylibWindow window)
+        if (_options.frameStats && _backend.window is RaylibWindow window)
         {
             window.unpaced = true;
         }
 
-        var times = options.frameStats ? new List<double>(options.frames ?? 4096) : null;
-        int? limit = options.frames;
-        while (!backend.window.closeRequested && !Application.isQuitRequested)
+        var times = _options.frameStats ? new List<double>(_options.frames ?? 4096) : null;
+        int? limit = _options.frames;
+        while (!_backend.window.closeRequested && !Application.isQuitRequested)
         {
             float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
@@ -50,7 +50,7 @@ internal sealed class DesktopHost
             }
 
             HandleWindowKeys();
-            foreach (var (at, key) in options.keys)
+            foreach (var (at, key) in _options.keys)
             {
                 if (at == frame + 1)
                 {
@@ -58,12 +58,12 @@ internal sealed class DesktopHost
                 }
             }
             bool last = limit.HasValue && frame + 1 >= limit.Value;
-            if (last && options.screenshot != null)
+            if (last && _options.screenshot != null)
             {
-                engine.RequestScreenshot(Path.GetFullPath(options.screenshot));
+                _engine.RequestScreenshot(Path.GetFullPath(_options.screenshot));
             }
 
-            engine.Frame(dt);
+            _engine.Frame(dt);
             frame++;
             if (frame == 1)
             {
@@ -80,7 +80,7 @@ internal sealed class DesktopHost
             PrintFrameStats(times);
         }
 
-        if (options.screenshot != null && !File.Exists(options.screenshot))
+        if (_options.screenshot != null && !File.Exists(_options.screenshot))
         {
             return 1;
         }
@@ -110,16 +110,16 @@ internal sealed class DesktopHost
 
     private void HandleWindowKeys()
     {
-        var input = backend.input;
+        var input = _backend.input;
         if (input.IsKeyPressed(Key.F11))
         {
-            backend.window.fullscreen = !backend.window.fullscreen;
+            _backend.window.fullscreen = !_backend.window.fullscreen;
         }
 
         if (input.IsKeyPressed(Key.F12))
         {
             var name = "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-            engine.RequestScreenshot(Path.Combine(Application.persistentDataPath, "screenshots", name));
+            _engine.RequestScreenshot(Path.Combine(Application.persistentDataPath, "screenshots", name));
         }
     }
 }

@@ -8,12 +8,12 @@ using RL = Raylib_cs;
 /// before a new device makes sound, and that should pass while the menu loads rather than under the first beats.</summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    private readonly List<RaylibVoice> voices = new(32);
-    private readonly Action<string> log;
+    private readonly List<RaylibVoice> _voices = new(32);
+    private readonly Action<string> _log;
 
     private RaylibAudioDevice(Action<string> log)
     {
-        this.log = log;
+        this._log = log;
     }
 
     public bool isVirtual => false;
@@ -35,7 +35,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         // The header tells the length exactly; raylib's own frame count can be rounded to its decoder's blocks.
         if (!AudioFileInfo.TryRead(path, out int rate, out int channels, out long frames) || frames <= 0)
         {
-            log("Audio: cannot open '" + path + "': not a readable OGG Vorbis or WAV file.");
+            _log("Audio: cannot open '" + path + "': not a readable OGG Vorbis or WAV file.");
             return null;
         }
         var probe = RL.Raylib.LoadMusicStream(path);
@@ -47,7 +47,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         if (!ok)
         {
-            log("Audio: raylib cannot stream '" + path + "'.");
+            _log("Audio: raylib cannot stream '" + path + "'.");
             return null;
         }
         return new SoundFileClip(path, rate, channels, frames);
@@ -58,25 +58,25 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var music = RL.Raylib.LoadMusicStream(clip.path);
         var rc = clip as SoundFileClip ?? new SoundFileClip(clip.path, clip.sampleRate, clip.channels, clip.lengthFrames);
         var voice = new RaylibVoice(this, rc, music);
-        voices.Add(voice);
+        _voices.Add(voice);
         return voice;
     }
 
     public void Update(float realDeltaSeconds)
     {
-        for (int i = 0; i < voices.Count; i++)
+        for (int i = 0; i < _voices.Count; i++)
         {
-            voices[i].Update();
+            _voices[i].Update();
         }
     }
 
-    internal void Forget(RaylibVoice voice) => voices.Remove(voice);
+    internal void Forget(RaylibVoice voice) => _voices.Remove(voice);
 
     public void Dispose()
     {
-        for (int i = voices.Count - 1; i >= 0; i--)
+        for (int i = _voices.Count - 1; i >= 0; i--)
         {
-            voices[i].Dispose();
+            _voices[i].Dispose();
         }
 
         RL.Raylib.CloseAudioDevice();

@@ -7,14 +7,14 @@ using RL = Raylib_cs;
 /// <summary>The desktop machine through raylib: window, renderer, sound card (or the virtual clock when there is none) and input.</summary>
 internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 {
-    private readonly RaylibAudioDevice? soundCard;
+    private readonly RaylibAudioDevice? _soundCard;
 
     public RaylibBackend(Action<string> log, bool vsync = true, int targetFrameRate = 60, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight)
     {
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // Sound first: the device needs a moment before it makes sound, and the window takes that moment to open.
-        soundCard = RaylibAudioDevice.TryOpen(log);
-        audio = soundCard != null ? soundCard : new VirtualAudioDevice();
+        _soundCard = RaylibAudioDevice.TryOpen(log);
+        audio = _soundCard != null ? _soundCard : new VirtualAudioDevice();
         var w = new RaylibWindow("Downbeat", vsync, targetFrameRate, width, height);
         window = w;
         raylibWindow = w;
@@ -38,12 +38,12 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public RaylibRenderer raylibRenderer { get; }
 
-    public bool hasSoundCard => soundCard != null;
+    public bool hasSoundCard => _soundCard != null;
 
     public void Dispose()
     {
         raylibRenderer.Dispose();
-        soundCard?.Dispose();
+        _soundCard?.Dispose();
         raylibWindow.Close();
     }
 }

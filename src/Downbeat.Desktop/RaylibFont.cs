@@ -6,20 +6,20 @@ using RL = Raylib_cs;
 /// large as asked for and scaled down with bilinear filtering, so it stays crisp from small captions to big titles.</summary>
 internal sealed class RaylibFont : IDisposable
 {
-    private static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 256 };
+    private static readonly int[] _sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 256 };
 
-    private readonly byte[]? fileData;
-    private readonly string fileType;
-    private readonly int[] codepoints;
-    private readonly RL.Font?[] atlases = new RL.Font?[Sizes.Length];
-    private readonly RL.Font builtIn;
+    private readonly byte[]? _fileData;
+    private readonly string _fileType;
+    private readonly int[] _codepoints;
+    private readonly RL.Font?[] _atlases = new RL.Font?[_sizes.Length];
+    private readonly RL.Font _builtIn;
 
     private RaylibFont(byte[]? fileData, string fileType, int[] codepoints, RL.Font builtIn)
     {
-        this.fileData = fileData;
-        this.fileType = fileType;
-        this.codepoints = codepoints;
-        this.builtIn = builtIn;
+        this._fileData = fileData;
+        this._fileType = fileType;
+        this._codepoints = codepoints;
+        this._builtIn = builtIn;
     }
 
     public static RaylibFont BuiltIn() => new(null, "", Array.Empty<int>(), RL.Raylib.GetFontDefault());
@@ -50,9 +50,9 @@ internal sealed class RaylibFont : IDisposable
     /// <summary>The raylib font to draw text of <paramref name="size"/> pixels with.</summary>
     public RL.Font For(float size)
     {
-        if (fileData == null)
+        if (_fileData == null)
         {
-            return builtIn;
+            return _builtIn;
         }
 
         return Atlas(size) ?? RL.Raylib.GetFontDefault();
@@ -61,23 +61,23 @@ internal sealed class RaylibFont : IDisposable
     private unsafe RL.Font? Atlas(float size)
     {
         int i = 0;
-        while (i < Sizes.Length - 1 && Sizes[i] < size)
+        while (i < _sizes.Length - 1 && _sizes[i] < size)
         {
             i++;
         }
 
-        if (atlases[i] is RL.Font ready)
+        if (_atlases[i] is RL.Font ready)
         {
             return ready;
         }
 
         RL.Font loaded;
-        var type = System.Text.Encoding.ASCII.GetBytes(fileType + "\0");
+        var type = System.Text.Encoding.ASCII.GetBytes(_fileType + "\0");
         fixed (byte* t = type)
-        fixed (byte* d = fileData)
-        fixed (int* cps = codepoints)
+        fixed (byte* d = _fileData)
+        fixed (int* cps = _codepoints)
         {
-            loaded = RL.Raylib.LoadFontFromMemory((sbyte*)t, d, fileData!.Length, Sizes[i], cps, codepoints.Length);
+            loaded = RL.Raylib.LoadFontFromMemory((sbyte*)t, d, _fileData!.Length, _sizes[i], cps, _codepoints.Length);
         }
 
         if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0 || loaded.Texture.Id == RL.Raylib.GetFontDefault().Texture.Id)
@@ -86,7 +86,7 @@ internal sealed class RaylibFont : IDisposable
         }
 
         RL.Raylib.SetTextureFilter(loaded.Texture, RL.TextureFilter.Bilinear);
-        atlases[i] = loaded;
+        _atlases[i] = loaded;
         return loaded;
     }
 
@@ -110,14 +110,14 @@ internal sealed class RaylibFont : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < atlases.Length; i++)
+        for (int i = 0; i < _atlases.Length; i++)
         {
-            if (atlases[i] is RL.Font f)
+            if (_atlases[i] is RL.Font f)
             {
                 RL.Raylib.UnloadFont(f);
             }
 
-            atlases[i] = null;
+            _atlases[i] = null;
         }
     }
 }

@@ -7,7 +7,7 @@ using RL = Raylib_cs;
 /// <summary>Keyboard, mouse and gamepad through raylib. A missing gamepad reads as centred sticks and released buttons.</summary>
 internal sealed class RaylibInput : IRawInput
 {
-    private static readonly RL.KeyboardKey[] Keys = BuildKeys();
+    private static readonly RL.KeyboardKey[] _keys = BuildKeys();
 
     public bool IsKeyDown(Key key) => Map(key) is var k && k != RL.KeyboardKey.Null && RL.Raylib.IsKeyDown(k);
 
@@ -51,7 +51,7 @@ internal sealed class RaylibInput : IRawInput
 
     public Vector2 GetTouchPointPosition(int index) => Vector2.Zero;
 
-    private static RL.KeyboardKey Map(Key key) => (uint)key < (uint)Keys.Length ? Keys[(int)key] : RL.KeyboardKey.Null;
+    private static RL.KeyboardKey Map(Key key) => (uint)key < (uint)_keys.Length ? _keys[(int)key] : RL.KeyboardKey.Null;
 
     private static RL.GamepadButton Map(GamepadButton button) => button switch
     {

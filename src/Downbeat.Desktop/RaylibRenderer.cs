@@ -25,30 +25,30 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         """;
 
-    private readonly List<RL.Texture2D> textures = new();
-    private readonly List<RaylibFont> fonts = new();
-    private readonly List<RL.Shader> shaders = new();
-    private readonly List<Dictionary<string, int>> uniformLocations = new();
-    private readonly RaylibText text = new();
-    private readonly Action<string> log;
+    private readonly List<RL.Texture2D> _textures = new();
+    private readonly List<RaylibFont> _fonts = new();
+    private readonly List<RL.Shader> _shaders = new();
+    private readonly List<Dictionary<string, int>> _uniformLocations = new();
+    private readonly RaylibText _text = new();
+    private readonly Action<string> _log;
 
-    private RL.RenderTexture2D worldTarget;
-    private RL.RenderTexture2D spareTarget;
-    private int targetWidth;
-    private int targetHeight;
-    private WorldView view;
-    private float pixelsPerUnit = 1f;
-    private string? pendingScreenshot;
-    private bool pendingScreenshotOk;
+    private RL.RenderTexture2D _worldTarget;
+    private RL.RenderTexture2D _spareTarget;
+    private int _targetWidth;
+    private int _targetHeight;
+    private WorldView _view;
+    private float _pixelsPerUnit = 1f;
+    private string? _pendingScreenshot;
+    private bool _pendingScreenshotOk;
 
     public RaylibRenderer(Action<string> log)
     {
-        this.log = log;
+        this._log = log;
         var white = RL.Raylib.GenImageColor(1, 1, RL.Color.White);
-        textures.Add(RL.Raylib.LoadTextureFromImage(white));
+        _textures.Add(RL.Raylib.LoadTextureFromImage(white));
         RL.Raylib.UnloadImage(white);
         whiteTexture = new Texture(0, 1, 1, "");
-        fonts.Add(RaylibFont.BuiltIn());
+        _fonts.Add(RaylibFont.BuiltIn());
         defaultFont = new Font(0, "");
     }
 
@@ -63,18 +63,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (!File.Exists(path))
         {
-            log("Renderer: cannot load texture '" + path + "': file not found.");
+            _log("Renderer: cannot load texture '" + path + "': file not found.");
             return null;
         }
         var tex = RL.Raylib.LoadTexture(path);
         if (tex.Id == 0)
         {
-            log("Renderer: cannot load texture '" + path + "': not an image raylib can read.");
+            _log("Renderer: cannot load texture '" + path + "': not an image raylib can read.");
             return null;
         }
         RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Bilinear);
-        textures.Add(tex);
-        return new Texture(textures.Count - 1, tex.Width, tex.Height, path);
+        _textures.Add(tex);
+        return new Texture(_textures.Count - 1, tex.Width, tex.Height, path);
     }
 
     public Font? LoadFont(string path)
@@ -82,11 +82,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var font = RaylibFont.Load(path, out var error);
         if (font == null)
         {
-            log("Renderer: cannot load font '" + path + "': " + error + ".");
+            _log("Renderer: cannot load font '" + path + "': " + error + ".");
             return null;
         }
-        fonts.Add(font);
-        return new Font(fonts.Count - 1, path);
+        _fonts.Add(font);
+        return new Font(_fonts.Count - 1, path);
     }
 
     public Shader? LoadShader(string path)
@@ -98,24 +98,24 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log("Renderer: cannot load shader '" + path + "': " + (e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message) + ".");
+            _log("Renderer: cannot load shader '" + path + "': " + (e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message) + ".");
             return null;
         }
         var shader = RL.Raylib.LoadShaderFromMemory(VertexShader, code);
         if (shader.Id == 0 || shader.Id == RL.Rlgl.GetShaderIdDefault())
         {
-            log("Renderer: cannot load shader '" + path + "': it does not compile (see the GL log above).");
+            _log("Renderer: cannot load shader '" + path + "': it does not compile (see the GL log above).");
             return null;
         }
-        shaders.Add(shader);
-        uniformLocations.Add(new Dictionary<string, int>(StringComparer.Ordinal));
-        return new Shader(shaders.Count - 1, path);
+        _shaders.Add(shader);
+        _uniformLocations.Add(new Dictionary<string, int>(StringComparer.Ordinal));
+        return new Shader(_shaders.Count - 1, path);
     }
 
     public unsafe Vector2 MeasureText(Font font, ReadOnlySpan<char> value, float size, float spacing)
     {
         var rl = FontFor(font).For(size);
-        var bytes = text.Encode(value);
+        var bytes = _text.Encode(value);
         fixed (byte* p = bytes)
         {
             return RL.Raylib.MeasureTextEx(rl, (sbyte*)p, size, spacing);
@@ -130,13 +130,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginWorld(in WorldView worldView)
     {
-        view = worldView;
-        int w = Math.Max(1, (int)MathF.Round(view.viewport.width));
-        int h = Math.Max(1, (int)MathF.Round(view.viewport.height));
+        _view = worldView;
+        int w = Math.Max(1, (int)MathF.Round(_view.viewport.width));
+        int h = Math.Max(1, (int)MathF.Round(_view.viewport.height));
         EnsureTargets(w, h);
-        pixelsPerUnit = h / (2f * MathF.Max(view.orthographicSize, 1e-3f));
-        RL.Raylib.BeginTextureMode(worldTarget);
-        RL.Raylib.ClearBackground(ToRl(view.background));
+        _pixelsPerUnit = h / (2f * MathF.Max(_view.orthographicSize, 1e-3f));
+        RL.Raylib.BeginTextureMode(_worldTarget);
+        RL.Raylib.ClearBackground(ToRl(_view.background));
         // Plain alpha blending would also blend the target's own alpha, so every half-transparent edge would leave
         // a hole that shows black when the target is drawn to the screen. Colour blends as usual; alpha adds up.
         RL.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -153,7 +153,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var tex = TextureFor(texture);
         var src = new RL.Rectangle(source.x, source.y, flipX ? -source.width : source.width, flipY ? -source.height : source.height);
         var p = WorldToTarget(center);
-        float w = MathF.Abs(size.X) * pixelsPerUnit, h = MathF.Abs(size.Y) * pixelsPerUnit;
+        float w = MathF.Abs(size.X) * _pixelsPerUnit, h = MathF.Abs(size.Y) * _pixelsPerUnit;
         var dest = new RL.Rectangle(p.X, p.Y, w, h);
         // World rotation is counter-clockwise with y up; raylib turns clockwise with y down.
         RL.Raylib.DrawTexturePro(tex, src, dest, new Vector2(w * 0.5f, h * 0.5f), -rotationDegrees, ToRl(tint));
@@ -161,12 +161,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public unsafe void DrawWorldText(Font font, ReadOnlySpan<char> value, Vector2 topLeft, float size, float spacing, Color color)
     {
-        float px = size * pixelsPerUnit;
+        float px = size * _pixelsPerUnit;
         var rl = FontFor(font).For(px);
-        var bytes = text.Encode(value);
+        var bytes = _text.Encode(value);
         fixed (byte* b = bytes)
         {
-            RL.Raylib.DrawTextEx(rl, (sbyte*)b, WorldToTarget(topLeft), px, spacing * pixelsPerUnit, ToRl(color));
+            RL.Raylib.DrawTextEx(rl, (sbyte*)b, WorldToTarget(topLeft), px, spacing * _pixelsPerUnit, ToRl(color));
         }
     }
 
@@ -174,7 +174,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         RL.Raylib.EndBlendMode();
         RL.Raylib.EndTextureMode();
-        var src = worldTarget;
+        var src = _worldTarget;
         int last = -1;
         for (int i = 0; i < materials.Length; i++)
         {
@@ -190,7 +190,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 continue;
             }
 
-            var dst = src.Id == worldTarget.Id ? spareTarget : worldTarget;
+            var dst = src.Id == _worldTarget.Id ? _spareTarget : _worldTarget;
             RL.Raylib.BeginTextureMode(dst);
             RL.Raylib.ClearBackground(RL.Color.Blank);
             ApplyMaterial(materials[i]);
@@ -204,7 +204,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             ApplyMaterial(materials[last]);
         }
 
-        DrawTarget(src, view.viewport.x, view.viewport.y);
+        DrawTarget(src, _view.viewport.x, _view.viewport.y);
         if (last >= 0)
         {
             RL.Raylib.EndShaderMode();
@@ -227,7 +227,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public unsafe void DrawUiText(Font font, ReadOnlySpan<char> value, Vector2 topLeft, float size, float spacing, Color color)
     {
         var rl = FontFor(font).For(size);
-        var bytes = text.Encode(value);
+        var bytes = _text.Encode(value);
         fixed (byte* b = bytes)
         {
             RL.Raylib.DrawTextEx(rl, (sbyte*)b, topLeft, size, spacing, ToRl(color));
@@ -259,14 +259,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             bool ok = RL.Raylib.ExportImage(image, path);
             if (!ok)
             {
-                log("Renderer: cannot write screenshot '" + path + "'.");
+                _log("Renderer: cannot write screenshot '" + path + "'.");
             }
 
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log("Renderer: cannot write screenshot '" + path + "': " + e.Message);
+            _log("Renderer: cannot write screenshot '" + path + "': " + e.Message);
             return false;
         }
         finally
@@ -276,17 +276,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Asks for a screenshot of the current frame, taken just before it is presented (F12, --screenshot).</summary>
-    public void RequestScreenshot(string path) => pendingScreenshot = path;
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
     /// <summary>True when the last requested screenshot was written.</summary>
-    public bool lastScreenshotSaved => pendingScreenshotOk;
+    public bool lastScreenshotSaved => _pendingScreenshotOk;
 
     public void EndFrame()
     {
-        if (pendingScreenshot != null)
+        if (_pendingScreenshot != null)
         {
-            pendingScreenshotOk = SaveScreenshot(pendingScreenshot);
-            pendingScreenshot = null;
+            _pendingScreenshotOk = SaveScreenshot(_pendingScreenshot);
+            _pendingScreenshot = null;
         }
         RL.Raylib.EndDrawing();
         frameCount++;
@@ -294,25 +294,25 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var f in fonts)
+        foreach (var f in _fonts)
         {
             f.Dispose();
         }
 
-        foreach (var t in textures)
+        foreach (var t in _textures)
         {
             RL.Raylib.UnloadTexture(t);
         }
 
-        foreach (var s in shaders)
+        foreach (var s in _shaders)
         {
             RL.Raylib.UnloadShader(s);
         }
 
-        if (targetWidth > 0)
+        if (_targetWidth > 0)
         {
-            RL.Raylib.UnloadRenderTexture(worldTarget);
-            RL.Raylib.UnloadRenderTexture(spareTarget);
+            RL.Raylib.UnloadRenderTexture(_worldTarget);
+            RL.Raylib.UnloadRenderTexture(_spareTarget);
         }
     }
 
@@ -321,8 +321,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void ApplyMaterial(Material material)
     {
         int handle = material.shader!.handle;
-        var shader = shaders[handle];
-        var locations = uniformLocations[handle];
+        var shader = _shaders[handle];
+        var locations = _uniformLocations[handle];
         RL.Raylib.BeginShaderMode(shader);
         for (int i = 0; i < material.parameterCount; i++)
         {
@@ -348,33 +348,33 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void EnsureTargets(int w, int h)
     {
-        if (w == targetWidth && h == targetHeight)
+        if (w == _targetWidth && h == _targetHeight)
         {
             return;
         }
 
-        if (targetWidth > 0)
+        if (_targetWidth > 0)
         {
-            RL.Raylib.UnloadRenderTexture(worldTarget);
-            RL.Raylib.UnloadRenderTexture(spareTarget);
+            RL.Raylib.UnloadRenderTexture(_worldTarget);
+            RL.Raylib.UnloadRenderTexture(_spareTarget);
         }
-        worldTarget = RL.Raylib.LoadRenderTexture(w, h);
-        spareTarget = RL.Raylib.LoadRenderTexture(w, h);
-        RL.Raylib.SetTextureFilter(worldTarget.Texture, RL.TextureFilter.Bilinear);
-        RL.Raylib.SetTextureFilter(spareTarget.Texture, RL.TextureFilter.Bilinear);
-        targetWidth = w;
-        targetHeight = h;
+        _worldTarget = RL.Raylib.LoadRenderTexture(w, h);
+        _spareTarget = RL.Raylib.LoadRenderTexture(w, h);
+        RL.Raylib.SetTextureFilter(_worldTarget.Texture, RL.TextureFilter.Bilinear);
+        RL.Raylib.SetTextureFilter(_spareTarget.Texture, RL.TextureFilter.Bilinear);
+        _targetWidth = w;
+        _targetHeight = h;
     }
 
     private Vector2 WorldToTarget(Vector2 world) => new(
-        (world.X - view.cameraPosition.X) * pixelsPerUnit + targetWidth * 0.5f,
-        (view.cameraPosition.Y - world.Y) * pixelsPerUnit + targetHeight * 0.5f);
+        (world.X - _view.cameraPosition.X) * _pixelsPerUnit + _targetWidth * 0.5f,
+        (_view.cameraPosition.Y - world.Y) * _pixelsPerUnit + _targetHeight * 0.5f);
 
     private RL.Texture2D TextureFor(Texture texture) =>
-        (uint)texture.handle < (uint)textures.Count ? textures[texture.handle] : textures[0];
+        (uint)texture.handle < (uint)_textures.Count ? _textures[texture.handle] : _textures[0];
 
     private RaylibFont FontFor(Font font) =>
-        (uint)font.handle < (uint)fonts.Count ? fonts[font.handle] : fonts[0];
+        (uint)font.handle < (uint)_fonts.Count ? _fonts[font.handle] : _fonts[0];
 
     private static RL.Color ToRl(Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),

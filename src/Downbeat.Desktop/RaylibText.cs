@@ -6,19 +6,19 @@ using System.Text;
 /// so drawing a label allocates nothing.</summary>
 internal sealed class RaylibText
 {
-    private byte[] buffer = new byte[1024];
+    private byte[] _buffer = new byte[1024];
 
     /// <summary>Encodes <paramref name="text"/>; the returned array stays valid until the next call.</summary>
     public byte[] Encode(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (needed > buffer.Length)
+        if (needed > _buffer.Length)
         {
-            buffer = new byte[Math.Max(needed, buffer.Length * 2)];
+            _buffer = new byte[Math.Max(needed, _buffer.Length * 2)];
         }
 
-        int n = Encoding.UTF8.GetBytes(text, buffer);
-        buffer[n] = 0;
-        return buffer;
+        int n = Encoding.UTF8.GetBytes(text, _buffer);
+        _buffer[n] = 0;
+        return _buffer;
     }
 }

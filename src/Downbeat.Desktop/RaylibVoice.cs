@@ -7,30 +7,30 @@ using RL = Raylib_cs;
 /// within a few milliseconds once the device runs, so effects use them too.</summary>
 internal sealed class RaylibVoice : IDeviceVoice
 {
-    private readonly RaylibAudioDevice owner;
-    private RL.Music music;
-    private float pitchValue = 1f;
-    private float volumeValue = 1f;
-    private bool paused;
-    private bool disposed;
+    private readonly RaylibAudioDevice _owner;
+    private RL.Music _music;
+    private float _pitchValue = 1f;
+    private float _volumeValue = 1f;
+    private bool _paused;
+    private bool _disposed;
 
     public RaylibVoice(RaylibAudioDevice owner, SoundFileClip clip, RL.Music music)
     {
-        this.owner = owner;
+        this._owner = owner;
         this.clip = clip;
-        this.music = music;
-        this.music.Looping = false;
+        this._music = music;
+        this._music.Looping = false;
     }
 
     public IDeviceClip clip { get; }
 
-    public bool isPlaying => !disposed && !paused && RL.Raylib.IsMusicStreamPlaying(music);
+    public bool isPlaying => !_disposed && !_paused && RL.Raylib.IsMusicStreamPlaying(_music);
 
-    public bool isPaused => paused;
+    public bool isPaused => _paused;
 
     public float pitch
     {
-        get => pitchValue;
+        get => _pitchValue;
         set
         {
             if (!float.IsFinite(value) || value < 0f)
@@ -38,15 +38,15 @@ internal sealed class RaylibVoice : IDeviceVoice
                 return;
             }
 
-            pitchValue = value;
+            _pitchValue = value;
             // raylib cannot play at rate 0; a stopped-looking voice is the nearest thing.
-            RL.Raylib.SetMusicPitch(music, Math.Max(value, 0.01f));
+            RL.Raylib.SetMusicPitch(_music, Math.Max(value, 0.01f));
         }
     }
 
     public float volume
     {
-        get => volumeValue;
+        get => _volumeValue;
         set
         {
             if (float.IsNaN(value))
@@ -54,105 +54,105 @@ internal sealed class RaylibVoice : IDeviceVoice
                 return;
             }
 
-            volumeValue = Math.Clamp(value, 0f, 1f);
-            RL.Raylib.SetMusicVolume(music, volumeValue);
+            _volumeValue = Math.Clamp(value, 0f, 1f);
+            RL.Raylib.SetMusicVolume(_music, _volumeValue);
         }
     }
 
     public bool loop
     {
-        get => music.Looping;
-        set => music.Looping = value;
+        get => _music.Looping;
+        set => _music.Looping = value;
     }
 
     public long positionFrames
     {
         get
         {
-            if (disposed || (!paused && !RL.Raylib.IsMusicStreamPlaying(music)))
+            if (_disposed || (!_paused && !RL.Raylib.IsMusicStreamPlaying(_music)))
             {
                 return 0;
             }
 
-            return (long)(RL.Raylib.GetMusicTimePlayed(music) * (double)clip.sampleRate);
+            return (long)(RL.Raylib.GetMusicTimePlayed(_music) * (double)clip.sampleRate);
         }
     }
 
     public void Play()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        RL.Raylib.StopMusicStream(music);
-        RL.Raylib.PlayMusicStream(music);
-        paused = false;
+        RL.Raylib.StopMusicStream(_music);
+        RL.Raylib.PlayMusicStream(_music);
+        _paused = false;
     }
 
     public void Pause()
     {
-        if (disposed || paused || !RL.Raylib.IsMusicStreamPlaying(music))
+        if (_disposed || _paused || !RL.Raylib.IsMusicStreamPlaying(_music))
         {
             return;
         }
 
-        RL.Raylib.PauseMusicStream(music);
-        paused = true;
+        RL.Raylib.PauseMusicStream(_music);
+        _paused = true;
     }
 
     public void Resume()
     {
-        if (disposed || !paused)
+        if (_disposed || !_paused)
         {
             return;
         }
 
-        RL.Raylib.ResumeMusicStream(music);
-        paused = false;
+        RL.Raylib.ResumeMusicStream(_music);
+        _paused = false;
     }
 
     public void Stop()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        RL.Raylib.StopMusicStream(music);
-        paused = false;
+        RL.Raylib.StopMusicStream(_music);
+        _paused = false;
     }
 
     public void Seek(long frame)
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
         long clamped = Math.Clamp(frame, 0, Math.Max(clip.lengthFrames - 1, 0));
-        RL.Raylib.SeekMusicStream(music, (float)(clamped / (double)clip.sampleRate));
+        RL.Raylib.SeekMusicStream(_music, (float)(clamped / (double)clip.sampleRate));
     }
 
     /// <summary>Refills the stream's buffers.</summary>
     internal void Update()
     {
-        if (!disposed && !paused)
+        if (!_disposed && !_paused)
         {
-            RL.Raylib.UpdateMusicStream(music);
+            RL.Raylib.UpdateMusicStream(_music);
         }
     }
 
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        disposed = true;
-        RL.Raylib.StopMusicStream(music);
-        RL.Raylib.UnloadMusicStream(music);
-        owner.Forget(this);
+        _disposed = true;
+        RL.Raylib.StopMusicStream(_music);
+        RL.Raylib.UnloadMusicStream(_music);
+        _owner.Forget(this);
     }
 }

@@ -12,9 +12,9 @@ internal sealed class RaylibWindow : IWindow
     /// <summary>Below this the layout has nothing sensible to show; the window refuses to shrink further.</summary>
     public const int MinimumSize = 90;
 
-    private bool vsyncOn;
-    private int frameRate;
-    private bool isFullscreen;
+    private bool _vsyncOn;
+    private int _frameRate;
+    private bool _isFullscreen;
 
     public RaylibWindow(string title, bool vsync, int targetFrameRate, int width = DefaultWidth, int height = DefaultHeight)
     {
@@ -29,7 +29,7 @@ internal sealed class RaylibWindow : IWindow
         RL.Raylib.SetWindowMinSize(Math.Min(MinimumSize, width), Math.Min(MinimumSize, height));
         // Escape is the game's back key; the window closes through its close button or the menus.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
-        vsyncOn = vsync;
+        _vsyncOn = vsync;
         this.targetFrameRate = targetFrameRate;
     }
 
@@ -45,15 +45,15 @@ internal sealed class RaylibWindow : IWindow
 
     public bool vsync
     {
-        get => vsyncOn;
+        get => _vsyncOn;
         set
         {
-            if (value == vsyncOn || (value && unpacedOn))
+            if (value == _vsyncOn || (value && _unpacedOn))
             {
                 return;
             }
 
-            vsyncOn = value;
+            _vsyncOn = value;
             if (value)
             {
                 RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
@@ -68,28 +68,28 @@ internal sealed class RaylibWindow : IWindow
     /// <summary>For measurements: no vsync and no frame-rate target, frames as fast as the machine draws them.</summary>
     public bool unpaced
     {
-        get => unpacedOn;
+        get => _unpacedOn;
         set
         {
-            unpacedOn = value;
+            _unpacedOn = value;
             if (value)
             {
                 vsync = false;
             }
 
-            targetFrameRate = frameRate;
+            targetFrameRate = _frameRate;
         }
     }
 
-    private bool unpacedOn;
+    private bool _unpacedOn;
 
     public int targetFrameRate
     {
-        get => frameRate;
+        get => _frameRate;
         set
         {
-            frameRate = value;
-            if (unpacedOn)
+            _frameRate = value;
+            if (_unpacedOn)
             {
                 RL.Raylib.SetTargetFPS(0);
                 return;
@@ -102,15 +102,15 @@ internal sealed class RaylibWindow : IWindow
 
     public bool fullscreen
     {
-        get => isFullscreen;
+        get => _isFullscreen;
         set
         {
-            if (value == isFullscreen)
+            if (value == _isFullscreen)
             {
                 return;
             }
 
-            isFullscreen = value;
+            _isFullscreen = value;
             // Borderless on the whole monitor: no mode switch, and alt-tab keeps working.
             RL.Raylib.ToggleBorderlessWindowed();
         }

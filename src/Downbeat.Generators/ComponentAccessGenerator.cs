@@ -105,7 +105,7 @@ public sealed class ComponentAccessGenerator : IIncrementalGenerator
                             break;
                         }
 
-                        fields.Add(new FieldDescription(field.Name, field.Type.ToDisplayString(FieldFormat)));
+                        fields.Add(new FieldDescription(field.Name, field.Type.ToDisplayString(_fieldFormat)));
                     }
                 }
             }
@@ -118,7 +118,7 @@ public sealed class ComponentAccessGenerator : IIncrementalGenerator
         return new ComponentDescription(name, fullName, unique, fields.ToImmutableArray(), problem, location);
     }
 
-    private static readonly SymbolDisplayFormat FieldFormat = SymbolDisplayFormat.FullyQualifiedFormat
+    private static readonly SymbolDisplayFormat _fieldFormat = SymbolDisplayFormat.FullyQualifiedFormat
         .AddMiscellaneousOptions(SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier);
 
     private static string? ProblemWith(INamedTypeSymbol type)

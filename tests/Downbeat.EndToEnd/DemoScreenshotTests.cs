@@ -3,20 +3,20 @@ namespace Downbeat.EndToEnd;
 /// <summary>Starts the real program under the X display, lets it draw the demo scene and checks the screenshot it saves.</summary>
 public class DemoScreenshotTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "downbeat-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "downbeat-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public DemoScreenshotTests() => Directory.CreateDirectory(dir);
+    public DemoScreenshotTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => Directory.Delete(_dir, true);
 
     private static double Luma((byte r, byte g, byte b, byte a) p) => 0.299 * p.r + 0.587 * p.g + 0.114 * p.b;
 
     [DisplayFact]
     public void The_demo_scene_is_drawn_through_the_material_with_the_ui_on_top()
     {
-        var shot = Path.Combine(dir, "demo.png");
+        var shot = Path.Combine(_dir, "demo.png");
         var (code, _, stderr) = DesktopProcess.Run(TimeSpan.FromSeconds(90),
-            "--demo", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "7");
+            "--demo", "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "7");
         Assert.True(code == 0, "exit " + code + ": " + stderr);
         Assert.True(File.Exists(shot), "no screenshot; stderr: " + stderr);
         var png = PngImage.Read(shot);

@@ -5,10 +5,10 @@ using System.Net.Sockets;
 /// <summary>Finds out whether an X server answers on $DISPLAY, so tests that open a window can skip themselves, saying why.</summary>
 internal static class DisplayProbe
 {
-    private static readonly Lazy<string?> Reason = new(Probe);
+    private static readonly Lazy<string?> _reason = new(Probe);
 
     /// <summary>Null when a display answers; otherwise why not.</summary>
-    public static string? WhyUnavailable => Reason.Value;
+    public static string? WhyUnavailable => _reason.Value;
 
     private static string? Probe()
     {

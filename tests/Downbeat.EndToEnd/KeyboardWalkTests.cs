@@ -4,17 +4,17 @@ namespace Downbeat.EndToEnd;
 /// back out to the menu through the pause screen.</summary>
 public class KeyboardWalkTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "downbeat-walk-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "downbeat-walk-" + Guid.NewGuid().ToString("N"));
 
-    public KeyboardWalkTests() => Directory.CreateDirectory(dir);
+    public KeyboardWalkTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => Directory.Delete(_dir, true);
 
     [DisplayFact]
     public void From_the_title_into_a_level_and_out_again_with_the_keyboard()
     {
         // The Movement tutorial counts as passed, so Prelude starts at once instead of its tutorial.
-        var data = Path.Combine(dir, "data");
+        var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "preferences.txt"), "# Downbeat preferences v1\ni\tTutorial.MovementPassed\t1\n");
 

@@ -6,13 +6,13 @@ using System.IO.Compression;
 /// <summary>Just enough of a PNG reader for screenshots: 8-bit greyscale, RGB or RGBA, not interlaced.</summary>
 internal sealed class PngImage
 {
-    private readonly byte[] rgba;
+    private readonly byte[] _rgba;
 
     private PngImage(int width, int height, byte[] rgba)
     {
         this.width = width;
         this.height = height;
-        this.rgba = rgba;
+        this._rgba = rgba;
     }
 
     public int width { get; }
@@ -23,7 +23,7 @@ internal sealed class PngImage
         get
         {
             int i = (y * width + x) * 4;
-            return (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+            return (_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
         }
     }
 

@@ -4,17 +4,17 @@ namespace Downbeat.EndToEnd;
 /// tiny, huge.</summary>
 public class WindowSizeTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "downbeat-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "downbeat-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public WindowSizeTests() => Directory.CreateDirectory(dir);
+    public WindowSizeTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(dir, true);
+    public void Dispose() => Directory.Delete(_dir, true);
 
     private PngImage Shoot(int width, int height)
     {
-        var shot = Path.Combine(dir, width + "x" + height + ".png");
+        var shot = Path.Combine(_dir, width + "x" + height + ".png");
         var (code, _, stderr) = DesktopProcess.Run(TimeSpan.FromSeconds(90),
-            "--demo", "--window", width + "x" + height, "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+            "--demo", "--window", width + "x" + height, "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(code == 0, "exit " + code + ": " + stderr);
         var png = PngImage.Read(shot);
         Assert.Equal((width, height), (png.width, png.height));

@@ -8,19 +8,19 @@ using Downbeat.Platform.Services;
 /// the virtual clock, and the one-time fallback when the device's clock cannot be trusted.</summary>
 public sealed class AudioEngine
 {
-    private static AudioEngine? shared;
+    private static AudioEngine? _shared;
 
-    private readonly List<AudioSource> playing = new(32);
-    private readonly Action<string> log;
+    private readonly List<AudioSource> _playing = new(32);
+    private readonly Action<string> _log;
 
     public AudioEngine(IAudioDevice device, Action<string>? log = null, bool announceSilence = false)
     {
         this.device = device;
-        this.log = log ?? (line => Debug.LogWarning(line));
+        this._log = log ?? (line => Debug.LogWarning(line));
         usesVirtualClock = device.isVirtual;
         if (announceSilence && device.isVirtual)
         {
-            this.log("Audio: no sound device; the game plays on silently with a virtual music clock.");
+            this._log("Audio: no sound device; the game plays on silently with a virtual music clock.");
         }
     }
 
@@ -30,17 +30,17 @@ public sealed class AudioEngine
         get
         {
             var device = EngineLoop.current.backend.audio;
-            if (shared == null || !ReferenceEquals(shared.device, device))
+            if (_shared == null || !ReferenceEquals(_shared.device, device))
             {
-                shared = new AudioEngine(device);
+                _shared = new AudioEngine(device);
             }
 
-            return shared;
+            return _shared;
         }
     }
 
     /// <summary>Installs the engine for a device (the desktop program does, to announce a missing sound card once).</summary>
-    public static void Install(AudioEngine engine) => shared = engine;
+    public static void Install(AudioEngine engine) => _shared = engine;
 
     public IAudioDevice device { get; }
 
@@ -49,7 +49,7 @@ public sealed class AudioEngine
     public bool usesVirtualClock { get; private set; }
 
     /// <summary>Number of sources playing or paused.</summary>
-    public int activeSources => playing.Count;
+    public int activeSources => _playing.Count;
 
     /// <summary>Stops trusting the device's clock for the rest of the process; logs once.</summary>
     public void FallBackToVirtualClock(string reason)
@@ -60,7 +60,7 @@ public sealed class AudioEngine
         }
 
         usesVirtualClock = true;
-        log("Audio: " + reason + "; using the virtual music clock from now on.");
+        _log("Audio: " + reason + "; using the virtual music clock from now on.");
     }
 
     /// <summary>Advances the device and every playing source by one frame. The engine loop does this itself in its audio
@@ -68,33 +68,33 @@ public sealed class AudioEngine
     public void Update(double realDeltaTime)
     {
         device.Update((float)realDeltaTime);
-        for (int i = playing.Count - 1; i >= 0; i--)
+        for (int i = _playing.Count - 1; i >= 0; i--)
         {
-            if (i < playing.Count)
+            if (i < _playing.Count)
             {
-                playing[i].Tick(realDeltaTime);
+                _playing[i].Tick(realDeltaTime);
             }
         }
     }
 
     internal void Register(AudioSource source)
     {
-        if (!playing.Contains(source))
+        if (!_playing.Contains(source))
         {
-            playing.Add(source);
+            _playing.Add(source);
         }
     }
 
     internal void Unregister(AudioSource source)
     {
-        int i = playing.IndexOf(source);
+        int i = _playing.IndexOf(source);
         if (i < 0)
         {
             return;
         }
 
-        int last = playing.Count - 1;
-        playing[i] = playing[last];
-        playing.RemoveAt(last);
+        int last = _playing.Count - 1;
+        _playing[i] = _playing[last];
+        _playing.RemoveAt(last);
     }
 }

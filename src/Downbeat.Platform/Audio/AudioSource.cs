@@ -16,25 +16,25 @@ public class AudioSource : ScenePart, IAudioPart
     /// PulseAudio takes up to two seconds to start a stream.</summary>
     public const double StartTimeoutSeconds = 4.0;
 
-    private readonly AudioEngine? fixedEngine;
-    private AudioEngine? boundEngine;
-    private readonly PlaybackClock clock = new();
+    private readonly AudioEngine? _fixedEngine;
+    private AudioEngine? _boundEngine;
+    private readonly PlaybackClock _clock = new();
     /// <summary>Voices are made per clip; an effect player cycles through a few clips, so keep those it used.</summary>
     private const int VoiceCacheSize = 10;
 
-    private readonly IDeviceClip?[] cachedClips = new IDeviceClip?[VoiceCacheSize];
-    private readonly IDeviceVoice?[] cachedVoices = new IDeviceVoice?[VoiceCacheSize];
-    private int nextCacheSlot;
-    private IDeviceVoice? voice;
-    private AudioClip? currentClip;
-    private float currentPitch = 1f;
-    private float currentVolume = 1f;
-    private bool looping;
-    private State state;
-    private bool registered;
-    private double sincePlay;
-    private double driftExpected;
-    private double driftDeviceStart;
+    private readonly IDeviceClip?[] _cachedClips = new IDeviceClip?[VoiceCacheSize];
+    private readonly IDeviceVoice?[] _cachedVoices = new IDeviceVoice?[VoiceCacheSize];
+    private int _nextCacheSlot;
+    private IDeviceVoice? _voice;
+    private AudioClip? _currentClip;
+    private float _currentPitch = 1f;
+    private float _currentVolume = 1f;
+    private bool _looping;
+    private State _state;
+    private bool _registered;
+    private double _sincePlay;
+    private double _driftExpected;
+    private double _driftDeviceStart;
 
     public AudioSource()
     {
@@ -43,10 +43,10 @@ public class AudioSource : ScenePart, IAudioPart
     /// <summary>A source on a given engine rather than the running loop's (tests, tools).</summary>
     public AudioSource(AudioEngine engine)
     {
-        fixedEngine = engine;
+        _fixedEngine = engine;
     }
 
-    private AudioEngine engine => fixedEngine ?? (boundEngine ??= AudioEngine.current);
+    private AudioEngine engine => _fixedEngine ?? (_boundEngine ??= AudioEngine.current);
 
     private enum State
     {
@@ -58,24 +58,24 @@ public class AudioSource : ScenePart, IAudioPart
     /// <summary>The clip to play. Changing it stops the source.</summary>
     public AudioClip? clip
     {
-        get => currentClip;
+        get => _currentClip;
         set
         {
-            if (ReferenceEquals(value, currentClip))
+            if (ReferenceEquals(value, _currentClip))
             {
                 return;
             }
 
             Stop();
-            currentClip = value;
-            voice = VoiceFor(value);
+            _currentClip = value;
+            _voice = VoiceFor(value);
         }
     }
 
     /// <summary>Playback rate; the position follows it. Negative and non-finite values are ignored.</summary>
     public float pitch
     {
-        get => currentPitch;
+        get => _currentPitch;
         set
         {
             if (!float.IsFinite(value) || value < 0f)
@@ -83,17 +83,17 @@ public class AudioSource : ScenePart, IAudioPart
                 return;
             }
 
-            currentPitch = value;
-            if (voice != null)
+            _currentPitch = value;
+            if (_voice != null)
             {
-                voice.pitch = value;
+                _voice.pitch = value;
             }
         }
     }
 
     public float volume
     {
-        get => currentVolume;
+        get => _currentVolume;
         set
         {
             if (float.IsNaN(value))
@@ -101,100 +101,100 @@ public class AudioSource : ScenePart, IAudioPart
                 return;
             }
 
-            currentVolume = Math.Clamp(value, 0f, 1f);
-            if (voice != null)
+            _currentVolume = Math.Clamp(value, 0f, 1f);
+            if (_voice != null)
             {
-                voice.volume = currentVolume;
+                _voice.volume = _currentVolume;
             }
         }
     }
 
     public bool loop
     {
-        get => looping;
+        get => _looping;
         set
         {
-            looping = value;
-            if (voice != null)
+            _looping = value;
+            if (_voice != null)
             {
-                voice.loop = value;
+                _voice.loop = value;
             }
         }
     }
 
     /// <summary>True from <see cref="Play"/> until it stops, ends by itself or is paused.</summary>
-    public bool isPlaying => state == State.Playing;
+    public bool isPlaying => _state == State.Playing;
 
     /// <summary>Playback position in seconds, smoothed (see <see cref="PlaybackClock"/>).</summary>
-    public float time => (float)clock.position;
+    public float time => (float)_clock.position;
 
     /// <summary>Playback position in samples of the clip, smoothed; 0 when stopped.</summary>
     public int timeSamples
     {
         get
         {
-            if (currentClip == null || state == State.Stopped)
+            if (_currentClip == null || _state == State.Stopped)
             {
                 return 0;
             }
 
-            long s = (long)(clock.position * currentClip.frequency);
-            return (int)Math.Clamp(s, 0, Math.Max(currentClip.samples - 1, 0));
+            long s = (long)(_clock.position * _currentClip.frequency);
+            return (int)Math.Clamp(s, 0, Math.Max(_currentClip.samples - 1, 0));
         }
     }
 
     /// <summary>Starts the clip from its beginning.</summary>
     public void Play()
     {
-        if (currentClip == null)
+        if (_currentClip == null)
         {
             return;
         }
 
-        voice?.Stop();
-        voice?.Play();
-        state = State.Playing;
-        sincePlay = 0;
-        clock.Reset(0, DevicePosition());
-        driftExpected = 0;
+        _voice?.Stop();
+        _voice?.Play();
+        _state = State.Playing;
+        _sincePlay = 0;
+        _clock.Reset(0, DevicePosition());
+        _driftExpected = 0;
         Register();
     }
 
     public void Pause()
     {
-        if (state != State.Playing)
+        if (_state != State.Playing)
         {
             return;
         }
 
-        voice?.Pause();
-        state = State.Paused;
+        _voice?.Pause();
+        _state = State.Paused;
     }
 
     /// <summary>Resumes a paused source where it was.</summary>
     public void UnPause()
     {
-        if (state != State.Paused)
+        if (_state != State.Paused)
         {
             return;
         }
 
-        voice?.Resume();
-        state = State.Playing;
+        _voice?.Resume();
+        _state = State.Playing;
         // The device restarts its report from where it paused; measure drift afresh.
-        driftExpected = 0;
+        _driftExpected = 0;
     }
 
     public void Stop()
     {
-        if (state == State.Stopped && !registered)
+        if (_state == State.Stopped && !_registered)
         {
             return;
         }
 
-        voice?.Stop();
-        state = State.Stopped;
-        clock.Reset(0, 0);
+        _voice?.Stop();
+        _state = State.Stopped;
+        _clock.Reset(0, 0);
         Unregister();
     }
 
@@ -204,11 +204,11 @@ public class AudioSource : ScenePart, IAudioPart
         Stop();
         for (int i = 0; i < VoiceCacheSize; i++)
         {
-            cachedVoices[i]?.Dispose();
-            cachedVoices[i] = null;
-            cachedClips[i] = null;
+            _cachedVoices[i]?.Dispose();
+            _cachedVoices[i] = null;
+            _cachedClips[i] = null;
         }
-        voice = null;
+        _voice = null;
     }
 
     /// <summary>The engine loop's audio step.</summary>
@@ -222,11 +222,11 @@ public class AudioSource : ScenePart, IAudioPart
     /// <summary>A copy gets the settings, not the players.</summary>
     protected internal override ScenePart ClonePart()
     {
-        var copy = fixedEngine != null ? new AudioSource(fixedEngine) : new AudioSource();
-        copy.currentClip = currentClip;
-        copy.currentPitch = currentPitch;
-        copy.currentVolume = currentVolume;
-        copy.looping = looping;
+        var copy = _fixedEngine != null ? new AudioSource(_fixedEngine) : new AudioSource();
+        copy._currentClip = _currentClip;
+        copy._currentPitch = _currentPitch;
+        copy._currentVolume = _currentVolume;
+        copy._looping = _looping;
         copy.enabled = enabled;
         return copy;
     }
@@ -234,14 +234,14 @@ public class AudioSource : ScenePart, IAudioPart
     /// <summary>One frame of real time.</summary>
     internal void Tick(double realDelta)
     {
-        if (state != State.Playing || currentClip == null)
+        if (_state != State.Playing || _currentClip == null)
         {
             return;
         }
 
-        sincePlay += realDelta;
-        double length = currentClip.length;
-        var v = voice;
+        _sincePlay += realDelta;
+        double length = _currentClip.length;
+        var v = _voice;
         if (v != null && !engine.usesVirtualClock)
         {
             if (!v.isPlaying)
@@ -250,25 +250,25 @@ public class AudioSource : ScenePart, IAudioPart
                 return;
             }
             double raw = DevicePosition();
-            clock.Advance(realDelta, currentPitch, raw);
-            if (clock.position > length)
+            _clock.Advance(realDelta, _currentPitch, raw);
+            if (_clock.position > length)
             {
-                clock.Set(length);
+                _clock.Set(length);
             }
 
             CheckDeviceClock(realDelta, raw);
             return;
         }
 
-        clock.AdvanceVirtual(realDelta, currentPitch);
-        if (clock.position < length)
+        _clock.AdvanceVirtual(realDelta, _currentPitch);
+        if (_clock.position < length)
         {
             return;
         }
 
-        if (looping && length > 0)
+        if (_looping && length > 0)
         {
-            clock.Set(clock.position % length);
+            _clock.Set(_clock.position % length);
         }
         else
         {
@@ -278,49 +278,49 @@ public class AudioSource : ScenePart, IAudioPart
 
     private void CheckDeviceClock(double realDelta, double raw)
     {
-        if (!clock.deviceStarted)
+        if (!_clock.deviceStarted)
         {
-            if (sincePlay > StartTimeoutSeconds)
+            if (_sincePlay > StartTimeoutSeconds)
             {
-                engine.FallBackToVirtualClock("the sound device did not start playing '" + currentClip!.name + "' within " + StartTimeoutSeconds + " s");
+                engine.FallBackToVirtualClock("the sound device did not start playing '" + _currentClip!.name + "' within " + StartTimeoutSeconds + " s");
             }
 
             return;
         }
-        if (driftExpected == 0 || raw < driftDeviceStart)
+        if (_driftExpected == 0 || raw < _driftDeviceStart)
         {
             // Window start, or the stream looped: begin a new comparison.
-            driftDeviceStart = raw;
-            driftExpected = 1e-9;
+            _driftDeviceStart = raw;
+            _driftExpected = 1e-9;
             return;
         }
-        driftExpected += realDelta * currentPitch;
-        if (driftExpected < DriftWindowSeconds)
+        _driftExpected += realDelta * _currentPitch;
+        if (_driftExpected < DriftWindowSeconds)
         {
             return;
         }
 
-        double ratio = (raw - driftDeviceStart) / driftExpected;
+        double ratio = (raw - _driftDeviceStart) / _driftExpected;
         if (ratio < MinDriftRatio || ratio > MaxDriftRatio)
         {
             engine.FallBackToVirtualClock("the sound device's clock ran at " + ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "x real time");
         }
 
-        driftExpected = 0;
+        _driftExpected = 0;
     }
 
     private void Finish()
     {
-        voice?.Stop();
-        state = State.Stopped;
-        clock.Reset(0, 0);
+        _voice?.Stop();
+        _state = State.Stopped;
+        _clock.Reset(0, 0);
         Unregister();
     }
 
     private double DevicePosition()
     {
-        var v = voice;
-        return v == null || currentClip == null ? 0 : v.positionFrames / (double)currentClip.frequency;
+        var v = _voice;
+        return v == null || _currentClip == null ? 0 : v.positionFrames / (double)_currentClip.frequency;
     }
 
     private IDeviceVoice? VoiceFor(AudioClip? target)
@@ -332,47 +332,47 @@ public class AudioSource : ScenePart, IAudioPart
 
         for (int i = 0; i < VoiceCacheSize; i++)
         {
-            if (ReferenceEquals(cachedClips[i], target.deviceClip))
+            if (ReferenceEquals(_cachedClips[i], target.deviceClip))
             {
-                return Configure(cachedVoices[i]!);
+                return Configure(_cachedVoices[i]!);
             }
         }
-        int slot = nextCacheSlot;
-        nextCacheSlot = (nextCacheSlot + 1) % VoiceCacheSize;
-        cachedVoices[slot]?.Dispose();
-        cachedClips[slot] = target.deviceClip;
+        int slot = _nextCacheSlot;
+        _nextCacheSlot = (_nextCacheSlot + 1) % VoiceCacheSize;
+        _cachedVoices[slot]?.Dispose();
+        _cachedClips[slot] = target.deviceClip;
         var made = engine.device.CreateVoice(target.deviceClip);
-        cachedVoices[slot] = made;
+        _cachedVoices[slot] = made;
         return Configure(made);
     }
 
     private IDeviceVoice Configure(IDeviceVoice v)
     {
-        v.pitch = currentPitch;
-        v.volume = currentVolume;
-        v.loop = looping;
+        v.pitch = _currentPitch;
+        v.volume = _currentVolume;
+        v.loop = _looping;
         return v;
     }
 
     private void Register()
     {
-        if (registered)
+        if (_registered)
         {
             return;
         }
 
-        registered = true;
+        _registered = true;
         engine.Register(this);
     }
 
     private void Unregister()
     {
-        if (!registered)
+        if (!_registered)
         {
             return;
         }
 
-        registered = false;
+        _registered = false;
         engine.Unregister(this);
     }
 }

@@ -12,24 +12,24 @@ public sealed class PlaybackClock
     /// <summary>The shortest frame assumed when deciding what "two frames" is, so a very fast loop does not snap on every step.</summary>
     public const double MinFrameSeconds = 1.0 / 60.0;
 
-    private double lastDevice;
-    private double sinceDeviceChange;
-    private bool deviceMoving;
+    private double _lastDevice;
+    private double _sinceDeviceChange;
+    private bool _deviceMoving;
 
     /// <summary>Seconds into the clip.</summary>
     public double position { get; private set; }
 
     /// <summary>True once the device has reported movement since the last <see cref="Reset"/>.</summary>
-    public bool deviceStarted => deviceMoving;
+    public bool deviceStarted => _deviceMoving;
 
     /// <summary>Starts again at <paramref name="at"/>; the device's current (stale) report is remembered so that
     /// the clock waits for it to move before following it.</summary>
     public void Reset(double at, double deviceNow)
     {
         position = Math.Max(at, 0);
-        lastDevice = deviceNow;
-        sinceDeviceChange = 0;
-        deviceMoving = false;
+        _lastDevice = deviceNow;
+        _sinceDeviceChange = 0;
+        _deviceMoving = false;
     }
 
     /// <summary>Plain real time × rate, for sources without a device position.</summary>
@@ -59,9 +59,9 @@ public sealed class PlaybackClock
         }
 
         double frame = Math.Max(realDelta, MinFrameSeconds);
-        bool changed = device != lastDevice;
+        bool changed = device != _lastDevice;
 
-        if (!deviceMoving)
+        if (!_deviceMoving)
         {
             // Nothing is heard until the device starts; hold the clock so beats do not run ahead of the music.
             if (!changed || device <= 0)
@@ -69,35 +69,35 @@ public sealed class PlaybackClock
                 return;
             }
 
-            deviceMoving = true;
-            lastDevice = device;
-            sinceDeviceChange = 0;
+            _deviceMoving = true;
+            _lastDevice = device;
+            _sinceDeviceChange = 0;
             position = device;
             return;
         }
 
         double snapThreshold = 2 * frame * Math.Max(rate, 0.01);
-        double expectedDevice = lastDevice + Math.Min(sinceDeviceChange + realDelta, 2 * frame) * rate;
+        double expectedDevice = _lastDevice + Math.Min(_sinceDeviceChange + realDelta, 2 * frame) * rate;
         if (changed && Math.Abs(device - expectedDevice) > snapThreshold)
         {
             // A discontinuity of the device itself: a seek, a loop back to the start, a resumed stall.
-            lastDevice = device;
-            sinceDeviceChange = 0;
+            _lastDevice = device;
+            _sinceDeviceChange = 0;
             position = Math.Max(device, 0);
             return;
         }
         if (changed)
         {
-            lastDevice = device;
-            sinceDeviceChange = 0;
+            _lastDevice = device;
+            _sinceDeviceChange = 0;
         }
         else
         {
             // Between reports the device has moved on by about the time since its last step; a device that
             // stops reporting (stall, underrun) is not extrapolated beyond two frames.
-            sinceDeviceChange = Math.Min(sinceDeviceChange + realDelta, 2 * frame);
+            _sinceDeviceChange = Math.Min(_sinceDeviceChange + realDelta, 2 * frame);
         }
-        double deviceEstimate = lastDevice + sinceDeviceChange * rate;
+        double deviceEstimate = _lastDevice + _sinceDeviceChange * rate;
         double predicted = position + realDelta * rate;
         double error = deviceEstimate - predicted;
         if (error > snapThreshold)

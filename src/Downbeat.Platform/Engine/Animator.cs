@@ -8,10 +8,10 @@ using Downbeat.Platform.Services;
 /// animation, so a pooled view comes back fresh.</summary>
 public sealed class Animator : ScenePart
 {
-    private SpriteAnimation? playing;
-    private double elapsed;
-    private int shownFrame = -1;
-    private bool finished;
+    private SpriteAnimation? _playing;
+    private double _elapsed;
+    private int _shownFrame = -1;
+    private bool _finished;
 
     /// <summary>The animations and triggers.</summary>
     public AnimationSet? animations { get; set; }
@@ -23,13 +23,13 @@ public sealed class Animator : ScenePart
     public bool useUnscaledTime { get; set; }
 
     /// <summary>Name of the animation playing, or null.</summary>
-    public string? currentAnimation => playing?.name;
+    public string? currentAnimation => _playing?.name;
 
     /// <summary>Index of the frame shown (-1 before the first step).</summary>
-    public int currentFrame => shownFrame;
+    public int currentFrame => _shownFrame;
 
     /// <summary>True when a non-looping animation without a successor has shown its last frame.</summary>
-    public bool isFinished => finished;
+    public bool isFinished => _finished;
 
     /// <summary>Switches to the animation the trigger leads to; an unknown trigger does nothing.</summary>
     public void SetTrigger(string trigger)
@@ -59,11 +59,11 @@ public sealed class Animator : ScenePart
 
     private void Begin(SpriteAnimation animation)
     {
-        playing = animation;
-        elapsed = 0;
-        passedFrames = 0;
-        finished = false;
-        firstFrameEventsDue = true;
+        _playing = animation;
+        _elapsed = 0;
+        _passedFrames = 0;
+        _finished = false;
+        _firstFrameEventsDue = true;
         Show(0);
     }
 
@@ -78,61 +78,61 @@ public sealed class Animator : ScenePart
 
     internal void Step()
     {
-        var a = playing;
-        if (a is null || finished || a.frames.Length == 0)
+        var a = _playing;
+        if (a is null || _finished || a.frames.Length == 0)
         {
             return;
         }
 
-        if (firstFrameEventsDue)
+        if (_firstFrameEventsDue)
         {
-            firstFrameEventsDue = false;
+            _firstFrameEventsDue = false;
             RaiseEvents(a, 0);
-            if (playing != a)
+            if (_playing != a)
             {
                 return;
             }
         }
         var dt = useUnscaledTime || a.realTime ? Time.unscaledDeltaTime : Time.deltaTime;
-        elapsed += dt * speed;
-        var total = (long)Math.Floor(elapsed * a.fps + 1e-6);
+        _elapsed += dt * speed;
+        var total = (long)Math.Floor(_elapsed * a.fps + 1e-6);
         // Walk every frame passed since the last step so that events on skipped frames still fire (bounded for huge steps).
-        if (total - passedFrames > 2L * a.frames.Length)
+        if (total - _passedFrames > 2L * a.frames.Length)
         {
-            passedFrames = total - a.frames.Length;
+            _passedFrames = total - a.frames.Length;
         }
 
-        while (passedFrames < total && playing == a)
+        while (_passedFrames < total && _playing == a)
         {
-            passedFrames++;
-            if (!a.loop && passedFrames >= a.frames.Length)
+            _passedFrames++;
+            if (!a.loop && _passedFrames >= a.frames.Length)
             {
                 if (a.next is not null && animations?.Get(a.next) is { } next)
                 {
                     Begin(next);
-                    firstFrameEventsDue = false;
+                    _firstFrameEventsDue = false;
                     RaiseEvents(next, 0);
                 }
                 else
                 {
-                    finished = true;
+                    _finished = true;
                 }
 
                 return;
             }
-            var frame = (int)(passedFrames % a.frames.Length);
+            var frame = (int)(_passedFrames % a.frames.Length);
             Show(frame);
             RaiseEvents(a, frame);
         }
     }
 
-    private long passedFrames;
-    private bool firstFrameEventsDue;
+    private long _passedFrames;
+    private bool _firstFrameEventsDue;
 
     private void Show(int frame)
     {
-        shownFrame = frame;
-        var a = playing!;
+        _shownFrame = frame;
+        var a = _playing!;
         if (a.frames.Length == 0)
         {
             return;

@@ -7,24 +7,24 @@ internal static class AssetLocator
 {
     public const string EnvironmentVariable = "DOWNBEAT_ASSETS";
 
-    private static string? explicitRoot;
-    private static string? foundRoot;
+    private static string? _explicitRoot;
+    private static string? _foundRoot;
 
     public static string root
     {
         get
         {
-            if (explicitRoot is not null)
+            if (_explicitRoot is not null)
             {
-                return explicitRoot;
+                return _explicitRoot;
             }
 
-            return foundRoot ??= Find();
+            return _foundRoot ??= Find();
         }
         set
         {
-            explicitRoot = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
-            foundRoot = null;
+            _explicitRoot = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+            _foundRoot = null;
         }
     }
 

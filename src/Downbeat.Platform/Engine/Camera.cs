@@ -7,7 +7,7 @@ using Downbeat.Platform.Engine.Backend;
 /// units of height; the width follows the play area. Its materials post-process the world picture in order.</summary>
 public sealed class Camera : ScenePart
 {
-    private List<Material> materialList = new();
+    private List<Material> _materialList = new();
 
     /// <summary>The first live camera (one tagged "MainCamera" wins), or null.</summary>
     public static Camera? main
@@ -42,24 +42,24 @@ public sealed class Camera : ScenePart
     public Color backgroundColor { get; set; } = Color.black;
 
     /// <summary>The post-processing chain, applied in order (disabled ones are skipped).</summary>
-    public IReadOnlyList<Material> materials => materialList;
+    public IReadOnlyList<Material> materials => _materialList;
 
     /// <summary>Appends a material to the chain.</summary>
     public void AddMaterial(Material material)
     {
-        if (!materialList.Contains(material))
+        if (!_materialList.Contains(material))
         {
-            materialList.Add(material);
+            _materialList.Add(material);
         }
     }
 
     /// <summary>Takes a material out of the chain.</summary>
-    public void RemoveMaterial(Material material) => materialList.Remove(material);
+    public void RemoveMaterial(Material material) => _materialList.Remove(material);
 
     /// <summary>The material of that name in the chain, or null.</summary>
     public Material? GetMaterial(string materialName)
     {
-        foreach (var m in materialList)
+        foreach (var m in _materialList)
         {
             if (m.name == materialName)
             {
@@ -89,12 +89,12 @@ public sealed class Camera : ScenePart
         return new Vector3((screen.X - Screen.width * 0.5f) * unitsPerPixel + c.X, (screen.Y - Screen.height * 0.5f) * unitsPerPixel + c.Y, screen.Z);
     }
 
-    internal List<Material> materialChain => materialList;
+    internal List<Material> materialChain => _materialList;
 
     protected internal override ScenePart ClonePart()
     {
         var copy = (Camera)base.ClonePart();
-        copy.materialList = new List<Material>(materialList);
+        copy._materialList = new List<Material>(_materialList);
         return copy;
     }
 }

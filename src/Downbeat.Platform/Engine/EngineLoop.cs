@@ -11,7 +11,7 @@ using Downbeat.Platform.Services;
 /// animators and particles → audio → end-of-frame destruction → draw (world → materials → UI).</summary>
 public sealed class EngineLoop
 {
-    private static EngineLoop? instance;
+    private static EngineLoop? _instance;
 
     internal readonly RoutineScheduler routines = new();
     internal readonly SceneDirector director;
@@ -29,13 +29,13 @@ public sealed class EngineLoop
     internal readonly List<Camera> cameras = new();
     internal readonly List<ScenePart> drawables = new();
 
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<ScenePart> partDestroyQueue = new();
-    private readonly Stack<List<SceneObject>> spareLists = new();
-    private bool registriesDirty;
-    private bool lastFocus = true;
-    private string? screenshotPath;
-    private int nextColliderId = 1;
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<ScenePart> _partDestroyQueue = new();
+    private readonly Stack<List<SceneObject>> _spareLists = new();
+    private bool _registriesDirty;
+    private bool _lastFocus = true;
+    private string? _screenshotPath;
+    private int _nextColliderId = 1;
 
     private EngineLoop(IPlatformBackend backend)
     {
@@ -45,22 +45,22 @@ public sealed class EngineLoop
     }
 
     /// <summary>The running engine; a headless one is made on first use when nobody started one.</summary>
-    public static EngineLoop current => instance ??= CreateFresh(new HeadlessBackend());
+    public static EngineLoop current => _instance ??= CreateFresh(new HeadlessBackend());
 
     /// <summary>Starts a new engine on a backend, replacing the current one: clocks, input, scenes and caches start empty.</summary>
     public static EngineLoop Start(IPlatformBackend backend)
     {
-        instance = CreateFresh(backend);
+        _instance = CreateFresh(backend);
         Application.ApplyTo(backend.window);
         UsePlayLatencyMode();
-        return instance;
+        return _instance;
     }
 
     private static EngineLoop CreateFresh(IPlatformBackend backend)
     {
         Time.Reset();
         var engine = new EngineLoop(backend);
-        instance = engine;
+        _instance = engine;
         Screen.Update(backend.window);
         return engine;
     }
@@ -96,7 +96,7 @@ public sealed class EngineLoop
     }
 
     /// <summary>Saves a screenshot of the next drawn frame to a PNG file.</summary>
-    public void RequestScreenshot(string path) => screenshotPath = path;
+    public void RequestScreenshot(string path) => _screenshotPath = path;
 
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Frame(float realDeltaSeconds)
@@ -105,10 +105,10 @@ public sealed class EngineLoop
         Screen.Update(window);
         input.Update(backend.input, Math.Min(Math.Max(0f, realDeltaSeconds), Time.maximumDeltaTime), window.isFocused);
         Time.Advance(realDeltaSeconds);
-        if (window.isFocused != lastFocus)
+        if (window.isFocused != _lastFocus)
         {
-            lastFocus = window.isFocused;
-            DispatchFocus(lastFocus);
+            _lastFocus = window.isFocused;
+            DispatchFocus(_lastFocus);
         }
         director.Step();
         RunBehaviours();
@@ -239,10 +239,10 @@ public sealed class EngineLoop
             }
         }
         r.EndUi();
-        if (screenshotPath is not null)
+        if (_screenshotPath is not null)
         {
-            var path = screenshotPath;
-            screenshotPath = null;
+            var path = _screenshotPath;
+            _screenshotPath = null;
             if (r.SaveScreenshot(path))
             {
                 Debug.Log($"Screenshot saved to {path}");
@@ -356,7 +356,7 @@ public sealed class EngineLoop
                 behaviours.Add(b);
                 break;
             case BoxCollider2D c:
-                c.id = nextColliderId++;
+                c.id = _nextColliderId++;
                 colliders.Add(c);
                 break;
             case Animator a:
@@ -385,7 +385,7 @@ public sealed class EngineLoop
     /// <summary>Recomputes activity below <paramref name="obj"/> and runs the lifecycle calls that follow, parents first.</summary>
     internal void RefreshActivity(SceneObject obj)
     {
-        var changed = spareLists.Count > 0 ? spareLists.Pop() : new List<SceneObject>();
+        var changed = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
         CollectActivityChanges(obj, changed);
         for (var i = 0; i < changed.Count; i++)
         {
@@ -410,7 +410,7 @@ public sealed class EngineLoop
             }
         }
         changed.Clear();
-        spareLists.Push(changed);
+        _spareLists.Push(changed);
     }
 
     private static void CollectActivityChanges(SceneObject obj, List<SceneObject> changed)
@@ -460,21 +460,21 @@ public sealed class EngineLoop
         }
     }
 
-    internal void QueueDestroy(SceneObject obj) => destroyQueue.Add(obj);
+    internal void QueueDestroy(SceneObject obj) => _destroyQueue.Add(obj);
 
-    internal void QueueDestroy(ScenePart part) => partDestroyQueue.Add(part);
+    internal void QueueDestroy(ScenePart part) => _partDestroyQueue.Add(part);
 
     internal void FlushDestroys()
     {
-        for (var i = 0; i < destroyQueue.Count; i++)
+        for (var i = 0; i < _destroyQueue.Count; i++)
         {
-            DestroyNow(destroyQueue[i]);
+            DestroyNow(_destroyQueue[i]);
         }
 
-        destroyQueue.Clear();
-        for (var i = 0; i < partDestroyQueue.Count; i++)
+        _destroyQueue.Clear();
+        for (var i = 0; i < _partDestroyQueue.Count; i++)
         {
-            var part = partDestroyQueue[i];
+            var part = _partDestroyQueue[i];
             if (part.isDestroyed)
             {
                 continue;
@@ -482,10 +482,10 @@ public sealed class EngineLoop
 
             part.DestroyNow();
             part.sceneObject.partList.Remove(part);
-            registriesDirty = true;
+            _registriesDirty = true;
         }
-        partDestroyQueue.Clear();
-        if (registriesDirty)
+        _partDestroyQueue.Clear();
+        if (_registriesDirty)
         {
             CompactRegistries();
         }
@@ -499,7 +499,7 @@ public sealed class EngineLoop
             return;
         }
 
-        var tree = spareLists.Count > 0 ? spareLists.Pop() : new List<SceneObject>();
+        var tree = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
         CollectTree(obj, tree);
         foreach (var o in tree)
         {
@@ -533,8 +533,8 @@ public sealed class EngineLoop
         }
 
         tree.Clear();
-        spareLists.Push(tree);
-        registriesDirty = true;
+        _spareLists.Push(tree);
+        _registriesDirty = true;
     }
 
     private static void CollectTree(SceneObject obj, List<SceneObject> tree)
@@ -553,7 +553,7 @@ public sealed class EngineLoop
 
     private void CompactRegistries()
     {
-        registriesDirty = false;
+        _registriesDirty = false;
         objects.RemoveAll(static o => o.isDestroyed);
         behaviours.RemoveAll(static b => b.isDestroyed);
         colliders.RemoveAll(static c => c.isDestroyed);

@@ -11,22 +11,22 @@ internal sealed class InputState
     private const int TouchScreenFingerBase = 100;
     private const int FingerCapacity = 32;
 
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
-    private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
+    private static readonly int _keyCount = Enum.GetValues<Key>().Length;
+    private static readonly int _padButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int _axisCount = Enum.GetValues<GamepadAxis>().Length;
 
     public readonly List<IRawInput> extraSources = new();
 
-    public readonly bool[] keyDown = new bool[KeyCount];
-    public readonly bool[] keyPressed = new bool[KeyCount];
-    public readonly bool[] keyReleased = new bool[KeyCount];
+    public readonly bool[] keyDown = new bool[_keyCount];
+    public readonly bool[] keyPressed = new bool[_keyCount];
+    public readonly bool[] keyReleased = new bool[_keyCount];
     public readonly bool[] mouseDown = new bool[3];
     public readonly bool[] mousePressed = new bool[3];
     public readonly bool[] mouseReleased = new bool[3];
-    public readonly bool[] padDown = new bool[PadButtonCount];
-    public readonly bool[] padPressed = new bool[PadButtonCount];
-    public readonly bool[] padReleased = new bool[PadButtonCount];
-    public readonly float[] axes = new float[AxisCount];
+    public readonly bool[] padDown = new bool[_padButtonCount];
+    public readonly bool[] padPressed = new bool[_padButtonCount];
+    public readonly bool[] padReleased = new bool[_padButtonCount];
+    public readonly float[] axes = new float[_axisCount];
     public Vector2 pointer;
     public float wheel;
     public bool gamepadConnected;
@@ -36,14 +36,14 @@ internal sealed class InputState
     public readonly Touch[] touches = new Touch[FingerCapacity];
     public int touchCount;
 
-    private readonly Finger[] fingers = new Finger[FingerCapacity];
-    private int fingerCount;
-    private readonly Gesture[] gestureQueue = new Gesture[8];
-    private int gestureHead;
-    private int gestureLength;
-    private int gestureStep = -1;
-    private Gesture currentGesture;
-    private readonly IRawInput[] sourceBuffer = new IRawInput[8];
+    private readonly Finger[] _fingers = new Finger[FingerCapacity];
+    private int _fingerCount;
+    private readonly Gesture[] _gestureQueue = new Gesture[8];
+    private int _gestureHead;
+    private int _gestureLength;
+    private int _gestureStep = -1;
+    private Gesture _currentGesture;
+    private readonly IRawInput[] _sourceBuffer = new IRawInput[8];
 
     /// <summary>Full-tilt acceleration (in g) that a held arrow key or a full stick gives.</summary>
     public float keyTiltG = 0.1f;
@@ -77,7 +77,7 @@ internal sealed class InputState
 
     private IRawInput[] Gather(IRawInput primary, out int count)
     {
-        var buffer = sourceBuffer.Length >= extraSources.Count + 1 ? sourceBuffer : new IRawInput[extraSources.Count + 1];
+        var buffer = _sourceBuffer.Length >= extraSources.Count + 1 ? _sourceBuffer : new IRawInput[extraSources.Count + 1];
         buffer[0] = primary;
         count = 1;
         for (var i = 0; i < extraSources.Count; i++)
@@ -93,7 +93,7 @@ internal sealed class InputState
 
     private void Snapshot(IRawInput[] sources, int count)
     {
-        for (var k = 0; k < KeyCount; k++)
+        for (var k = 0; k < _keyCount; k++)
         {
             bool down = false, pressed = false, released = false;
             for (var s = 0; s < count; s++)
@@ -139,7 +139,7 @@ internal sealed class InputState
             gamepadConnected |= sources[s].IsGamepadAvailable(0);
         }
 
-        for (var b = 0; b < PadButtonCount; b++)
+        for (var b = 0; b < _padButtonCount; b++)
         {
             bool down = false, pressed = false;
             for (var s = 0; s < count; s++)
@@ -156,7 +156,7 @@ internal sealed class InputState
             padDown[b] = down;
             padPressed[b] = pressed;
         }
-        for (var a = 0; a < AxisCount; a++)
+        for (var a = 0; a < _axisCount; a++)
         {
             var best = 0f;
             for (var s = 0; s < count; s++)
@@ -180,18 +180,18 @@ internal sealed class InputState
     {
         // Drop the fingers that ended last frame; mark the rest unseen until a device reports them again.
         var w = 0;
-        for (var i = 0; i < fingerCount; i++)
+        for (var i = 0; i < _fingerCount; i++)
         {
-            if (fingers[i].ended)
+            if (_fingers[i].ended)
             {
                 continue;
             }
 
-            fingers[w] = fingers[i];
-            fingers[w].seen = false;
+            _fingers[w] = _fingers[i];
+            _fingers[w].seen = false;
             w++;
         }
-        fingerCount = w;
+        _fingerCount = w;
         touchCount = 0;
 
         if (focused)
@@ -223,13 +223,13 @@ internal sealed class InputState
         }
         else
         {
-            gestureStep = -1;
-            gestureLength = 0;
+            _gestureStep = -1;
+            _gestureLength = 0;
         }
 
-        for (var i = 0; i < fingerCount; i++)
+        for (var i = 0; i < _fingerCount; i++)
         {
-            ref var f = ref fingers[i];
+            ref var f = ref _fingers[i];
             TouchPhase phase;
             if (!f.seen)
             {
@@ -258,9 +258,9 @@ internal sealed class InputState
 
     private void Observe(int id, Vector2 position, bool synthetic, TouchPhase? gesturePhase = null)
     {
-        for (var i = 0; i < fingerCount; i++)
+        for (var i = 0; i < _fingerCount; i++)
         {
-            ref var f = ref fingers[i];
+            ref var f = ref _fingers[i];
             if (f.id != id)
             {
                 continue;
@@ -272,12 +272,12 @@ internal sealed class InputState
             f.gesturePhase = gesturePhase;
             return;
         }
-        if (fingerCount == FingerCapacity)
+        if (_fingerCount == FingerCapacity)
         {
             return;
         }
 
-        fingers[fingerCount++] = new Finger
+        _fingers[_fingerCount++] = new Finger
         {
             id = id,
             position = position,
@@ -291,36 +291,36 @@ internal sealed class InputState
 
     private void QueueGesture(Gesture g)
     {
-        if (gestureLength == gestureQueue.Length)
+        if (_gestureLength == _gestureQueue.Length)
         {
             return;
         }
 
-        gestureQueue[(gestureHead + gestureLength) % gestureQueue.Length] = g;
-        gestureLength++;
+        _gestureQueue[(_gestureHead + _gestureLength) % _gestureQueue.Length] = g;
+        _gestureLength++;
     }
 
     /// <summary>A tap is Began then Ended at the centre; a swipe is Began left of centre, Moved to the centre, Ended right of it.</summary>
     private void StepGesture()
     {
-        if (gestureStep < 0)
+        if (_gestureStep < 0)
         {
-            if (gestureLength == 0)
+            if (_gestureLength == 0)
             {
                 return;
             }
 
-            currentGesture = gestureQueue[gestureHead];
-            gestureHead = (gestureHead + 1) % gestureQueue.Length;
-            gestureLength--;
-            gestureStep = 0;
+            _currentGesture = _gestureQueue[_gestureHead];
+            _gestureHead = (_gestureHead + 1) % _gestureQueue.Length;
+            _gestureLength--;
+            _gestureStep = 0;
         }
         var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
-        var last = currentGesture == Gesture.Tap ? 1 : 2;
-        var x = currentGesture == Gesture.Tap ? 0f : (gestureStep - 1) * swipeHalfTravel;
-        var phase = gestureStep == 0 ? TouchPhase.Began : gestureStep == last ? TouchPhase.Ended : TouchPhase.Moved;
+        var last = _currentGesture == Gesture.Tap ? 1 : 2;
+        var x = _currentGesture == Gesture.Tap ? 0f : (_gestureStep - 1) * swipeHalfTravel;
+        var phase = _gestureStep == 0 ? TouchPhase.Began : _gestureStep == last ? TouchPhase.Ended : TouchPhase.Moved;
         Observe(GestureFingerId, centre + new Vector2(x, 0f), synthetic: true, phase);
-        gestureStep = gestureStep == last ? -1 : gestureStep + 1;
+        _gestureStep = _gestureStep == last ? -1 : _gestureStep + 1;
     }
 
     private void UpdateTilt(float dt)

@@ -8,12 +8,12 @@ using Downbeat.Platform.Engine.Backend;
 /// texture-sheet frames over its life, fading out at the end. Particles live in world space once emitted.</summary>
 public sealed class ParticleEmitter : ScenePart, IWorldDrawable
 {
-    private Particle[] particles = new Particle[32];
-    private int alive;
-    private double emitAccumulator;
-    private double playTime;
-    private int nextOrigin;
-    private SpriteRenderer? hiddenRenderer;
+    private Particle[] _particles = new Particle[32];
+    private int _alive;
+    private double _emitAccumulator;
+    private double _playTime;
+    private int _nextOrigin;
+    private SpriteRenderer? _hiddenRenderer;
 
     /// <summary>Frames of the texture sheet; a white square when empty.</summary>
     public Sprite[] frames { get; set; } = Array.Empty<Sprite>();
@@ -77,10 +77,10 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
     public bool isEmitting { get; private set; }
 
     /// <summary>True while emitting or while particles are still alive.</summary>
-    public bool isPlaying => isEmitting || alive > 0;
+    public bool isPlaying => isEmitting || _alive > 0;
 
     /// <summary>Particles alive now.</summary>
-    public int particleCount => alive;
+    public int particleCount => _alive;
 
     /// <summary>Starts emitting: the burst now, then the rate.</summary>
     public void Play()
@@ -88,12 +88,12 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
         if (hideSpriteWhilePlaying && sceneObject?.GetPart<SpriteRenderer>() is { enabled: true } sr)
         {
             sr.enabled = false;
-            hiddenRenderer = sr;
+            _hiddenRenderer = sr;
         }
-        nextOrigin = 0;
+        _nextOrigin = 0;
         isEmitting = true;
-        playTime = 0;
-        emitAccumulator = 0;
+        _playTime = 0;
+        _emitAccumulator = 0;
         Emit(burstCount);
     }
 
@@ -103,23 +103,23 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
     /// <summary>Removes every particle at once.</summary>
     public void Clear()
     {
-        alive = 0;
+        _alive = 0;
         RestoreSprite();
     }
 
     private void RestoreSprite()
     {
-        if (hiddenRenderer is null)
+        if (_hiddenRenderer is null)
         {
             return;
         }
 
-        if (!hiddenRenderer.isDestroyed)
+        if (!_hiddenRenderer.isDestroyed)
         {
-            hiddenRenderer.enabled = true;
+            _hiddenRenderer.enabled = true;
         }
 
-        hiddenRenderer = null;
+        _hiddenRenderer = null;
     }
 
     /// <summary>Emits particles now, up to <see cref="maxParticles"/>.</summary>
@@ -131,17 +131,17 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
         }
 
         var cap = Math.Max(1, maxParticles);
-        if (particles.Length < cap)
+        if (_particles.Length < cap)
         {
-            Array.Resize(ref particles, cap);
+            Array.Resize(ref _particles, cap);
         }
 
         var origin = transform.position;
         var scale = transform.lossyScale;
-        for (var i = 0; i < count && alive < cap; i++)
+        for (var i = 0; i < count && _alive < cap; i++)
         {
-            var offset = origins.Length == 0 ? Vector2.Zero : origins[nextOrigin++ % origins.Length];
-            particles[alive++] = new Particle
+            var offset = origins.Length == 0 ? Vector2.Zero : origins[_nextOrigin++ % origins.Length];
+            _particles[_alive++] = new Particle
             {
                 position = new Vector2(origin.X + offset.X * scale.X, origin.Y + offset.Y * scale.Y),
                 velocity = new Vector2(EngineRandom.Range(velocityX.X, velocityX.Y), EngineRandom.Range(velocityY.X, velocityY.Y)),
@@ -163,7 +163,7 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
     /// <summary>A pooled view comes back whole: no particles left over, its picture shown again.</summary>
     protected internal override void PartEnabled()
     {
-        if (hiddenRenderer is null)
+        if (_hiddenRenderer is null)
         {
             return;
         }
@@ -185,13 +185,13 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
             return;
         }
 
-        for (var i = 0; i < alive;)
+        for (var i = 0; i < _alive;)
         {
-            ref var p = ref particles[i];
+            ref var p = ref _particles[i];
             p.age += dt;
             if (p.age >= p.life)
             {
-                particles[i] = particles[--alive];
+                _particles[i] = _particles[--_alive];
                 continue;
             }
             p.velocity.Y -= gravity * dt;
@@ -203,15 +203,15 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
             return;
         }
 
-        playTime += dt;
+        _playTime += dt;
         if (emissionRate > 0f)
         {
-            emitAccumulator += emissionRate * dt;
-            var n = (int)emitAccumulator;
-            emitAccumulator -= n;
+            _emitAccumulator += emissionRate * dt;
+            var n = (int)_emitAccumulator;
+            _emitAccumulator -= n;
             Emit(n);
         }
-        if (!loop && playTime >= duration)
+        if (!loop && _playTime >= duration)
         {
             isEmitting = false;
         }
@@ -221,9 +221,9 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
 
     void IWorldDrawable.DrawWorld(IRenderer renderer)
     {
-        for (var i = 0; i < alive; i++)
+        for (var i = 0; i < _alive; i++)
         {
-            ref readonly var p = ref particles[i];
+            ref readonly var p = ref _particles[i];
             var t = p.age / p.life;
             var alpha = color.a;
             if (fadeOutFraction > 0f && t > 1f - fadeOutFraction)
@@ -246,10 +246,10 @@ public sealed class ParticleEmitter : ScenePart, IWorldDrawable
     protected internal override ScenePart ClonePart()
     {
         var copy = (ParticleEmitter)base.ClonePart();
-        copy.particles = new Particle[particles.Length];
-        copy.alive = 0;
+        copy._particles = new Particle[_particles.Length];
+        copy._alive = 0;
         copy.isEmitting = false;
-        copy.hiddenRenderer = null;
+        copy._hiddenRenderer = null;
         return copy;
     }
 

@@ -8,22 +8,22 @@ using Downbeat.Platform.Services;
 /// Exits of a frame are delivered before its enters. Colliders on the same object never pair.</summary>
 internal sealed class PhysicsWorld
 {
-    private Dictionary<long, Pair> previous = new();
-    private Dictionary<long, Pair> current = new();
-    private BoxCollider2D[] live = new BoxCollider2D[64];
-    private Rect[] boxes = new Rect[64];
-    private readonly List<Pair> enters = new();
-    private readonly List<Pair> exits = new();
+    private Dictionary<long, Pair> _previous = new();
+    private Dictionary<long, Pair> _current = new();
+    private BoxCollider2D[] _live = new BoxCollider2D[64];
+    private Rect[] _boxes = new Rect[64];
+    private readonly List<Pair> _enters = new();
+    private readonly List<Pair> _exits = new();
 
-    public int overlapCount => previous.Count;
+    public int overlapCount => _previous.Count;
 
     public void Step(EngineLoop engine)
     {
         var list = engine.colliders;
-        if (live.Length < list.Count)
+        if (_live.Length < list.Count)
         {
-            live = new BoxCollider2D[list.Count * 2];
-            boxes = new Rect[list.Count * 2];
+            _live = new BoxCollider2D[list.Count * 2];
+            _boxes = new Rect[list.Count * 2];
         }
         var n = 0;
         for (var i = 0; i < list.Count; i++)
@@ -34,25 +34,25 @@ internal sealed class PhysicsWorld
                 continue;
             }
 
-            live[n] = c;
-            boxes[n] = c.bounds;
+            _live[n] = c;
+            _boxes[n] = c.bounds;
             n++;
         }
 
-        current.Clear();
+        _current.Clear();
         for (var i = 0; i < n; i++)
         {
-            var a = boxes[i];
+            var a = _boxes[i];
             for (var j = i + 1; j < n; j++)
             {
-                var b = boxes[j];
+                var b = _boxes[j];
                 if (!(a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax))
                 {
                     continue;
                 }
 
-                var ca = live[i];
-                var cb = live[j];
+                var ca = _live[i];
+                var cb = _live[j];
                 if (ca.sceneObject == cb.sceneObject)
                 {
                     continue;
@@ -60,44 +60,44 @@ internal sealed class PhysicsWorld
 
                 var key = Key(ca.id, cb.id);
                 var pair = new Pair(ca, cb);
-                current[key] = pair;
-                if (!previous.ContainsKey(key))
+                _current[key] = pair;
+                if (!_previous.ContainsKey(key))
                 {
-                    enters.Add(pair);
+                    _enters.Add(pair);
                 }
             }
         }
-        foreach (var kv in previous)
+        foreach (var kv in _previous)
         {
-            if (!current.ContainsKey(kv.Key))
+            if (!_current.ContainsKey(kv.Key))
             {
-                exits.Add(kv.Value);
+                _exits.Add(kv.Value);
             }
         }
 
-        (previous, current) = (current, previous);
-        Array.Clear(live, 0, n);
+        (_previous, _current) = (_current, _previous);
+        Array.Clear(_live, 0, n);
 
-        for (var i = 0; i < exits.Count; i++)
+        for (var i = 0; i < _exits.Count; i++)
         {
-            var p = exits[i];
+            var p = _exits[i];
             Deliver(p.a, p.b, enter: false);
             Deliver(p.b, p.a, enter: false);
         }
-        exits.Clear();
-        for (var i = 0; i < enters.Count; i++)
+        _exits.Clear();
+        for (var i = 0; i < _enters.Count; i++)
         {
-            var p = enters[i];
+            var p = _enters[i];
             Deliver(p.a, p.b, enter: true);
             Deliver(p.b, p.a, enter: true);
         }
-        enters.Clear();
+        _enters.Clear();
     }
 
     public void Clear()
     {
-        previous.Clear();
-        current.Clear();
+        _previous.Clear();
+        _current.Clear();
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

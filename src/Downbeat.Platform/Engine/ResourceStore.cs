@@ -7,22 +7,22 @@ using Downbeat.Platform.Services;
 /// unreadable file logs one line naming it and yields a placeholder (pictures) or null (text, sound, shaders).</summary>
 internal sealed class ResourceStore
 {
-    private static readonly string[] AudioExtensions = { ".ogg", ".wav" };
-    private static readonly string[] ShaderExtensions = { ".fs", ".frag", ".glsl" };
-    private static readonly string[] FontExtensions = { ".ttf", ".otf" };
+    private static readonly string[] _audioExtensions = { ".ogg", ".wav" };
+    private static readonly string[] _shaderExtensions = { ".fs", ".frag", ".glsl" };
+    private static readonly string[] _fontExtensions = { ".ttf", ".otf" };
 
-    private readonly EngineLoop engine;
-    private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, TextAsset?> texts = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, IDeviceClip?> clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Font?> fonts = new(StringComparer.Ordinal);
-    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private ViewManifest? views;
-    private Sprite? placeholder;
+    private readonly EngineLoop _engine;
+    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextAsset?> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IDeviceClip?> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Shader?> _shaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Font?> _fonts = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private ViewManifest? _views;
+    private Sprite? _placeholder;
 
-    public ResourceStore(EngineLoop engine) => this.engine = engine;
+    public ResourceStore(EngineLoop engine) => this._engine = engine;
 
     public string root => AssetLocator.root;
 
@@ -41,62 +41,62 @@ internal sealed class ResourceStore
 
     public void ReportMissing(string file, string what)
     {
-        if (reported.Add(file))
+        if (_reported.Add(file))
         {
             Debug.LogWarning($"Missing or unreadable {what}: {file}");
         }
     }
 
-    public Sprite placeholderSprite => placeholder ??= new Sprite(engine.backend.renderer.whiteTexture, new Rect(0, 0, 1, 1), "", isPlaceholder: true);
+    public Sprite placeholderSprite => _placeholder ??= new Sprite(_engine.backend.renderer.whiteTexture, new Rect(0, 0, 1, 1), "", isPlaceholder: true);
 
     public Texture? LoadTextureFile(string file)
     {
-        if (textures.TryGetValue(file, out var t))
+        if (_textures.TryGetValue(file, out var t))
         {
             return t;
         }
 
-        t = File.Exists(file) ? engine.backend.renderer.LoadTexture(file) : null;
+        t = File.Exists(file) ? _engine.backend.renderer.LoadTexture(file) : null;
         if (t is null)
         {
             ReportMissing(file, "picture");
         }
 
-        textures[file] = t;
+        _textures[file] = t;
         return t;
     }
 
     /// <summary>A sprite from a path under assets/sprites; a placeholder (logged once) when the file is missing.</summary>
     public Sprite LoadSprite(string spritePath)
     {
-        if (sprites.TryGetValue(spritePath, out var s))
+        if (_sprites.TryGetValue(spritePath, out var s))
         {
             return s;
         }
 
         var file = Path.Combine(root, "sprites", spritePath);
         var t = LoadTextureFile(file);
-        s = t is null ? new Sprite(engine.backend.renderer.whiteTexture, new Rect(0, 0, 1, 1), spritePath, isPlaceholder: true)
+        s = t is null ? new Sprite(_engine.backend.renderer.whiteTexture, new Rect(0, 0, 1, 1), spritePath, isPlaceholder: true)
                       : new Sprite(t, t.bounds, spritePath);
-        sprites[spritePath] = s;
+        _sprites[spritePath] = s;
         return s;
     }
 
     public SceneObject LoadView(string name)
     {
-        views ??= new ViewManifest(this, Path.Combine(root, "sprites", "views.json"));
-        return views.GetTemplate(name);
+        _views ??= new ViewManifest(this, Path.Combine(root, "sprites", "views.json"));
+        return _views.GetTemplate(name);
     }
 
     public bool HasView(string name)
     {
-        views ??= new ViewManifest(this, Path.Combine(root, "sprites", "views.json"));
-        return views.Contains(name);
+        _views ??= new ViewManifest(this, Path.Combine(root, "sprites", "views.json"));
+        return _views.Contains(name);
     }
 
     public TextAsset? LoadText(string resourcePath)
     {
-        if (texts.TryGetValue(resourcePath, out var cached))
+        if (_texts.TryGetValue(resourcePath, out var cached))
         {
             return cached;
         }
@@ -124,24 +124,24 @@ internal sealed class ResourceStore
             ReportMissing(file, "text");
         }
 
-        texts[resourcePath] = asset;
+        _texts[resourcePath] = asset;
         return asset;
     }
 
     public IDeviceClip? LoadClip(string resourcePath)
     {
-        if (clips.TryGetValue(resourcePath, out var cached))
+        if (_clips.TryGetValue(resourcePath, out var cached))
         {
             return cached;
         }
 
-        var file = FindWithExtension(MapPath(resourcePath), AudioExtensions);
+        var file = FindWithExtension(MapPath(resourcePath), _audioExtensions);
         IDeviceClip? clip = null;
         if (file is not null)
         {
             try
             {
-                clip = engine.backend.audio.OpenClip(file);
+                clip = _engine.backend.audio.OpenClip(file);
             }
             catch (Exception e)
             {
@@ -153,43 +153,43 @@ internal sealed class ResourceStore
             ReportMissing(file ?? MapPath(resourcePath) + ".ogg", "sound");
         }
 
-        clips[resourcePath] = clip;
+        _clips[resourcePath] = clip;
         return clip;
     }
 
     public Shader? LoadShader(string resourcePath)
     {
-        if (shaders.TryGetValue(resourcePath, out var cached))
+        if (_shaders.TryGetValue(resourcePath, out var cached))
         {
             return cached;
         }
 
-        var file = FindWithExtension(MapPath(resourcePath), ShaderExtensions);
-        var shader = file is null ? null : engine.backend.renderer.LoadShader(file);
+        var file = FindWithExtension(MapPath(resourcePath), _shaderExtensions);
+        var shader = file is null ? null : _engine.backend.renderer.LoadShader(file);
         if (shader is null)
         {
             ReportMissing(file ?? MapPath(resourcePath) + ".fs", "shader");
         }
 
-        shaders[resourcePath] = shader;
+        _shaders[resourcePath] = shader;
         return shader;
     }
 
     public Font? LoadFont(string resourcePath)
     {
-        if (fonts.TryGetValue(resourcePath, out var cached))
+        if (_fonts.TryGetValue(resourcePath, out var cached))
         {
             return cached;
         }
 
-        var file = FindWithExtension(MapPath(resourcePath), FontExtensions);
-        var font = file is null ? null : engine.backend.renderer.LoadFont(file);
+        var file = FindWithExtension(MapPath(resourcePath), _fontExtensions);
+        var font = file is null ? null : _engine.backend.renderer.LoadFont(file);
         if (font is null)
         {
             ReportMissing(file ?? MapPath(resourcePath) + ".ttf", "font");
         }
 
-        fonts[resourcePath] = font;
+        _fonts[resourcePath] = font;
         return font;
     }
 

@@ -9,10 +9,10 @@ internal sealed class RoutineScheduler
     // Waits compare accumulated float frame times; this absorbs the rounding of sums like 5 × 0.1.
     private const double Epsilon = 1e-5;
 
-    private readonly List<Routine> routines = new();
-    private readonly List<ScheduledCall> calls = new();
+    private readonly List<Routine> _routines = new();
+    private readonly List<ScheduledCall> _calls = new();
 
-    public int count => routines.Count;
+    public int count => _routines.Count;
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
@@ -24,14 +24,14 @@ internal sealed class RoutineScheduler
             return routine;
         }
         routine.lastStepFrame = Time.frameCount;
-        routines.Add(routine);
+        _routines.Add(routine);
         Advance(routine);
         return routine;
     }
 
     public void StopByEnumerator(Behaviour owner, IEnumerator body)
     {
-        foreach (var r in routines)
+        foreach (var r in _routines)
         {
             if (r.owner == owner && !r.isDone && ReferenceEquals(r.body, body))
             {
@@ -42,7 +42,7 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var r in routines)
+        foreach (var r in _routines)
         {
             if (r.owner == owner)
             {
@@ -63,7 +63,7 @@ internal sealed class RoutineScheduler
         }
         else
         {
-            calls.Add(call);
+            _calls.Add(call);
         }
 
         return call;
@@ -71,7 +71,7 @@ internal sealed class RoutineScheduler
 
     public void CancelAll(Behaviour owner)
     {
-        foreach (var c in calls)
+        foreach (var c in _calls)
         {
             if (c.owner == owner)
             {
@@ -82,7 +82,7 @@ internal sealed class RoutineScheduler
 
     public bool HasScheduled(Behaviour owner)
     {
-        foreach (var c in calls)
+        foreach (var c in _calls)
         {
             if (c.owner == owner && !c.isDone)
             {
@@ -95,23 +95,23 @@ internal sealed class RoutineScheduler
 
     public void Clear()
     {
-        foreach (var r in routines)
+        foreach (var r in _routines)
         {
             r.Stop();
         }
 
-        routines.Clear();
-        calls.Clear();
+        _routines.Clear();
+        _calls.Clear();
     }
 
     /// <summary>One frame: resume every routine whose wait is over, then run the scheduled calls that are due.</summary>
     public void Step()
     {
         var frame = Time.frameCount;
-        var n = routines.Count;
+        var n = _routines.Count;
         for (var i = 0; i < n; i++)
         {
-            var r = routines[i];
+            var r = _routines[i];
             if (r.isDone || r.lastStepFrame == frame)
             {
                 continue;
@@ -125,12 +125,12 @@ internal sealed class RoutineScheduler
             r.lastStepFrame = frame;
             Advance(r);
         }
-        routines.RemoveAll(static r => r.isDone);
+        _routines.RemoveAll(static r => r.isDone);
 
-        var m = calls.Count;
+        var m = _calls.Count;
         for (var i = 0; i < m; i++)
         {
-            var c = calls[i];
+            var c = _calls[i];
             if (c.isDone || c.scheduledFrame == frame)
             {
                 continue;
@@ -160,7 +160,7 @@ internal sealed class RoutineScheduler
                 Debug.LogException(e);
             }
         }
-        calls.RemoveAll(static c => c.isDone);
+        _calls.RemoveAll(static c => c.isDone);
     }
 
     private static bool WaitIsOver(Routine r)

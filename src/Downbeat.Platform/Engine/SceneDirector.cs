@@ -5,49 +5,49 @@ using Downbeat.Platform.Services;
 /// <summary>The engine side of <see cref="SceneManager"/>: the builders by name, the loaded scene and pending loads.</summary>
 internal sealed class SceneDirector
 {
-    private readonly EngineLoop engine;
-    private readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
-    private readonly List<SceneLoadOperation> pending = new();
-    private EngineScene active;
+    private readonly EngineLoop _engine;
+    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> _pending = new();
+    private EngineScene _active;
 
     public SceneDirector(EngineLoop engine)
     {
-        this.engine = engine;
-        active = new EngineScene("");
-        loadedScenes.Add(active);
+        this._engine = engine;
+        _active = new EngineScene("");
+        loadedScenes.Add(_active);
     }
 
     public readonly List<EngineScene> loadedScenes = new(1);
 
-    public EngineScene activeScene => active;
+    public EngineScene activeScene => _active;
 
-    public EngineScene sceneForNewObjects => active;
+    public EngineScene sceneForNewObjects => _active;
 
-    public void Register(string name, Action build) => builders[name] = build;
+    public void Register(string name, Action build) => _builders[name] = build;
 
-    public bool IsRegistered(string name) => builders.ContainsKey(name);
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     public SceneLoadOperation LoadAsync(string name)
     {
-        if (!builders.ContainsKey(name))
+        if (!_builders.ContainsKey(name))
         {
             Debug.LogError($"No scene named '{name}' is registered.");
             return new SceneLoadOperation(name, valid: false);
         }
         var op = new SceneLoadOperation(name, valid: true);
-        pending.Add(op);
+        _pending.Add(op);
         return op;
     }
 
     /// <summary>The scene-switch step of the frame: the oldest pending load moves to 0.9, and when allowed, activates.</summary>
     public void Step()
     {
-        if (pending.Count == 0)
+        if (_pending.Count == 0)
         {
             return;
         }
 
-        var op = pending[0];
+        var op = _pending[0];
         if (!op.isLoaded)
         {
             // Building happens at activation, so "loading" only takes this one step; what the game relies on is the
@@ -60,7 +60,7 @@ internal sealed class SceneDirector
             return;
         }
 
-        pending.RemoveAt(0);
+        _pending.RemoveAt(0);
         Activate(op.sceneName);
         op.progress = 1f;
         op.isDone = true;
@@ -69,7 +69,7 @@ internal sealed class SceneDirector
     /// <summary>Replaces the active scene now: the old objects get OnDisable and OnDestroy, then the builder makes the new ones.</summary>
     public void Activate(string name)
     {
-        var old = active;
+        var old = _active;
         var roots = old.roots;
         while (roots.Count > 0)
         {
@@ -80,15 +80,15 @@ internal sealed class SceneDirector
             }
             else
             {
-                engine.DestroyNow(last);
+                _engine.DestroyNow(last);
             }
         }
         old.isLoaded = false;
         loadedScenes.Remove(old);
-        engine.FlushDestroys();
-        active = new EngineScene(name);
-        loadedScenes.Add(active);
-        if (!builders.TryGetValue(name, out var build))
+        _engine.FlushDestroys();
+        _active = new EngineScene(name);
+        loadedScenes.Add(_active);
+        if (!_builders.TryGetValue(name, out var build))
         {
             return;
         }

@@ -9,7 +9,7 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<ScenePart> parts = new(4);
+    private readonly List<ScenePart> _parts = new(4);
 
     /// <summary>A new active root object in the active scene.</summary>
     public SceneObject(string name = "SceneObject", Transform? parent = null) : this(name, register: false)
@@ -60,10 +60,10 @@ public sealed class SceneObject
     internal bool isRegistered;
 
     /// <summary>Number of attached parts.</summary>
-    public int partCount => parts.Count;
+    public int partCount => _parts.Count;
 
     /// <summary>Attached part by index, in the order attached.</summary>
-    public ScenePart GetPartAt(int index) => parts[index];
+    public ScenePart GetPartAt(int index) => _parts[index];
 
     /// <summary>True when the tag matches exactly.</summary>
     public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
@@ -85,7 +85,7 @@ public sealed class SceneObject
         }
 
         part.sceneObject = this;
-        parts.Add(part);
+        _parts.Add(part);
         if (isRegistered)
         {
             EngineLoop.current.RegisterPart(part);
@@ -97,9 +97,9 @@ public sealed class SceneObject
     /// <summary>The first attached part of a type (or implementing an interface), or null.</summary>
     public T? GetPart<T>() where T : class
     {
-        for (var i = 0; i < parts.Count; i++)
+        for (var i = 0; i < _parts.Count; i++)
         {
-            if (parts[i] is T t && !parts[i].isDestroyed)
+            if (_parts[i] is T t && !_parts[i].isDestroyed)
             {
                 return t;
             }
@@ -111,9 +111,9 @@ public sealed class SceneObject
     /// <summary>Adds every attached part of a type to <paramref name="results"/> (not cleared first).</summary>
     public void GetParts<T>(List<T> results) where T : class
     {
-        for (var i = 0; i < parts.Count; i++)
+        for (var i = 0; i < _parts.Count; i++)
         {
-            if (parts[i] is T t && !parts[i].isDestroyed)
+            if (_parts[i] is T t && !_parts[i].isDestroyed)
             {
                 results.Add(t);
             }
@@ -187,7 +187,7 @@ public sealed class SceneObject
 
     internal void ForceInactive() => activeInHierarchy = false;
 
-    internal List<ScenePart> partList => parts;
+    internal List<ScenePart> partList => _parts;
 
     internal void OnParentChanged() => EngineLoop.current.OnParentChanged(this);
 
@@ -262,7 +262,7 @@ public sealed class SceneObject
         };
         copy.transform.localPosition = original.transform.localPosition;
         copy.transform.localScale = original.transform.localScale;
-        foreach (var part in original.parts)
+        foreach (var part in original._parts)
         {
             if (part.isDestroyed)
             {
@@ -271,7 +271,7 @@ public sealed class SceneObject
 
             var p = part.ClonePart();
             p.sceneObject = copy;
-            copy.parts.Add(p);
+            copy._parts.Add(p);
         }
         for (var i = 0; i < original.transform.childCount; i++)
         {

@@ -6,7 +6,7 @@ using Downbeat.Platform.Services;
 /// a widget. A part is live while it is enabled and its object is active in the hierarchy.</summary>
 public abstract class ScenePart
 {
-    private bool enabledFlag = true;
+    private bool _enabledFlag = true;
 
     /// <summary>The object this part is attached to.</summary>
     public SceneObject sceneObject { get; internal set; } = null!;
@@ -23,15 +23,15 @@ public abstract class ScenePart
     /// <summary>Switches the part on or off; a behaviour gets OnEnable/OnDisable, a renderer stops drawing, a collider stops colliding.</summary>
     public bool enabled
     {
-        get => enabledFlag;
+        get => _enabledFlag;
         set
         {
-            if (enabledFlag == value)
+            if (_enabledFlag == value)
             {
                 return;
             }
 
-            enabledFlag = value;
+            _enabledFlag = value;
             RefreshLife();
         }
     }
@@ -105,7 +105,7 @@ public abstract class ScenePart
                 return;
             }
         }
-        var shouldLive = isAwake && enabledFlag && obj.activeInHierarchy && !obj.isDestroyed;
+        var shouldLive = isAwake && _enabledFlag && obj.activeInHierarchy && !obj.isDestroyed;
         if (shouldLive == isLive)
         {
             return;

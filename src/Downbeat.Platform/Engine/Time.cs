@@ -7,11 +7,11 @@ public static class Time
     // Weight of the newest frame in the smoothed frame time; equal frames give exactly the plain frame time.
     private const float SmoothingFactor = 0.2f;
 
-    private static float scale = 1f;
-    private static double gameTime;
-    private static double unscaledGameTime;
-    private static double realTime;
-    private static float smoothUnscaled;
+    private static float _scale = 1f;
+    private static double _gameTime;
+    private static double _unscaledGameTime;
+    private static double _realTime;
+    private static float _smoothUnscaled;
 
     /// <summary>Game time of the last frame in seconds (real frame time × time scale).</summary>
     public static float deltaTime { get; private set; }
@@ -23,34 +23,34 @@ public static class Time
     public static float smoothDeltaTime { get; private set; }
 
     /// <summary>Game time since start in seconds (sum of <see cref="deltaTime"/>).</summary>
-    public static float time => (float)gameTime;
+    public static float time => (float)_gameTime;
 
     /// <summary>Game time since start in seconds, double precision.</summary>
-    public static double timeAsDouble => gameTime;
+    public static double timeAsDouble => _gameTime;
 
     /// <summary>Sum of the clamped real frame times since start.</summary>
-    public static float unscaledTime => (float)unscaledGameTime;
+    public static float unscaledTime => (float)_unscaledGameTime;
 
     /// <summary>Real time since start in seconds (sum of the real frame times as measured, unclamped).</summary>
-    public static float realtimeSinceStartup => (float)realTime;
+    public static float realtimeSinceStartup => (float)_realTime;
 
     /// <summary>Real time since start in seconds, double precision.</summary>
-    public static double realtimeSinceStartupAsDouble => realTime;
+    public static double realtimeSinceStartupAsDouble => _realTime;
 
     /// <summary>Number of frames begun since start (1 during the first frame).</summary>
     public static int frameCount { get; private set; }
 
-    private static float maxDelta = 0.1f;
+    private static float _maxDelta = 0.1f;
 
     /// <summary>Longest real frame time the loop accepts (seconds); values that are not positive and finite are ignored.</summary>
     public static float maximumDeltaTime
     {
-        get => maxDelta;
+        get => _maxDelta;
         set
         {
             if (float.IsFinite(value) && value > 0f)
             {
-                maxDelta = value;
+                _maxDelta = value;
             }
         }
     }
@@ -58,17 +58,17 @@ public static class Time
     /// <summary>Factor from real to game time; never below 0 (negative or NaN values are taken as 0). Applies from the next frame.</summary>
     public static float timeScale
     {
-        get => scale;
-        set => scale = float.IsNaN(value) || value < 0f ? 0f : value;
+        get => _scale;
+        set => _scale = float.IsNaN(value) || value < 0f ? 0f : value;
     }
 
     internal static void Reset()
     {
-        scale = 1f;
-        gameTime = 0;
-        unscaledGameTime = 0;
-        realTime = 0;
-        smoothUnscaled = 0f;
+        _scale = 1f;
+        _gameTime = 0;
+        _unscaledGameTime = 0;
+        _realTime = 0;
+        _smoothUnscaled = 0f;
         deltaTime = 0f;
         unscaledDeltaTime = 0f;
         smoothDeltaTime = 0f;
@@ -84,14 +84,14 @@ public static class Time
             realSeconds = 0f;
         }
 
-        realTime += realSeconds;
+        _realTime += realSeconds;
         var unscaled = Math.Min(realSeconds, maximumDeltaTime);
         unscaledDeltaTime = unscaled;
-        deltaTime = unscaled * scale;
-        smoothUnscaled = frameCount == 0 ? unscaled : smoothUnscaled + (unscaled - smoothUnscaled) * SmoothingFactor;
-        smoothDeltaTime = smoothUnscaled * scale;
-        gameTime += deltaTime;
-        unscaledGameTime += unscaled;
+        deltaTime = unscaled * _scale;
+        _smoothUnscaled = frameCount == 0 ? unscaled : _smoothUnscaled + (unscaled - _smoothUnscaled) * SmoothingFactor;
+        smoothDeltaTime = _smoothUnscaled * _scale;
+        _gameTime += deltaTime;
+        _unscaledGameTime += unscaled;
         frameCount++;
     }
 }

@@ -7,7 +7,7 @@ using System.Numerics;
 /// object and everything below it.</summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    private readonly List<Transform> _children = new();
 
     internal Transform(SceneObject owner) => sceneObject = owner;
 
@@ -18,10 +18,10 @@ public sealed class Transform
     public Transform? parent { get; private set; }
 
     /// <summary>Number of direct children.</summary>
-    public int childCount => children.Count;
+    public int childCount => _children.Count;
 
     /// <summary>Direct child by index, in the order they were attached.</summary>
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => _children[index];
 
     /// <summary>Position relative to the parent (z: depth, smaller is drawn in front).</summary>
     public Vector3 localPosition;
@@ -105,9 +105,9 @@ public sealed class Transform
         }
 
         var world = position;
-        parent?.children.Remove(this);
+        parent?._children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?._children.Add(this);
         if (worldPositionStays)
         {
             position = world;
@@ -117,7 +117,7 @@ public sealed class Transform
     }
 
     /// <summary>Index among the parent's children (0 for a root).</summary>
-    public int GetSiblingIndex() => parent is null ? 0 : parent.children.IndexOf(this);
+    public int GetSiblingIndex() => parent is null ? 0 : parent._children.IndexOf(this);
 
     /// <summary>Moves this transform to the end of its parent's children, so it is drawn last in the UI.</summary>
     public void SetAsLastSibling()
@@ -127,14 +127,14 @@ public sealed class Transform
             return;
         }
 
-        parent.children.Remove(this);
-        parent.children.Add(this);
+        parent._children.Remove(this);
+        parent._children.Add(this);
     }
 
     /// <summary>The first direct child with this name, or null.</summary>
     public Transform? Find(string childName)
     {
-        foreach (var c in children)
+        foreach (var c in _children)
         {
             if (c.sceneObject.name == childName)
             {
@@ -145,13 +145,13 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachChildrenListOnly(Transform child) => children.Remove(child);
+    internal void DetachChildrenListOnly(Transform child) => _children.Remove(child);
 
     /// <summary>Links without any lifecycle work; for building trees outside the scene.</summary>
     internal void SetParentSilently(Transform? newParent)
     {
-        parent?.children.Remove(this);
+        parent?._children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?._children.Add(this);
     }
 }

@@ -12,50 +12,50 @@ internal sealed class ViewManifest
 {
     private const float Absurd = 1e6f;
 
-    private readonly ResourceStore store;
-    private readonly string file;
-    private readonly Dictionary<string, JsonElement> entries = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
+    private readonly ResourceStore _store;
+    private readonly string _file;
+    private readonly Dictionary<string, JsonElement> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
 
     public ViewManifest(ResourceStore store, string file)
     {
-        this.store = store;
-        this.file = file;
+        this._store = store;
+        this._file = file;
         Read();
     }
 
-    public bool Contains(string name) => entries.ContainsKey(name);
+    public bool Contains(string name) => _entries.ContainsKey(name);
 
     public SceneObject GetTemplate(string name)
     {
-        if (templates.TryGetValue(name, out var t))
+        if (_templates.TryGetValue(name, out var t))
         {
             return t;
         }
 
-        if (entries.TryGetValue(name, out var e))
+        if (_entries.TryGetValue(name, out var e))
         {
             t = Build(e, name);
         }
         else
         {
-            store.ReportMissing($"{file} (template '{name}')", "view template");
+            _store.ReportMissing($"{_file} (template '{name}')", "view template");
             t = Placeholder(name);
         }
-        templates[name] = t;
+        _templates[name] = t;
         return t;
     }
 
     private void Read()
     {
-        if (!File.Exists(file))
+        if (!File.Exists(_file))
         {
-            store.ReportMissing(file, "view manifest");
+            _store.ReportMissing(_file, "view manifest");
             return;
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions
+            using var doc = JsonDocument.Parse(File.ReadAllText(_file), new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -63,7 +63,7 @@ internal sealed class ViewManifest
             });
             if (!doc.RootElement.TryGetProperty("templates", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                Debug.LogWarning($"{file}: no \"templates\" array; every view is a placeholder.");
+                Debug.LogWarning($"{_file}: no \"templates\" array; every view is a placeholder.");
                 return;
             }
             foreach (var e in list.EnumerateArray())
@@ -71,22 +71,22 @@ internal sealed class ViewManifest
                 var name = Str(e, "name");
                 if (string.IsNullOrEmpty(name))
                 {
-                    Debug.LogWarning($"{file}: a template without a name is skipped.");
+                    Debug.LogWarning($"{_file}: a template without a name is skipped.");
                     continue;
                 }
-                entries[name] = e.Clone();
+                _entries[name] = e.Clone();
             }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"{file} is unreadable ({ex.Message}); every view is a placeholder.");
+            Debug.LogWarning($"{_file} is unreadable ({ex.Message}); every view is a placeholder.");
         }
     }
 
     private SceneObject Placeholder(string name)
     {
         var obj = SceneObject.CreateTemplate(name);
-        obj.AddPart(new SpriteRenderer { sprite = store.placeholderSprite, size = new Vector2(0.5f, 0.5f) });
+        obj.AddPart(new SpriteRenderer { sprite = _store.placeholderSprite, size = new Vector2(0.5f, 0.5f) });
         return obj;
     }
 
@@ -110,7 +110,7 @@ internal sealed class ViewManifest
 
         var set = Animations(e);
         var spritePath = Str(e, "sprite");
-        Sprite? sprite = string.IsNullOrEmpty(spritePath) ? null : store.LoadSprite(spritePath);
+        Sprite? sprite = string.IsNullOrEmpty(spritePath) ? null : _store.LoadSprite(spritePath);
         if (sprite is null && set?.initial is { } init && set.Get(init) is { frames.Length: > 0 } first)
         {
             sprite = first.frames[0];
@@ -216,9 +216,9 @@ internal sealed class ViewManifest
     private Font? FontOf(string? name) => name switch
     {
         null or "" => null,
-        "display" => store.LoadFont("Fonts/OldStandard-Bold"),
-        "body" => store.LoadFont("Fonts/OldStandard-Regular"),
-        _ => store.LoadFont("Fonts/" + Path.GetFileNameWithoutExtension(name)),
+        "display" => _store.LoadFont("Fonts/OldStandard-Bold"),
+        "body" => _store.LoadFont("Fonts/OldStandard-Regular"),
+        _ => _store.LoadFont("Fonts/" + Path.GetFileNameWithoutExtension(name)),
     };
 
     private AnimationSet? Animations(JsonElement e)
@@ -244,7 +244,7 @@ internal sealed class ViewManifest
                 {
                     if (f.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(f.GetString()))
                     {
-                        frames.Add(store.LoadSprite(f.GetString()!));
+                        frames.Add(_store.LoadSprite(f.GetString()!));
                     }
                 }
             }

@@ -9,22 +9,22 @@ using Downbeat.Platform.Engine.Backend;
 /// and releases over two frames.</summary>
 public sealed class VirtualInputDevice : IRawInput
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
-    private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
+    private static readonly int _keyCount = Enum.GetValues<Key>().Length;
+    private static readonly int _padButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int _axisCount = Enum.GetValues<GamepadAxis>().Length;
 
-    private readonly bool[] keyDown = new bool[KeyCount];
-    private readonly bool[] keyPressed = new bool[KeyCount];
-    private readonly bool[] keyReleased = new bool[KeyCount];
-    private readonly bool[] keyReleaseNext = new bool[KeyCount];
-    private readonly bool[] mouseDown = new bool[3];
-    private readonly bool[] mousePressed = new bool[3];
-    private readonly bool[] mouseReleased = new bool[3];
-    private readonly bool[] padDown = new bool[PadButtonCount];
-    private readonly bool[] padPressed = new bool[PadButtonCount];
-    private readonly bool[] padReleaseNext = new bool[PadButtonCount];
-    private readonly float[] axes = new float[AxisCount];
-    private readonly List<(int id, Vector2 position)> touches = new();
+    private readonly bool[] _keyDown = new bool[_keyCount];
+    private readonly bool[] _keyPressed = new bool[_keyCount];
+    private readonly bool[] _keyReleased = new bool[_keyCount];
+    private readonly bool[] _keyReleaseNext = new bool[_keyCount];
+    private readonly bool[] _mouseDown = new bool[3];
+    private readonly bool[] _mousePressed = new bool[3];
+    private readonly bool[] _mouseReleased = new bool[3];
+    private readonly bool[] _padDown = new bool[_padButtonCount];
+    private readonly bool[] _padPressed = new bool[_padButtonCount];
+    private readonly bool[] _padReleaseNext = new bool[_padButtonCount];
+    private readonly float[] _axes = new float[_axisCount];
+    private readonly List<(int id, Vector2 position)> _touches = new();
 
     /// <summary>Report a connected gamepad (index 0).</summary>
     public bool gamepadConnected { get; set; }
@@ -33,32 +33,32 @@ public sealed class VirtualInputDevice : IRawInput
     public void PressKey(Key key)
     {
         var i = (int)key;
-        if (!keyDown[i])
+        if (!_keyDown[i])
         {
-            keyPressed[i] = true;
+            _keyPressed[i] = true;
         }
 
-        keyDown[i] = true;
-        keyReleaseNext[i] = false;
+        _keyDown[i] = true;
+        _keyReleaseNext[i] = false;
     }
 
     /// <summary>Lets a key go.</summary>
     public void ReleaseKey(Key key)
     {
         var i = (int)key;
-        if (keyDown[i])
+        if (_keyDown[i])
         {
-            keyReleased[i] = true;
+            _keyReleased[i] = true;
         }
 
-        keyDown[i] = false;
+        _keyDown[i] = false;
     }
 
     /// <summary>Presses a key for one frame.</summary>
     public void Tap(Key key)
     {
         PressKey(key);
-        keyReleaseNext[(int)key] = true;
+        _keyReleaseNext[(int)key] = true;
     }
 
     /// <summary>Moves the pointer (window pixels, top-left origin).</summary>
@@ -68,17 +68,17 @@ public sealed class VirtualInputDevice : IRawInput
     public void SetMouseButton(MouseButton button, bool down)
     {
         var i = (int)button;
-        if (down && !mouseDown[i])
+        if (down && !_mouseDown[i])
         {
-            mousePressed[i] = true;
+            _mousePressed[i] = true;
         }
 
-        if (!down && mouseDown[i])
+        if (!down && _mouseDown[i])
         {
-            mouseReleased[i] = true;
+            _mouseReleased[i] = true;
         }
 
-        mouseDown[i] = down;
+        _mouseDown[i] = down;
     }
 
     /// <summary>Holds a gamepad button down (and connects the pad).</summary>
@@ -86,56 +86,56 @@ public sealed class VirtualInputDevice : IRawInput
     {
         gamepadConnected = true;
         var i = (int)button;
-        if (!padDown[i])
+        if (!_padDown[i])
         {
-            padPressed[i] = true;
+            _padPressed[i] = true;
         }
 
-        padDown[i] = true;
-        padReleaseNext[i] = false;
+        _padDown[i] = true;
+        _padReleaseNext[i] = false;
     }
 
     /// <summary>Lets a gamepad button go.</summary>
-    public void ReleaseButton(GamepadButton button) => padDown[(int)button] = false;
+    public void ReleaseButton(GamepadButton button) => _padDown[(int)button] = false;
 
     /// <summary>Presses a gamepad button for one frame.</summary>
     public void TapButton(GamepadButton button)
     {
         PressButton(button);
-        padReleaseNext[(int)button] = true;
+        _padReleaseNext[(int)button] = true;
     }
 
     /// <summary>Sets a gamepad axis (-1 … 1) and connects the pad. Left stick x is the analog tilt.</summary>
     public void SetAxis(GamepadAxis axis, float value)
     {
         gamepadConnected = true;
-        axes[(int)axis] = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
+        _axes[(int)axis] = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
     }
 
     /// <summary>Puts down or moves a touch-screen contact (window pixels).</summary>
     public void SetTouchPoint(int id, Vector2 windowPosition)
     {
-        for (var i = 0; i < touches.Count; i++)
+        for (var i = 0; i < _touches.Count; i++)
         {
-            if (touches[i].id == id)
+            if (_touches[i].id == id)
             {
-                touches[i] = (id, windowPosition);
+                _touches[i] = (id, windowPosition);
                 return;
             }
         }
 
-        touches.Add((id, windowPosition));
+        _touches.Add((id, windowPosition));
     }
 
     /// <summary>Lifts a touch-screen contact.</summary>
-    public void RemoveTouchPoint(int id) => touches.RemoveAll(t => t.id == id);
+    public void RemoveTouchPoint(int id) => _touches.RemoveAll(t => t.id == id);
 
     /// <summary>Lets everything go at once (keys, buttons, axes, contacts).</summary>
     public void ReleaseAll()
     {
-        for (var i = 0; i < KeyCount; i++)
+        for (var i = 0; i < _keyCount; i++)
         {
-            if (keyDown[i])
+            if (_keyDown[i])
             {
                 ReleaseKey((Key)i);
             }
@@ -146,34 +146,34 @@ public sealed class VirtualInputDevice : IRawInput
             SetMouseButton((MouseButton)i, false);
         }
 
-        Array.Clear(padDown);
-        Array.Clear(axes);
-        touches.Clear();
+        Array.Clear(_padDown);
+        Array.Clear(_axes);
+        _touches.Clear();
     }
 
     /// <summary>Called by the engine after it has read the device for a frame: one-frame flags clear, taps let go.</summary>
     internal void AdvanceFrame()
     {
-        Array.Clear(keyPressed);
-        Array.Clear(keyReleased);
-        Array.Clear(mousePressed);
-        Array.Clear(mouseReleased);
-        Array.Clear(padPressed);
-        for (var i = 0; i < KeyCount; i++)
+        Array.Clear(_keyPressed);
+        Array.Clear(_keyReleased);
+        Array.Clear(_mousePressed);
+        Array.Clear(_mouseReleased);
+        Array.Clear(_padPressed);
+        for (var i = 0; i < _keyCount; i++)
         {
-            if (keyReleaseNext[i])
+            if (_keyReleaseNext[i])
             {
-                keyReleaseNext[i] = false;
+                _keyReleaseNext[i] = false;
                 ReleaseKey((Key)i);
             }
         }
 
-        for (var i = 0; i < PadButtonCount; i++)
+        for (var i = 0; i < _padButtonCount; i++)
         {
-            if (padReleaseNext[i])
+            if (_padReleaseNext[i])
             {
-                padReleaseNext[i] = false;
-                padDown[i] = false;
+                _padReleaseNext[i] = false;
+                _padDown[i] = false;
             }
         }
 
@@ -183,19 +183,19 @@ public sealed class VirtualInputDevice : IRawInput
     /// <summary>Adds wheel movement for the next frame.</summary>
     public void Scroll(float amount) => mouseWheel += amount;
 
-    public bool IsKeyDown(Key key) => keyDown[(int)key];
-    public bool IsKeyPressed(Key key) => keyPressed[(int)key];
-    public bool IsKeyReleased(Key key) => keyReleased[(int)key];
+    public bool IsKeyDown(Key key) => _keyDown[(int)key];
+    public bool IsKeyPressed(Key key) => _keyPressed[(int)key];
+    public bool IsKeyReleased(Key key) => _keyReleased[(int)key];
     public Vector2 mousePosition { get; private set; }
-    public bool IsMouseButtonDown(MouseButton button) => mouseDown[(int)button];
-    public bool IsMouseButtonPressed(MouseButton button) => mousePressed[(int)button];
-    public bool IsMouseButtonReleased(MouseButton button) => mouseReleased[(int)button];
+    public bool IsMouseButtonDown(MouseButton button) => _mouseDown[(int)button];
+    public bool IsMouseButtonPressed(MouseButton button) => _mousePressed[(int)button];
+    public bool IsMouseButtonReleased(MouseButton button) => _mouseReleased[(int)button];
     public float mouseWheel { get; private set; }
     public bool IsGamepadAvailable(int gamepad) => gamepad == 0 && gamepadConnected;
-    public float GetGamepadAxis(int gamepad, GamepadAxis axis) => gamepad == 0 ? axes[(int)axis] : 0f;
-    public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == 0 && padDown[(int)button];
-    public bool IsGamepadButtonPressed(int gamepad, GamepadButton button) => gamepad == 0 && padPressed[(int)button];
-    public int touchPointCount => touches.Count;
-    public int GetTouchPointId(int index) => touches[index].id;
-    public Vector2 GetTouchPointPosition(int index) => touches[index].position;
+    public float GetGamepadAxis(int gamepad, GamepadAxis axis) => gamepad == 0 ? _axes[(int)axis] : 0f;
+    public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == 0 && _padDown[(int)button];
+    public bool IsGamepadButtonPressed(int gamepad, GamepadButton button) => gamepad == 0 && _padPressed[(int)button];
+    public int touchPointCount => _touches.Count;
+    public int GetTouchPointId(int index) => _touches[index].id;
+    public Vector2 GetTouchPointPosition(int index) => _touches[index].position;
 }

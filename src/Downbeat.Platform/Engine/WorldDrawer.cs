@@ -7,10 +7,10 @@ using Downbeat.Platform.Engine.Backend;
 /// camera's enabled materials. Reuses its buffers, so a steady frame allocates nothing.</summary>
 internal sealed class WorldDrawer
 {
-    private Entry[] entries = new Entry[256];
-    private Material[] chain = new Material[8];
+    private Entry[] _entries = new Entry[256];
+    private Material[] _chain = new Material[8];
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
-    private static readonly Comparison<Entry> Order = Compare;
+    private static readonly Comparison<Entry> _order = Compare;
 
     public int lastDrawnCount { get; private set; }
 
@@ -23,9 +23,9 @@ internal sealed class WorldDrawer
         renderer.BeginWorld(view);
 
         var list = engine.drawables;
-        if (entries.Length < list.Count)
+        if (_entries.Length < list.Count)
         {
-            entries = new Entry[Math.Max(list.Count, entries.Length * 2)];
+            _entries = new Entry[Math.Max(list.Count, _entries.Length * 2)];
         }
 
         var n = 0;
@@ -38,35 +38,35 @@ internal sealed class WorldDrawer
             }
 
             var d = (IWorldDrawable)part;
-            entries[n++] = new Entry(d.drawDepth, i, d);
+            _entries[n++] = new Entry(d.drawDepth, i, d);
         }
-        entries.AsSpan(0, n).Sort(Order);
+        _entries.AsSpan(0, n).Sort(_order);
         for (var i = 0; i < n; i++)
         {
-            entries[i].drawable.DrawWorld(renderer);
+            _entries[i].drawable.DrawWorld(renderer);
         }
 
-        Array.Clear(entries, 0, n);
+        Array.Clear(_entries, 0, n);
         lastDrawnCount = n;
 
         var m = 0;
         if (cam is not null)
         {
             var mats = cam.materialChain;
-            if (chain.Length < mats.Count)
+            if (_chain.Length < mats.Count)
             {
-                chain = new Material[mats.Count * 2];
+                _chain = new Material[mats.Count * 2];
             }
 
             for (var i = 0; i < mats.Count; i++)
             {
                 if (mats[i].enabled && mats[i].shader is not null)
                 {
-                    chain[m++] = mats[i];
+                    _chain[m++] = mats[i];
                 }
             }
         }
-        renderer.EndWorld(new ReadOnlySpan<Material>(chain, 0, m));
+        renderer.EndWorld(new ReadOnlySpan<Material>(_chain, 0, m));
     }
 
     private readonly record struct Entry(float depth, int sequence, IWorldDrawable drawable);

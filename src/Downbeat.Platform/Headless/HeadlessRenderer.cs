@@ -8,7 +8,7 @@ using Downbeat.Platform.Engine.Backend;
 /// show. Textures get their real size from the PNG header; fonts measure text as fixed-width glyphs.</summary>
 public sealed class HeadlessRenderer : IRenderer
 {
-    private int nextHandle = 1;
+    private int _nextHandle = 1;
 
     public HeadlessRenderer()
     {
@@ -43,7 +43,7 @@ public sealed class HeadlessRenderer : IRenderer
     /// <summary>When set, every world quad of a frame is recorded here (cleared at BeginFrame); null records nothing.</summary>
     public List<(Texture texture, Vector2 center, Vector2 size, bool flipX, Color tint)>? worldQuadLog { get; set; }
 
-    private int frameWorldQuads, frameWorldTexts, frameUiQuads, frameUiTexts, frameMaterials;
+    private int _frameWorldQuads, _frameWorldTexts, _frameUiQuads, _frameUiTexts, _frameMaterials;
 
     public Texture? LoadTexture(string path)
     {
@@ -68,7 +68,7 @@ public sealed class HeadlessRenderer : IRenderer
                 return null;
             }
 
-            return new Texture(nextHandle++, w, h, path);
+            return new Texture(_nextHandle++, w, h, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -76,16 +76,16 @@ public sealed class HeadlessRenderer : IRenderer
         }
     }
 
-    public Font? LoadFont(string path) => File.Exists(path) ? new Font(nextHandle++, path) : null;
+    public Font? LoadFont(string path) => File.Exists(path) ? new Font(_nextHandle++, path) : null;
 
-    public Shader? LoadShader(string path) => File.Exists(path) ? new Shader(nextHandle++, path) : null;
+    public Shader? LoadShader(string path) => File.Exists(path) ? new Shader(_nextHandle++, path) : null;
 
     public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size, float spacing) =>
         new(text.Length * size * 0.5f + Math.Max(0, text.Length - 1) * spacing, size);
 
     public void BeginFrame(Color clear)
     {
-        frameWorldQuads = frameWorldTexts = frameUiQuads = frameUiTexts = frameMaterials = 0;
+        _frameWorldQuads = _frameWorldTexts = _frameUiQuads = _frameUiTexts = _frameMaterials = 0;
         worldQuadLog?.Clear();
     }
 
@@ -93,19 +93,19 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void DrawWorldQuad(Texture texture, Rect source, Vector2 center, Vector2 size, float rotationDegrees, bool flipX, bool flipY, Color tint)
     {
-        frameWorldQuads++;
+        _frameWorldQuads++;
         worldQuadLog?.Add((texture, center, size, flipX, tint));
     }
 
-    public void DrawWorldText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, float spacing, Color color) => frameWorldTexts++;
+    public void DrawWorldText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, float spacing, Color color) => _frameWorldTexts++;
 
-    public void EndWorld(ReadOnlySpan<Material> materials) => frameMaterials = materials.Length;
+    public void EndWorld(ReadOnlySpan<Material> materials) => _frameMaterials = materials.Length;
 
     public void BeginUi() { }
 
-    public void DrawUiQuad(Texture texture, Rect source, Rect destination, float rotationDegrees, Color tint) => frameUiQuads++;
+    public void DrawUiQuad(Texture texture, Rect source, Rect destination, float rotationDegrees, Color tint) => _frameUiQuads++;
 
-    public void DrawUiText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, float spacing, Color color) => frameUiTexts++;
+    public void DrawUiText(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, float spacing, Color color) => _frameUiTexts++;
 
     public void BeginClip(Rect area) { }
 
@@ -117,11 +117,11 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void EndFrame()
     {
-        worldQuads = frameWorldQuads;
-        worldTexts = frameWorldTexts;
-        uiQuads = frameUiQuads;
-        uiTexts = frameUiTexts;
-        materialsApplied = frameMaterials;
+        worldQuads = _frameWorldQuads;
+        worldTexts = _frameWorldTexts;
+        uiQuads = _frameUiQuads;
+        uiTexts = _frameUiTexts;
+        materialsApplied = _frameMaterials;
         framesDrawn++;
     }
 }

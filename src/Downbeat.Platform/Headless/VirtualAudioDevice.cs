@@ -6,7 +6,7 @@ using Downbeat.Platform.Engine.Backend;
 /// read for their headers only and voices keep time on a virtual clock, silently.</summary>
 public sealed class VirtualAudioDevice : IAudioDevice
 {
-    private readonly List<VirtualVoice> voices = new();
+    private readonly List<VirtualVoice> _voices = new();
 
     public bool isVirtual => true;
 
@@ -16,7 +16,7 @@ public sealed class VirtualAudioDevice : IAudioDevice
     public IDeviceVoice CreateVoice(IDeviceClip clip)
     {
         var v = new VirtualVoice(this, clip);
-        voices.Add(v);
+        _voices.Add(v);
         return v;
     }
 
@@ -27,14 +27,14 @@ public sealed class VirtualAudioDevice : IAudioDevice
             return;
         }
 
-        for (var i = 0; i < voices.Count; i++)
+        for (var i = 0; i < _voices.Count; i++)
         {
-            voices[i].Advance(realDeltaSeconds);
+            _voices[i].Advance(realDeltaSeconds);
         }
     }
 
     /// <summary>Voices alive on this device.</summary>
-    public int voiceCount => voices.Count;
+    public int voiceCount => _voices.Count;
 
-    internal void Forget(VirtualVoice voice) => voices.Remove(voice);
+    internal void Forget(VirtualVoice voice) => _voices.Remove(voice);
 }

@@ -5,14 +5,14 @@ using Downbeat.Platform.Engine.Backend;
 /// <summary>A silent voice on a virtual clock: while playing its position advances by real time × pitch × rate.</summary>
 public sealed class VirtualVoice : IDeviceVoice
 {
-    private readonly VirtualAudioDevice device;
-    private double position;
-    private float pitchValue = 1f;
-    private float volumeValue = 1f;
+    private readonly VirtualAudioDevice _device;
+    private double _position;
+    private float _pitchValue = 1f;
+    private float _volumeValue = 1f;
 
     internal VirtualVoice(VirtualAudioDevice device, IDeviceClip clip)
     {
-        this.device = device;
+        this._device = device;
         this.clip = clip;
     }
 
@@ -22,23 +22,23 @@ public sealed class VirtualVoice : IDeviceVoice
 
     public float pitch
     {
-        get => pitchValue;
-        set => pitchValue = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+        get => _pitchValue;
+        set => _pitchValue = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
     public float volume
     {
-        get => volumeValue;
-        set => volumeValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        get => _volumeValue;
+        set => _volumeValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     public bool loop { get; set; }
 
-    public long positionFrames => (long)position;
+    public long positionFrames => (long)_position;
 
     public void Play()
     {
-        position = 0;
+        _position = 0;
         isPlaying = clip.lengthFrames > 0;
         isPaused = false;
     }
@@ -69,12 +69,12 @@ public sealed class VirtualVoice : IDeviceVoice
     {
         isPlaying = false;
         isPaused = false;
-        position = 0;
+        _position = 0;
     }
 
-    public void Seek(long frame) => position = Math.Clamp(frame, 0, Math.Max(0, clip.lengthFrames - 1));
+    public void Seek(long frame) => _position = Math.Clamp(frame, 0, Math.Max(0, clip.lengthFrames - 1));
 
-    public void Dispose() => device.Forget(this);
+    public void Dispose() => _device.Forget(this);
 
     internal void Advance(float realSeconds)
     {
@@ -83,16 +83,16 @@ public sealed class VirtualVoice : IDeviceVoice
             return;
         }
 
-        position += realSeconds * pitchValue * clip.sampleRate;
+        _position += realSeconds * _pitchValue * clip.sampleRate;
         var length = clip.lengthFrames;
-        if (position < length)
+        if (_position < length)
         {
             return;
         }
 
         if (loop && length > 0)
         {
-            position %= length;
+            _position %= length;
         }
         else
         {

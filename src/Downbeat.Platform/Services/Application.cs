@@ -11,11 +11,11 @@ public static class Application
     /// <summary>Environment variable that overrides the data directory (after <c>--data-dir</c>).</summary>
     public const string DataDirEnvironmentVariable = "DOWNBEAT_DATA_DIR";
 
-    private static string? dataPath;
-    private static string? createdPath;
-    private static int frameRate = -1;
-    private static bool vsyncOn = true;
-    [ThreadStatic] private static bool inLogHandler;
+    private static string? _dataPath;
+    private static string? _createdPath;
+    private static int _frameRate = -1;
+    private static bool _vsyncOn = true;
+    [ThreadStatic] private static bool _inLogHandler;
 
     /// <summary>The persistent data directory (saves, preferences, local logs); created on first use.
     /// Default: <c>DOWNBEAT_DATA_DIR</c> if set, else LocalApplicationData/Downbeat.</summary>
@@ -23,13 +23,13 @@ public static class Application
     {
         get
         {
-            var path = dataPath ??= ResolveDataDirectory(null);
-            if (createdPath != path)
+            var path = _dataPath ??= ResolveDataDirectory(null);
+            if (_createdPath != path)
             {
                 try
                 {
                     Directory.CreateDirectory(path);
-                    createdPath = path;
+                    _createdPath = path;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
@@ -38,7 +38,7 @@ public static class Application
             }
             return path;
         }
-        set => dataPath = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+        set => _dataPath = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
     }
 
     /// <summary>The data directory for a <c>--data-dir</c> value (may be null): the flag, else the environment variable,
@@ -79,10 +79,10 @@ public static class Application
     /// <summary>Frames per second to aim for; -1 (the default) means the display's rate with vsync, or unlimited.</summary>
     public static int targetFrameRate
     {
-        get => frameRate;
+        get => _frameRate;
         set
         {
-            frameRate = value;
+            _frameRate = value;
             EngineLoop.current.backend.window.targetFrameRate = value;
         }
     }
@@ -90,10 +90,10 @@ public static class Application
     /// <summary>Wait for the vertical blank when presenting.</summary>
     public static bool vsync
     {
-        get => vsyncOn;
+        get => _vsyncOn;
         set
         {
-            vsyncOn = value;
+            _vsyncOn = value;
             EngineLoop.current.backend.window.vsync = value;
         }
     }
@@ -192,8 +192,8 @@ public static class Application
     /// <summary>Hands the frame-rate and vsync settings made before the window existed to a new window; clears a quit request.</summary>
     internal static void ApplyTo(IWindow window)
     {
-        window.vsync = vsyncOn;
-        window.targetFrameRate = frameRate;
+        window.vsync = _vsyncOn;
+        window.targetFrameRate = _frameRate;
         isQuitRequested = false;
     }
 
@@ -210,12 +210,12 @@ public static class Application
             };
             Console.Error.WriteLine("Downbeat: " + prefix + message);
         }
-        if (inLogHandler)
+        if (_inLogHandler)
         {
             return;
         }
 
-        inLogHandler = true;
+        _inLogHandler = true;
         try
         {
             logMessageReceived?.Invoke(message, stackTrace, type);
@@ -227,7 +227,7 @@ public static class Application
         }
         finally
         {
-            inLogHandler = false;
+            _inLogHandler = false;
         }
     }
 }

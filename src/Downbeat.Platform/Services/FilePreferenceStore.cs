@@ -12,7 +12,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public const string DefaultFileName = "preferences.txt";
     private const string Header = "# Downbeat preferences v1";
 
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
     public FilePreferenceStore(string path)
     {
@@ -26,23 +26,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Where the damaged file was moved at load, or null when it was fine (or absent).</summary>
     public string? setAsidePath { get; private set; }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => values[key] = value;
+    public void SetInt(string key, int value) => _values[key] = value;
 
-    public void SetFloat(string key, float value) => values[key] = value;
+    public void SetFloat(string key, float value) => _values[key] = value;
 
-    public void SetString(string key, string value) => values[key] = value ?? "";
+    public void SetString(string key, string value) => _values[key] = value ?? "";
 
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key) => _values.Remove(key);
 
-    public void DeleteAll() => values.Clear();
+    public void DeleteAll() => _values.Clear();
 
     /// <summary>Writes every value out atomically. A failure is logged and the values stay in memory.</summary>
     public void Save()
@@ -58,7 +58,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
             var sb = new StringBuilder();
             sb.Append(Header).Append('\n');
-            foreach (var kv in values.OrderBy(static kv => kv.Key, StringComparer.Ordinal))
+            foreach (var kv in _values.OrderBy(static kv => kv.Key, StringComparer.Ordinal))
             {
                 var (type, text) = kv.Value switch
                 {
@@ -127,7 +127,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 bad++;
                 continue;
             }
-            values[key] = value;
+            _values[key] = value;
         }
         if (bad > 0)
         {
@@ -175,7 +175,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         if (!keepValues)
         {
-            values.Clear();
+            _values.Clear();
         }
 
         var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";

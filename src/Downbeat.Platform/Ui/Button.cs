@@ -11,9 +11,9 @@ public sealed class Button : Selectable
     /// <summary>Nine-slice border of the button art, texture pixels.</summary>
     public static readonly Vector4 DefaultBorder = new(40f, 40f, 40f, 40f);
 
-    private Texture?[] art = new Texture?[4];
-    private Color[] tints = { Color.white, Color.white, new(0.85f, 0.85f, 0.85f), new(1f, 1f, 1f, 0.6f) };
-    private bool artLoaded;
+    private Texture?[] _art = new Texture?[4];
+    private Color[] _tints = { Color.white, Color.white, new(0.85f, 0.85f, 0.85f), new(1f, 1f, 1f, 0.6f) };
+    private bool _artLoaded;
 
     /// <summary>Runs on a click (pointer released over the button) and on submit from the keyboard or gamepad.</summary>
     public UiEvent onClick { get; private set; } = new();
@@ -25,7 +25,7 @@ public sealed class Button : Selectable
     public Vector4 border { get; set; } = DefaultBorder;
 
     /// <summary>Tint per look, multiplied with the picture.</summary>
-    public void SetTint(SelectableLook which, Color tint) => tints[(int)which] = tint;
+    public void SetTint(SelectableLook which, Color tint) => _tints[(int)which] = tint;
 
     /// <summary>The first label below the button (its caption), if any.</summary>
     public Label? caption => sceneObject.GetPartInChildren<Label>(includeInactive: true);
@@ -59,27 +59,27 @@ public sealed class Button : Selectable
 
     protected override void DrawWidget(IRenderer renderer)
     {
-        if (!artLoaded)
+        if (!_artLoaded)
         {
-            artLoaded = true;
+            _artLoaded = true;
             if (!string.IsNullOrEmpty(artName))
             {
-                art[0] = UiArt.Load(artName + "_normal");
-                art[1] = UiArt.Load(artName + "_hover") ?? art[0];
-                art[2] = UiArt.Load(artName + "_pressed") ?? art[1];
-                art[3] = UiArt.Load(artName + "_disabled") ?? art[0];
+                _art[0] = UiArt.Load(artName + "_normal");
+                _art[1] = UiArt.Load(artName + "_hover") ?? _art[0];
+                _art[2] = UiArt.Load(artName + "_pressed") ?? _art[1];
+                _art[3] = UiArt.Load(artName + "_disabled") ?? _art[0];
             }
         }
         int which = (int)look;
-        float a = effectiveAlpha * tints[which].a;
+        float a = effectiveAlpha * _tints[which].a;
         if (a <= 0f)
         {
             return;
         }
 
-        var tint = tints[which].WithAlpha(a);
+        var tint = _tints[which].WithAlpha(a);
         var b = border;
-        var texture = art[which];
+        var texture = _art[which];
         if (string.IsNullOrEmpty(artName))
         {
             renderer.DrawUiQuad(renderer.whiteTexture, renderer.whiteTexture.bounds, windowRect, 0f, tint);
@@ -94,9 +94,9 @@ public sealed class Button : Selectable
     protected internal override ScenePart ClonePart()
     {
         var copy = (Button)base.ClonePart();
-        copy.art = new Texture?[4];
-        copy.artLoaded = false;
-        copy.tints = (Color[])tints.Clone();
+        copy._art = new Texture?[4];
+        copy._artLoaded = false;
+        copy._tints = (Color[])_tints.Clone();
         copy.onClick = new UiEvent();
         return copy;
     }

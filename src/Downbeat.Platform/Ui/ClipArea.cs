@@ -7,22 +7,22 @@ using Downbeat.Platform.Engine.Backend;
 /// nest: inside a sliding screen the area is also kept to the play area.</summary>
 public sealed class ClipArea : UiElement, IUiContainer
 {
-    private bool clipping;
+    private bool _clipping;
 
     public override void DrawUi(IRenderer renderer)
     {
-        clipping = true;
+        _clipping = true;
         UiClipState.Push(renderer, windowRect);
     }
 
     public void EndUiChildren(IRenderer renderer)
     {
-        if (!clipping)
+        if (!_clipping)
         {
             return;
         }
 
-        clipping = false;
+        _clipping = false;
         UiClipState.Pop(renderer);
     }
 }

@@ -11,22 +11,22 @@ public sealed class Label : UiElement
     public const string DefaultFont = "Fonts/OldStandard-Regular";
 
 
-    private List<RichTextRun> runs = new();
-    private List<LabelPiece> pieces = new();
-    private List<float> lineWidths = new();
-    private List<float> lineHeights = new();
-    private string content = "";
-    private bool dirty = true;
-    private float laidOutScale;
-    private float laidOutWidth;
-    private Font? laidOutFont;
-    private float laidOutFontSize;
-    private float lineVisible;
+    private List<RichTextRun> _runs = new();
+    private List<LabelPiece> _pieces = new();
+    private List<float> _lineWidths = new();
+    private List<float> _lineHeights = new();
+    private string _content = "";
+    private bool _dirty = true;
+    private float _laidOutScale;
+    private float _laidOutWidth;
+    private Font? _laidOutFont;
+    private float _laidOutFontSize;
+    private float _lineVisible;
 
     /// <summary>The text, with rich-text tags.</summary>
     public string text
     {
-        get => content;
+        get => _content;
         set => SetText(value);
     }
 
@@ -58,13 +58,13 @@ public sealed class Label : UiElement
     public void SetText(string? value)
     {
         value ??= "";
-        if (string.Equals(value, content, StringComparison.Ordinal))
+        if (string.Equals(value, _content, StringComparison.Ordinal))
         {
             return;
         }
 
-        content = value;
-        dirty = true;
+        _content = value;
+        _dirty = true;
     }
 
     /// <summary>The parsed runs (for tests and tools).</summary>
@@ -72,8 +72,8 @@ public sealed class Label : UiElement
     {
         get
         {
-            RichText.Parse(content, fontSize, runs);
-            return runs;
+            RichText.Parse(_content, fontSize, _runs);
+            return _runs;
         }
     }
 
@@ -81,13 +81,13 @@ public sealed class Label : UiElement
     {
         var f = font ?? Resources.LoadFont(DefaultFont) ?? renderer.defaultFont;
         float scale = UiCanvas.scale;
-        if (dirty || scale != laidOutScale || size.X != laidOutWidth || !ReferenceEquals(f, laidOutFont) || fontSize != laidOutFontSize)
+        if (_dirty || scale != _laidOutScale || size.X != _laidOutWidth || !ReferenceEquals(f, _laidOutFont) || fontSize != _laidOutFontSize)
         {
             Layout(renderer, f, scale);
         }
 
         float a = effectiveAlpha * color.a;
-        if (a <= 0f || pieces.Count == 0)
+        if (a <= 0f || _pieces.Count == 0)
         {
             return;
         }
@@ -104,16 +104,16 @@ public sealed class Label : UiElement
         int line = -1;
         float lineTop = top, lineLeft = 0f, lineHeight = 0f;
         float nextTop = top;
-        for (int i = 0; i < pieces.Count; i++)
+        for (int i = 0; i < _pieces.Count; i++)
         {
-            var p = pieces[i];
+            var p = _pieces[i];
             if (p.line != line)
             {
                 line = p.line;
                 lineTop = nextTop;
-                lineHeight = lineHeights[line];
+                lineHeight = _lineHeights[line];
                 nextTop = lineTop + lineHeight * lineSpacing;
-                float w = lineWidths[line];
+                float w = _lineWidths[line];
                 lineLeft = alignment switch
                 {
                     TextAlignment.Left => box.x,
@@ -130,7 +130,7 @@ public sealed class Label : UiElement
             var at = UiCanvas.ToWindow(new Vector2(lineLeft + p.x, y));
             if (p.kind == RichTextRunKind.Text)
             {
-                renderer.DrawUiText(f, content.AsSpan(p.start, p.length), at, p.size * scale, spacing * scale, tint);
+                renderer.DrawUiText(f, _content.AsSpan(p.start, p.length), at, p.size * scale, spacing * scale, tint);
             }
             else
             {
@@ -142,25 +142,25 @@ public sealed class Label : UiElement
 
     private void Layout(IRenderer renderer, Font f, float scale)
     {
-        dirty = false;
-        laidOutScale = scale;
-        laidOutWidth = size.X;
-        laidOutFont = f;
-        laidOutFontSize = fontSize;
-        pieces.Clear();
-        lineWidths.Clear();
-        lineHeights.Clear();
-        RichText.Parse(content, fontSize, runs);
+        _dirty = false;
+        _laidOutScale = scale;
+        _laidOutWidth = size.X;
+        _laidOutFont = f;
+        _laidOutFontSize = fontSize;
+        _pieces.Clear();
+        _lineWidths.Clear();
+        _lineHeights.Clear();
+        RichText.Parse(_content, fontSize, _runs);
         float maxWidth = wrap && size.X > 0f ? size.X : float.PositiveInfinity;
         int line = 0;
         float x = 0f, lineHeight = 0f;
-        lineVisible = 0f;
-        for (int r = 0; r < runs.Count; r++)
+        _lineVisible = 0f;
+        for (int r = 0; r < _runs.Count; r++)
         {
-            var run = runs[r];
+            var run = _runs[r];
             if (run.kind == RichTextRunKind.LineBreak)
             {
-                pieces.Add(new LabelPiece(run.kind, run.start, 0, run.size, default, x, 0f, line));
+                _pieces.Add(new LabelPiece(run.kind, run.start, 0, run.size, default, x, 0f, line));
                 EndLine(ref line, ref x, ref lineHeight, run.size);
                 continue;
             }
@@ -172,9 +172,9 @@ public sealed class Label : UiElement
                     EndLine(ref line, ref x, ref lineHeight, run.size);
                 }
 
-                pieces.Add(new LabelPiece(run.kind, run.start, run.length, run.size, run.picture, x, w, line));
+                _pieces.Add(new LabelPiece(run.kind, run.start, run.length, run.size, run.picture, x, w, line));
                 x += w;
-                lineVisible = x;
+                _lineVisible = x;
                 lineHeight = MathF.Max(lineHeight, run.size);
                 continue;
             }
@@ -184,17 +184,17 @@ public sealed class Label : UiElement
             while (wordStart < end)
             {
                 int wordEnd = wordStart;
-                while (wordEnd < end && content[wordEnd] != ' ')
+                while (wordEnd < end && _content[wordEnd] != ' ')
                 {
                     wordEnd++;
                 }
 
-                while (wordEnd < end && content[wordEnd] == ' ')
+                while (wordEnd < end && _content[wordEnd] == ' ')
                 {
                     wordEnd++;
                 }
 
-                var word = content.AsSpan(wordStart, wordEnd - wordStart);
+                var word = _content.AsSpan(wordStart, wordEnd - wordStart);
                 float w = Measure(renderer, f, word, run.size, scale);
                 var letters = word.TrimEnd(' ');
                 float visible = Measure(renderer, f, letters, run.size, scale);
@@ -213,36 +213,36 @@ public sealed class Label : UiElement
                     }
 
                     float part = Measure(renderer, f, letters[..n], run.size, scale);
-                    pieces.Add(new LabelPiece(RichTextRunKind.Text, wordStart, n, run.size, default, 0f, part, line));
-                    x = lineVisible = part;
+                    _pieces.Add(new LabelPiece(RichTextRunKind.Text, wordStart, n, run.size, default, 0f, part, line));
+                    x = _lineVisible = part;
                     lineHeight = MathF.Max(lineHeight, run.size);
                     EndLine(ref line, ref x, ref lineHeight, run.size);
                     wordStart += n;
                     continue;
                 }
-                pieces.Add(new LabelPiece(RichTextRunKind.Text, wordStart, wordEnd - wordStart, run.size, default, x, w, line));
-                lineVisible = x + visible;
+                _pieces.Add(new LabelPiece(RichTextRunKind.Text, wordStart, wordEnd - wordStart, run.size, default, x, w, line));
+                _lineVisible = x + visible;
                 x += w;
                 lineHeight = MathF.Max(lineHeight, run.size);
                 wordStart = wordEnd;
             }
         }
-        lineWidths.Add(lineVisible);
-        lineHeights.Add(lineHeight > 0 ? lineHeight : fontSize);
+        _lineWidths.Add(_lineVisible);
+        _lineHeights.Add(lineHeight > 0 ? lineHeight : fontSize);
         float total = 0f;
-        for (int i = 0; i < lineHeights.Count; i++)
+        for (int i = 0; i < _lineHeights.Count; i++)
         {
-            total += i == lineHeights.Count - 1 ? lineHeights[i] : lineHeights[i] * lineSpacing;
+            total += i == _lineHeights.Count - 1 ? _lineHeights[i] : _lineHeights[i] * lineSpacing;
         }
 
-        preferredHeight = pieces.Count == 0 ? 0f : total;
+        preferredHeight = _pieces.Count == 0 ? 0f : total;
     }
 
     private void EndLine(ref int line, ref float x, ref float lineHeight, float fallbackHeight)
     {
-        lineWidths.Add(lineVisible);
-        lineVisible = 0f;
-        lineHeights.Add(lineHeight > 0 ? lineHeight : fallbackHeight);
+        _lineWidths.Add(_lineVisible);
+        _lineVisible = 0f;
+        _lineHeights.Add(lineHeight > 0 ? lineHeight : fallbackHeight);
         line++;
         x = 0f;
         lineHeight = 0f;
@@ -262,11 +262,11 @@ public sealed class Label : UiElement
     protected internal override ScenePart ClonePart()
     {
         var copy = (Label)base.ClonePart();
-        copy.runs = new List<RichTextRun>();
-        copy.pieces = new List<LabelPiece>();
-        copy.lineWidths = new List<float>();
-        copy.lineHeights = new List<float>();
-        copy.dirty = true;
+        copy._runs = new List<RichTextRun>();
+        copy._pieces = new List<LabelPiece>();
+        copy._lineWidths = new List<float>();
+        copy._lineHeights = new List<float>();
+        copy._dirty = true;
         return copy;
     }
 }

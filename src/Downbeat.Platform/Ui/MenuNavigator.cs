@@ -16,15 +16,15 @@ public sealed class MenuNavigator : Behaviour
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.12f;
 
-    private bool pointerKnown;
-    private int heldVertical, heldHorizontal;
-    private float repeatAt;
+    private bool _pointerKnown;
+    private int _heldVertical, _heldHorizontal;
+    private float _repeatAt;
 
-    private List<Selectable> controls = new();
-    private Selectable? focused;
-    private int stickX, stickY;
-    private System.Numerics.Vector2 lastPointer;
-    private int enabledFrame = -1;
+    private List<Selectable> _controls = new();
+    private Selectable? _focused;
+    private int _stickX, _stickY;
+    private System.Numerics.Vector2 _lastPointer;
+    private int _enabledFrame = -1;
 
     /// <summary>Escape, gamepad B or Start on this screen.</summary>
     public UiEvent onBack { get; private set; } = new();
@@ -34,17 +34,17 @@ public sealed class MenuNavigator : Behaviour
     public bool horizontalMovesFocus { get; set; } = true;
 
     /// <summary>The control with the keyboard focus, or null.</summary>
-    public Selectable? current => focused;
+    public Selectable? current => _focused;
 
     /// <summary>Moves the focus to a control (null clears it).</summary>
     public void Focus(Selectable? control)
     {
-        if (focused != null)
+        if (_focused != null)
         {
-            focused.isFocused = false;
+            _focused.isFocused = false;
         }
 
-        focused = control;
+        _focused = control;
         if (control != null)
         {
             control.isFocused = true;
@@ -56,10 +56,10 @@ public sealed class MenuNavigator : Behaviour
         Prune();
         MenuNavigatorState.enabled.Remove(this);
         MenuNavigatorState.enabled.Add(this);
-        lastPointer = Input.pointerPosition;
-        pointerKnown = Time.frameCount > 0;
+        _lastPointer = Input.pointerPosition;
+        _pointerKnown = Time.frameCount > 0;
         // The key that opened this screen was meant for the screen before it.
-        enabledFrame = Time.frameCount;
+        _enabledFrame = Time.frameCount;
     }
 
     protected override void OnDisable()
@@ -76,7 +76,7 @@ public sealed class MenuNavigator : Behaviour
             Prune();
         }
 
-        if (list.Count == 0 || !ReferenceEquals(list[^1], this) || Time.frameCount == enabledFrame)
+        if (list.Count == 0 || !ReferenceEquals(list[^1], this) || Time.frameCount == _enabledFrame)
         {
             return;
         }
@@ -90,17 +90,17 @@ public sealed class MenuNavigator : Behaviour
         var pointer = Input.pointerPosition;
         // The first frame only learns where the pointer is: a screen built before any input was read keeps the focus
         // it was given.
-        if (!pointerKnown)
+        if (!_pointerKnown)
         {
-            pointerKnown = true;
-            lastPointer = pointer;
+            _pointerKnown = true;
+            _lastPointer = pointer;
         }
-        if (pointer != lastPointer)
+        if (pointer != _lastPointer)
         {
-            lastPointer = pointer;
+            _lastPointer = pointer;
             Focus(null);
         }
-        if (focused != null && (!focused.isActiveAndEnabled || !focused.interactable))
+        if (_focused != null && (!_focused.isActiveAndEnabled || !_focused.interactable))
         {
             Focus(null);
         }
@@ -126,8 +126,8 @@ public sealed class MenuNavigator : Behaviour
             horizontal = 1;
         }
 
-        vertical = vertical != 0 ? vertical : StickEdge(Input.GetAxis(GamepadAxis.LeftY), ref stickY);
-        horizontal = horizontal != 0 ? horizontal : StickEdge(Input.GetAxis(GamepadAxis.LeftX), ref stickX);
+        vertical = vertical != 0 ? vertical : StickEdge(Input.GetAxis(GamepadAxis.LeftY), ref _stickY);
+        horizontal = horizontal != 0 ? horizontal : StickEdge(Input.GetAxis(GamepadAxis.LeftX), ref _stickX);
         Repeat(ref vertical, ref horizontal);
         if (Input.GetKeyDown(Key.Tab))
         {
@@ -144,14 +144,14 @@ public sealed class MenuNavigator : Behaviour
             Step(vertical);
         }
 
-        if (horizontal != 0 && !(focused != null && focused.OnMove(horizontal)) && horizontalMovesFocus)
+        if (horizontal != 0 && !(_focused != null && _focused.OnMove(horizontal)) && horizontalMovesFocus)
         {
             Step(horizontal);
         }
 
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A))
         {
-            focused?.OnSubmit();
+            _focused?.OnSubmit();
         }
 
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B) || Input.GetButtonDown(GamepadButton.Start))
@@ -163,17 +163,17 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>Moves the focus to the next (+1) or previous (-1) interactable control, wrapping round.</summary>
     public void Step(int direction)
     {
-        controls.Clear();
-        Collect(sceneObject, controls);
-        if (controls.Count == 0)
+        _controls.Clear();
+        Collect(sceneObject, _controls);
+        if (_controls.Count == 0)
         {
             Focus(null);
             return;
         }
-        int at = focused == null ? -1 : controls.IndexOf(focused);
-        int next = at < 0 ? (direction > 0 ? 0 : controls.Count - 1) : (at + direction + controls.Count) % controls.Count;
-        Focus(controls[next]);
-        controls.Clear();
+        int at = _focused == null ? -1 : _controls.IndexOf(_focused);
+        int next = at < 0 ? (direction > 0 ? 0 : _controls.Count - 1) : (at + direction + _controls.Count) % _controls.Count;
+        Focus(_controls[next]);
+        _controls.Clear();
     }
 
     /// <summary>Drops navigators left behind by an engine that was replaced (tests start a fresh one each time).</summary>
@@ -233,19 +233,19 @@ public sealed class MenuNavigator : Behaviour
         }
 
         float now = Time.unscaledTime;
-        if (vertical != 0 || horizontal != 0 || v != heldVertical || h != heldHorizontal)
+        if (vertical != 0 || horizontal != 0 || v != _heldVertical || h != _heldHorizontal)
         {
-            heldVertical = v;
-            heldHorizontal = h;
-            repeatAt = now + RepeatDelay;
+            _heldVertical = v;
+            _heldHorizontal = h;
+            _repeatAt = now + RepeatDelay;
             return;
         }
-        if ((v == 0 && h == 0) || now < repeatAt)
+        if ((v == 0 && h == 0) || now < _repeatAt)
         {
             return;
         }
 
-        repeatAt = now + RepeatInterval;
+        _repeatAt = now + RepeatInterval;
         vertical = v;
         horizontal = h;
     }
@@ -262,9 +262,9 @@ public sealed class MenuNavigator : Behaviour
     protected internal override ScenePart ClonePart()
     {
         var copy = (MenuNavigator)base.ClonePart();
-        copy.controls = new List<Selectable>();
+        copy._controls = new List<Selectable>();
         copy.onBack = new UiEvent();
-        copy.focused = null;
+        copy._focused = null;
         return copy;
     }
 }

@@ -10,7 +10,7 @@ using Downbeat.Platform.Engine.Backend;
 /// A focused widget draws an amber frame round itself, so the keyboard and pad player can see where they are.</summary>
 public abstract class Selectable : UiElement
 {
-    private bool pressedInside;
+    private bool _pressedInside;
 
     /// <summary>False: drawn greyed out and deaf to input.</summary>
     public bool interactable { get; set; } = true;
@@ -19,7 +19,7 @@ public abstract class Selectable : UiElement
     public bool isHovered { get; private set; }
 
     /// <summary>The pointer went down on it and is still down.</summary>
-    public bool isPressed => pressedInside;
+    public bool isPressed => _pressedInside;
 
     /// <summary>Chosen by keyboard or gamepad navigation.</summary>
     public bool isFocused { get; internal set; }
@@ -55,22 +55,22 @@ public abstract class Selectable : UiElement
         isHovered = inside && interactable && !UiInputState.keysInUse;
         if (!interactable)
         {
-            pressedInside = false;
+            _pressedInside = false;
             return;
         }
         if (Input.GetMouseButtonDown(MouseButton.Left) && inside)
         {
-            pressedInside = true;
+            _pressedInside = true;
             OnPointerDown(pointer);
         }
-        if (pressedInside && Input.GetMouseButton(MouseButton.Left))
+        if (_pressedInside && Input.GetMouseButton(MouseButton.Left))
         {
             OnPointerDrag(pointer);
         }
 
-        if (pressedInside && Input.GetMouseButtonUp(MouseButton.Left))
+        if (_pressedInside && Input.GetMouseButtonUp(MouseButton.Left))
         {
-            pressedInside = false;
+            _pressedInside = false;
             OnPointerUp(pointer, inside);
         }
     }
@@ -78,8 +78,8 @@ public abstract class Selectable : UiElement
     protected override void OnDisable()
     {
         UiInputState.Remove(this);
-        pressedInside = false;
-        pressedFlashUntil = -1f;
+        _pressedInside = false;
+        _pressedFlashUntil = -1f;
         isHovered = false;
         isFocused = false;
     }
@@ -146,14 +146,14 @@ public abstract class Selectable : UiElement
     /// <summary>How long a press from the keys or the pad shows the pressed look, in real seconds.</summary>
     public const float SubmitFlashSeconds = 0.12f;
 
-    private float pressedFlashUntil = -1f;
+    private float _pressedFlashUntil = -1f;
 
     /// <summary>Shows the pressed look for a moment: a key press has no pointer to hold the button down.</summary>
-    protected void FlashPressed() => pressedFlashUntil = Time.unscaledTime + SubmitFlashSeconds;
+    protected void FlashPressed() => _pressedFlashUntil = Time.unscaledTime + SubmitFlashSeconds;
 
     /// <summary>Which look applies now.</summary>
     protected SelectableLook look => !interactable ? SelectableLook.Disabled
-        : (pressedInside && isHovered) || Time.unscaledTime < pressedFlashUntil ? SelectableLook.Pressed
+        : (_pressedInside && isHovered) || Time.unscaledTime < _pressedFlashUntil ? SelectableLook.Pressed
         : isHovered || isFocused ? SelectableLook.Hover
         : SelectableLook.Normal;
 }

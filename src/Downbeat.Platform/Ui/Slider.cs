@@ -8,9 +8,9 @@ using Downbeat.Platform.Engine.Backend;
 /// the pointer or moved with left/right while focused.</summary>
 public sealed class Slider : Selectable
 {
-    private float current;
-    private Texture? track, fill, knob;
-    private bool artLoaded;
+    private float _current;
+    private Texture? _track, _fill, _knob;
+    private bool _artLoaded;
 
     public float minValue { get; set; }
 
@@ -24,12 +24,12 @@ public sealed class Slider : Selectable
 
     public float value
     {
-        get => current;
+        get => _current;
         set => Set(value, notify: true);
     }
 
     /// <summary>0 at the minimum, 1 at the maximum.</summary>
-    public float normalizedValue => maxValue > minValue ? (current - minValue) / (maxValue - minValue) : 0f;
+    public float normalizedValue => maxValue > minValue ? (_current - minValue) / (maxValue - minValue) : 0f;
 
     /// <summary>Sets the value without raising <see cref="onValueChanged"/> (showing a stored setting).</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
@@ -42,7 +42,7 @@ public sealed class Slider : Selectable
         }
 
         float step = wholeNumbers ? 1f : (maxValue - minValue) / 10f;
-        value = current + direction * step;
+        value = _current + direction * step;
         return true;
     }
 
@@ -85,12 +85,12 @@ public sealed class Slider : Selectable
                 v = MathF.Ceiling(lo);
             }
         }
-        if (v == current)
+        if (v == _current)
         {
             return;
         }
 
-        current = v;
+        _current = v;
         if (notify)
         {
             onValueChanged.Invoke(v);
@@ -99,12 +99,12 @@ public sealed class Slider : Selectable
 
     protected override void DrawWidget(IRenderer renderer)
     {
-        if (!artLoaded)
+        if (!_artLoaded)
         {
-            artLoaded = true;
-            track = UiArt.Load("slider_track");
-            fill = UiArt.Load("slider_fill");
-            knob = UiArt.Load("slider_knob");
+            _artLoaded = true;
+            _track = UiArt.Load("slider_track");
+            _fill = UiArt.Load("slider_fill");
+            _knob = UiArt.Load("slider_knob");
         }
         float a = effectiveAlpha * (interactable ? 1f : 0.6f);
         if (a <= 0f)
@@ -117,15 +117,15 @@ public sealed class Slider : Selectable
         float scale = UiCanvas.scale;
         float trackH = MathF.Min(r.height, 40f * scale);
         var trackRect = new Rect(r.x, r.y + (r.height - trackH) * 0.5f, r.width, trackH);
-        UiArt.DrawSliced(renderer, track, trackRect, 20f, 0f, 20f, 0f, scale, tint);
+        UiArt.DrawSliced(renderer, _track, trackRect, 20f, 0f, 20f, 0f, scale, tint);
         float t = Math.Clamp(normalizedValue, 0f, 1f);
         if (t > 0f)
         {
-            UiArt.DrawSliced(renderer, fill, new Rect(trackRect.x, trackRect.y, trackRect.width * t, trackRect.height), 20f, 0f, 20f, 0f, scale, tint);
+            UiArt.DrawSliced(renderer, _fill, new Rect(trackRect.x, trackRect.y, trackRect.width * t, trackRect.height), 20f, 0f, 20f, 0f, scale, tint);
         }
 
         float k = MathF.Min(r.height, 80f * scale);
-        UiArt.Draw(renderer, knob, new Rect(r.x + r.width * t - k * 0.5f, r.y + (r.height - k) * 0.5f, k, k), tint);
+        UiArt.Draw(renderer, _knob, new Rect(r.x + r.width * t - k * 0.5f, r.y + (r.height - k) * 0.5f, k, k), tint);
     }
 
     /// <summary>A copy gets its own buffers and an empty set of actions.</summary>

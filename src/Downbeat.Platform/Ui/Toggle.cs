@@ -7,9 +7,9 @@ using Downbeat.Platform.Engine.Backend;
 /// <summary>An on/off switch; a click or submit flips it.</summary>
 public sealed class Toggle : Selectable
 {
-    private bool on;
-    private Texture? offArt, onArt;
-    private bool artLoaded;
+    private bool _on;
+    private Texture? _offArt, _onArt;
+    private bool _artLoaded;
 
     /// <summary>Raised with the new state whenever it changes.</summary>
     public UiEvent<bool> onValueChanged { get; private set; } = new();
@@ -19,21 +19,21 @@ public sealed class Toggle : Selectable
 
     public bool isOn
     {
-        get => on;
+        get => _on;
         set
         {
-            if (value == on)
+            if (value == _on)
             {
                 return;
             }
 
-            on = value;
+            _on = value;
             onValueChanged.Invoke(value);
         }
     }
 
     /// <summary>Sets the state without raising <see cref="onValueChanged"/> (showing a stored setting).</summary>
-    public void SetIsOnWithoutNotify(bool value) => on = value;
+    public void SetIsOnWithoutNotify(bool value) => _on = value;
 
     public override void OnSubmit()
     {
@@ -53,11 +53,11 @@ public sealed class Toggle : Selectable
 
     protected override void DrawWidget(IRenderer renderer)
     {
-        if (!artLoaded)
+        if (!_artLoaded)
         {
-            artLoaded = true;
-            offArt = UiArt.Load(artName + "_off");
-            onArt = UiArt.Load(artName + "_on");
+            _artLoaded = true;
+            _offArt = UiArt.Load(artName + "_off");
+            _onArt = UiArt.Load(artName + "_on");
         }
         float a = effectiveAlpha * (interactable ? 1f : 0.6f);
         if (a <= 0f)
@@ -66,7 +66,7 @@ public sealed class Toggle : Selectable
         }
 
         var tint = (look == SelectableLook.Hover || look == SelectableLook.Pressed ? new Color(1f, 0.95f, 0.85f) : Color.white).WithAlpha(a);
-        UiArt.Draw(renderer, on ? onArt : offArt, windowRect, tint);
+        UiArt.Draw(renderer, _on ? _onArt : _offArt, windowRect, tint);
     }
 
     /// <summary>A copy gets its own buffers and an empty set of actions.</summary>

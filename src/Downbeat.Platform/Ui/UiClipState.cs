@@ -8,8 +8,8 @@ using Downbeat.Platform.Engine.Backend;
 /// clips to its area within the current one, each pop brings the outer one back.</summary>
 public static class UiClipState
 {
-    private static readonly List<Rect> stack = new();
-    private static EngineLoop? engine;
+    private static readonly List<Rect> _stack = new();
+    private static EngineLoop? _engine;
 
     /// <summary>Number of clips in force.</summary>
     public static int depth
@@ -17,7 +17,7 @@ public static class UiClipState
         get
         {
             Check();
-            return stack.Count;
+            return _stack.Count;
         }
     }
 
@@ -25,14 +25,14 @@ public static class UiClipState
     public static void Push(IRenderer renderer, Rect area)
     {
         Check();
-        if (stack.Count > 0)
+        if (_stack.Count > 0)
         {
-            var outer = stack[^1];
+            var outer = _stack[^1];
             float x0 = MathF.Max(outer.x, area.x), y0 = MathF.Max(outer.y, area.y);
             float x1 = MathF.Min(outer.xMax, area.xMax), y1 = MathF.Min(outer.yMax, area.yMax);
             area = new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
         }
-        stack.Add(area);
+        _stack.Add(area);
         renderer.BeginClip(area);
     }
 
@@ -40,16 +40,16 @@ public static class UiClipState
     public static void Pop(IRenderer renderer)
     {
         Check();
-        if (stack.Count == 0)
+        if (_stack.Count == 0)
         {
             return;
         }
 
-        stack.RemoveAt(stack.Count - 1);
+        _stack.RemoveAt(_stack.Count - 1);
         renderer.EndClip();
-        if (stack.Count > 0)
+        if (_stack.Count > 0)
         {
-            renderer.BeginClip(stack[^1]);
+            renderer.BeginClip(_stack[^1]);
         }
     }
 
@@ -57,12 +57,12 @@ public static class UiClipState
     private static void Check()
     {
         var e = EngineLoop.current;
-        if (ReferenceEquals(e, engine))
+        if (ReferenceEquals(e, _engine))
         {
             return;
         }
 
-        engine = e;
-        stack.Clear();
+        _engine = e;
+        _stack.Clear();
     }
 }

@@ -4,39 +4,39 @@ namespace Downbeat.Platform.Ui;
 /// by an action that is running; the running call finishes with the list it started with.</summary>
 public sealed class UiEvent
 {
-    private Action[] listeners = Array.Empty<Action>();
+    private Action[] _listeners = Array.Empty<Action>();
 
-    public int listenerCount => listeners.Length;
+    public int listenerCount => _listeners.Length;
 
     public void AddListener(Action action)
     {
-        var next = new Action[listeners.Length + 1];
-        listeners.CopyTo(next, 0);
+        var next = new Action[_listeners.Length + 1];
+        _listeners.CopyTo(next, 0);
         next[^1] = action;
-        listeners = next;
+        _listeners = next;
     }
 
     /// <summary>Removes the last registration of <paramref name="action"/>, if any.</summary>
     public void RemoveListener(Action action)
     {
-        int i = Array.LastIndexOf(listeners, action);
+        int i = Array.LastIndexOf(_listeners, action);
         if (i < 0)
         {
             return;
         }
 
-        var next = new Action[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, i);
-        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-        listeners = next;
+        var next = new Action[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, next, 0, i);
+        Array.Copy(_listeners, i + 1, next, i, _listeners.Length - i - 1);
+        _listeners = next;
     }
 
-    public void RemoveAllListeners() => listeners = Array.Empty<Action>();
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
     /// <summary>Runs the actions in order; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
-        var current = listeners;
+        var current = _listeners;
         for (int i = 0; i < current.Length; i++)
         {
             try

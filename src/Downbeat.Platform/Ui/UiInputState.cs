@@ -10,15 +10,15 @@ using Downbeat.Platform.Engine.Backend;
 /// widgets outside every screen – can be hovered and pressed, and of those only the one enabled last under the pointer.</summary>
 internal static class UiInputState
 {
-    private static readonly List<Selectable> widgets = new();
-    private static readonly List<UiScreen> screens = new();
-    private static EngineLoop? engine;
-    private static int frame = -1;
-    private static UiScreen? top;
-    private static Selectable? target;
-    private static System.Numerics.Vector2 lastPointer;
-    private static bool pointerSeen;
-    private static bool keys;
+    private static readonly List<Selectable> _widgets = new();
+    private static readonly List<UiScreen> _screens = new();
+    private static EngineLoop? _engine;
+    private static int _frame = -1;
+    private static UiScreen? _top;
+    private static Selectable? _target;
+    private static System.Numerics.Vector2 _lastPointer;
+    private static bool _pointerSeen;
+    private static bool _keys;
 
     /// <summary>True after a menu key or pad button was used, until the pointer moves or clicks again.</summary>
     public static bool keysInUse
@@ -26,7 +26,7 @@ internal static class UiInputState
         get
         {
             Refresh();
-            return keys;
+            return _keys;
         }
     }
 
@@ -34,7 +34,7 @@ internal static class UiInputState
     public static void UseKeys()
     {
         Refresh();
-        keys = true;
+        _keys = true;
     }
 
     /// <summary>The screen whose widgets take input this frame (null: the widgets outside every screen).</summary>
@@ -43,7 +43,7 @@ internal static class UiInputState
         get
         {
             Refresh();
-            return top;
+            return _top;
         }
     }
 
@@ -53,43 +53,43 @@ internal static class UiInputState
         get
         {
             Refresh();
-            return target;
+            return _target;
         }
     }
 
     public static void Add(Selectable widget)
     {
         Check();
-        widgets.Remove(widget);
-        widgets.Add(widget);
-        frame = -1;
+        _widgets.Remove(widget);
+        _widgets.Add(widget);
+        _frame = -1;
     }
 
     public static void Remove(Selectable widget)
     {
-        widgets.Remove(widget);
-        frame = -1;
+        _widgets.Remove(widget);
+        _frame = -1;
     }
 
     public static void Add(UiScreen screen)
     {
         Check();
-        screens.Remove(screen);
-        screens.Add(screen);
-        frame = -1;
+        _screens.Remove(screen);
+        _screens.Add(screen);
+        _frame = -1;
     }
 
     public static void Remove(UiScreen screen)
     {
-        screens.Remove(screen);
-        frame = -1;
+        _screens.Remove(screen);
+        _frame = -1;
     }
 
     /// <summary>True when <paramref name="widget"/> belongs to the screen that has the input this frame.</summary>
     public static bool TakesInput(Selectable widget)
     {
         Refresh();
-        return widget.interactable && widget.isActiveAndEnabled && OwnerOf(widget) == top && !IsInClosingScreen(widget);
+        return widget.interactable && widget.isActiveAndEnabled && OwnerOf(widget) == _top && !IsInClosingScreen(widget);
     }
 
     /// <summary>The nearest screen above a widget (null when it sits outside every screen).</summary>
@@ -123,35 +123,35 @@ internal static class UiInputState
     private static void Check()
     {
         var e = EngineLoop.current;
-        if (ReferenceEquals(e, engine))
+        if (ReferenceEquals(e, _engine))
         {
             return;
         }
 
-        engine = e;
-        widgets.Clear();
-        screens.Clear();
-        frame = -1;
-        top = null;
-        target = null;
-        pointerSeen = false;
-        keys = false;
+        _engine = e;
+        _widgets.Clear();
+        _screens.Clear();
+        _frame = -1;
+        _top = null;
+        _target = null;
+        _pointerSeen = false;
+        _keys = false;
     }
 
     private static void Refresh()
     {
         Check();
         var now = Time.frameCount;
-        if (now == frame)
+        if (now == _frame)
         {
             return;
         }
 
-        frame = now;
-        top = null;
-        for (var i = screens.Count - 1; i >= 0 && top is null; i--)
+        _frame = now;
+        _top = null;
+        for (var i = _screens.Count - 1; i >= 0 && _top is null; i--)
         {
-            var s = screens[i];
+            var s = _screens[i];
             if (!s.isActiveAndEnabled || s.isClosing)
             {
                 continue;
@@ -159,41 +159,41 @@ internal static class UiInputState
 
             if (s.modal || HasLiveWidget(s))
             {
-                top = s;
+                _top = s;
             }
         }
-        target = null;
+        _target = null;
         var pointer = Input.pointerPosition;
-        if (pointerSeen && (pointer != lastPointer || Input.GetMouseButtonDown(MouseButton.Left)))
+        if (_pointerSeen && (pointer != _lastPointer || Input.GetMouseButtonDown(MouseButton.Left)))
         {
-            keys = false;
+            _keys = false;
         }
 
-        pointerSeen = true;
-        lastPointer = pointer;
-        for (var i = widgets.Count - 1; i >= 0; i--)
+        _pointerSeen = true;
+        _lastPointer = pointer;
+        for (var i = _widgets.Count - 1; i >= 0; i--)
         {
-            var w = widgets[i];
+            var w = _widgets[i];
             if (!w.interactable || !w.isActiveAndEnabled || !w.ContainsWindowPoint(pointer))
             {
                 continue;
             }
 
-            if (OwnerOf(w) != top || IsInClosingScreen(w))
+            if (OwnerOf(w) != _top || IsInClosingScreen(w))
             {
                 continue;
             }
 
-            target = w;
+            _target = w;
             break;
         }
     }
 
     private static bool HasLiveWidget(UiScreen s)
     {
-        for (var i = 0; i < widgets.Count; i++)
+        for (var i = 0; i < _widgets.Count; i++)
         {
-            var w = widgets[i];
+            var w = _widgets[i];
             // A control that is greyed out for a moment (a button that enables itself later) still holds the screen in front.
             if (w.isActiveAndEnabled && OwnerOf(w) == s)
             {

@@ -12,18 +12,18 @@ using Downbeat.Platform.Engine.Backend;
 /// takes no input.</summary>
 public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
 {
-    private bool clipping;
+    private bool _clipping;
 
     public const float DefaultDuration = 0.35f;
 
-    private Vector3 home;
-    private bool homeKnown;
-    private string? running;
-    private float elapsed;
-    private float duration;
-    private Vector3 from, to;
-    private float alphaFrom, alphaTo;
-    private bool hideAtEnd;
+    private Vector3 _home;
+    private bool _homeKnown;
+    private string? _running;
+    private float _elapsed;
+    private float _duration;
+    private Vector3 _from, _to;
+    private float _alphaFrom, _alphaTo;
+    private bool _hideAtEnd;
 
     /// <summary>Opacity of everything on the screen.</summary>
     public float alpha { get; set; } = 1f;
@@ -35,10 +35,10 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
     public bool modal { get; set; }
 
     /// <summary>True while it slides or fades out.</summary>
-    public bool isClosing => running is "SlideOut" or "FadeOut";
+    public bool isClosing => _running is "SlideOut" or "FadeOut";
 
     /// <summary>The animation under way, or null.</summary>
-    public string? animation => running;
+    public string? animation => _running;
 
     /// <summary>Raised with the animation's name when it finishes.</summary>
     public UiEvent<string> onAnimationFinished { get; private set; } = new();
@@ -63,8 +63,8 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
 
     void IUiPart.DrawUi(IRenderer renderer)
     {
-        clipping = running is "SlideIn" or "SlideOut";
-        if (clipping)
+        _clipping = _running is "SlideIn" or "SlideOut";
+        if (_clipping)
         {
             UiClipState.Push(renderer, Screen.playArea);
         }
@@ -72,27 +72,27 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
 
     void IUiContainer.EndUiChildren(IRenderer renderer)
     {
-        if (!clipping)
+        if (!_clipping)
         {
             return;
         }
 
-        clipping = false;
+        _clipping = false;
         UiClipState.Pop(renderer);
     }
 
     public void Show()
     {
         RememberHome();
-        running = null;
+        _running = null;
         alpha = 1f;
-        transform.localPosition = home;
+        transform.localPosition = _home;
         sceneObject.SetActive(true);
     }
 
     public void Hide()
     {
-        running = null;
+        _running = null;
         sceneObject.SetActive(false);
     }
 
@@ -100,10 +100,10 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
     public void FadeIn(float seconds = DefaultDuration)
     {
         // Caught fading out: turn back from the alpha it has reached instead of blinking to transparent.
-        float start = running == "FadeOut" && sceneObject.activeInHierarchy ? alpha : 0f;
+        float start = _running == "FadeOut" && sceneObject.activeInHierarchy ? alpha : 0f;
         Show();
         alpha = start;
-        Begin("FadeIn", seconds, home, home, start, 1f, hide: false);
+        Begin("FadeIn", seconds, _home, _home, start, 1f, hide: false);
     }
 
     /// <summary>Fades the screen out, then hides it.</summary>
@@ -115,19 +115,19 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
     public void SlideIn(SlideDirection side = SlideDirection.Right, float seconds = DefaultDuration)
     {
         // Caught sliding: turn back from where it is instead of jumping to the edge.
-        bool turnBack = running is "SlideOut" or "SlideIn" && sceneObject.activeInHierarchy;
+        bool turnBack = _running is "SlideOut" or "SlideIn" && sceneObject.activeInHierarchy;
         var current = transform.localPosition;
         Show();
-        var start = turnBack ? current : home + Offset(side);
+        var start = turnBack ? current : _home + Offset(side);
         transform.localPosition = start;
-        Begin("SlideIn", seconds, start, home, 1f, 1f, hide: false);
+        Begin("SlideIn", seconds, start, _home, 1f, 1f, hide: false);
     }
 
     /// <summary>Slides the screen off towards <paramref name="side"/>, then hides it.</summary>
     public void SlideOut(SlideDirection side = SlideDirection.Right, float seconds = DefaultDuration)
     {
         RememberHome();
-        Begin("SlideOut", seconds, transform.localPosition, home + Offset(side), alpha, alpha, hide: true);
+        Begin("SlideOut", seconds, transform.localPosition, _home + Offset(side), alpha, alpha, hide: true);
     }
 
     protected override void Update() => Step(Time.unscaledDeltaTime);
@@ -135,27 +135,27 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
     /// <summary>Advances the animation by <paramref name="seconds"/> of real time.</summary>
     internal void Step(float seconds)
     {
-        if (running == null)
+        if (_running == null)
         {
             return;
         }
 
-        elapsed += MathF.Max(seconds, 0f);
-        float t = duration <= 0f ? 1f : Math.Clamp(elapsed / duration, 0f, 1f);
+        _elapsed += MathF.Max(seconds, 0f);
+        float t = _duration <= 0f ? 1f : Math.Clamp(_elapsed / _duration, 0f, 1f);
         float eased = t * t * (3f - 2f * t);
-        transform.localPosition = Vector3.Lerp(from, to, eased);
-        alpha = alphaFrom + (alphaTo - alphaFrom) * eased;
+        transform.localPosition = Vector3.Lerp(_from, _to, eased);
+        alpha = _alphaFrom + (_alphaTo - _alphaFrom) * eased;
         if (t < 1f)
         {
             return;
         }
 
-        var name = running;
-        running = null;
-        if (hideAtEnd)
+        var name = _running;
+        _running = null;
+        if (_hideAtEnd)
         {
             sceneObject.SetActive(false);
-            transform.localPosition = home;
+            transform.localPosition = _home;
             alpha = 1f;
         }
         Finished(name);
@@ -179,20 +179,20 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
         if (!sceneObject.activeInHierarchy)
         {
             // Nothing to watch: finish at once, still telling whoever waits for the end.
-            transform.localPosition = hide ? home : end;
+            transform.localPosition = hide ? _home : end;
             alpha = hide ? 1f : a1;
             Finished(name);
             return;
         }
-        running = name;
-        elapsed = 0f;
-        duration = MathF.Max(seconds, 0f);
-        from = start;
-        to = end;
-        alphaFrom = a0;
-        alphaTo = a1;
-        hideAtEnd = hide;
-        if (duration == 0f)
+        _running = name;
+        _elapsed = 0f;
+        _duration = MathF.Max(seconds, 0f);
+        _from = start;
+        _to = end;
+        _alphaFrom = a0;
+        _alphaTo = a1;
+        _hideAtEnd = hide;
+        if (_duration == 0f)
         {
             Step(0f);
         }
@@ -200,13 +200,13 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
 
     private void RememberHome()
     {
-        if (homeKnown || sceneObject == null)
+        if (_homeKnown || sceneObject == null)
         {
             return;
         }
 
-        homeKnown = true;
-        home = transform.localPosition;
+        _homeKnown = true;
+        _home = transform.localPosition;
     }
 
     private static Vector3 Offset(SlideDirection side) => side switch
@@ -226,8 +226,8 @@ public sealed class UiScreen : Behaviour, IUiPart, IUiContainer
         copy.onSlideOutFinished = new UiEvent();
         copy.onFadeInFinished = new UiEvent();
         copy.onFadeOutFinished = new UiEvent();
-        copy.homeKnown = false;
-        copy.running = null;
+        copy._homeKnown = false;
+        copy._running = null;
         return copy;
     }
 }

@@ -39,7 +39,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
     // Half deflections matter for the next moves only; further on, full, none and full the other way will do.
     private const int FineSteps = 8;
-    private static readonly float[] Actions = { -1f, -0.5f, 0f, 0.5f, 1f };
+    private static readonly float[] _actions = { -1f, -0.5f, 0f, 0.5f, 1f };
 
     // The state grid the search keeps one way per cell of.
     private const float CellWidth = 0.08f;
@@ -74,7 +74,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
     // The input layer ignores this much of the stick; the bot steers with what lies past it.
     private const float StickDeadZone = 0.2f;
 
-    private static readonly Matcher ObstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
+    private static readonly Matcher _obstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
 
     private readonly Dictionary<ViewResource, Vector4[]> _shapes = new();
     private readonly List<Vector4> _collectBuffer = new(8);
@@ -137,7 +137,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
         }
 
         // Groups are cleared at every scene change, so ask the pool each frame; it is a dictionary lookup.
-        var entities = pool.GetGroup(ObstacleMatcher).GetEntities();
+        var entities = pool.GetGroup(_obstacleMatcher).GetEntities();
         var px = player.position.x;
         var py = player.position.y;
 
@@ -226,9 +226,9 @@ public sealed class AutoplayBehavior : InputBotBehavior
                     continue;
                 }
 
-                for (var a = 0; a < Actions.Length; a += step < FineSteps ? 1 : 2)
+                for (var a = 0; a < _actions.Length; a += step < FineSteps ? 1 : 2)
                 {
-                    var target = (Actions[a] * tiltG) + calibration;
+                    var target = (_actions[a] * tiltG) + calibration;
                     var x = node.x;
                     var tl = node.tilt;
                     var sp = node.speed;
@@ -244,7 +244,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
                     if (step == 0)
                     {
-                        cost += ChangeCost * MathF.Abs(Actions[a] - _lastAction);
+                        cost += ChangeCost * MathF.Abs(_actions[a] - _lastAction);
                     }
 
                     var cell = Cell(x, tl - calibration, sp - calibration, tiltG);
@@ -281,7 +281,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
         plannedX = _layer[best].x;
         plannedCost = bestCost;
-        return Actions[_layer[best].first];
+        return _actions[_layer[best].first];
     }
 
     private int Cell(float x, float tilt, float speed, float tiltG)

@@ -15,7 +15,7 @@ using Downbeat.Tutorial;
 /// </summary>
 public sealed class TutorialBotBehavior : InputBotBehavior
 {
-    private static readonly Matcher ObstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
+    private static readonly Matcher _obstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
 
     private float _gestureWait;
 
@@ -34,7 +34,7 @@ public sealed class TutorialBotBehavior : InputBotBehavior
         var px = player.position.x;
         targetX = px;
         _gestureWait -= Time.unscaledDeltaTime;
-        foreach (var e in pool.GetGroup(ObstacleMatcher).GetEntities())
+        foreach (var e in pool.GetGroup(_obstacleMatcher).GetEntities())
         {
             if (!e.hasResource)
             {

@@ -10,9 +10,9 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
     private Pool _pool = null!;
     private Group _audioSourceGroup = null!;
     private Group _beatTimingGroup = null!;
-    private bool gameStarted;
-    private bool gameOver;
-    private float? frequencyMult;
+    private bool _gameStarted;
+    private bool _gameOver;
+    private float? _frequencyMult;
 
     public BeatSystem()
     {
@@ -29,18 +29,18 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
         _beatTimingGroup = _pool.GetGroup(Matcher.BeatTiming);
 
         var gameOverGroup = _pool.GetGroup(Matcher.GameOver);
-        gameOverGroup.OnEntityAdded += (_, _, _, _) => gameOver = true;
-        gameOverGroup.OnEntityRemoved += (_, _, _, _) => gameOver = false;
+        gameOverGroup.OnEntityAdded += (_, _, _, _) => _gameOver = true;
+        gameOverGroup.OnEntityRemoved += (_, _, _, _) => _gameOver = false;
         var gameStartGroup = _pool.GetGroup(Matcher.GameStart);
-        gameStartGroup.OnEntityAdded += (_, _, _, _) => gameStarted = true;
-        gameStartGroup.OnEntityRemoved += (_, _, _, _) => gameStarted = false;
+        gameStartGroup.OnEntityAdded += (_, _, _, _) => _gameStarted = true;
+        gameStartGroup.OnEntityRemoved += (_, _, _, _) => _gameStarted = false;
     }
 
     public void Execute()
     {
         var audio = _audioSourceGroup.GetSingleEntity();
         var timing = _beatTimingGroup.GetSingleEntity();
-        if (gameOver || timing == null || audio == null || !gameStarted || _pool.isMusicOver)
+        if (_gameOver || timing == null || audio == null || !_gameStarted || _pool.isMusicOver)
         {
             return;
         }
@@ -66,7 +66,7 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
     public float GetCurrentTime(Entity entity)
     {
         var source = entity.audioSource.source;
-        if (frequencyMult == null)
+        if (_frequencyMult == null)
         {
             var clip = source?.clip;
             if (clip == null || clip.frequency <= 0)
@@ -75,9 +75,9 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
                 return 0f;
             }
 
-            frequencyMult = 1f / clip.frequency;
+            _frequencyMult = 1f / clip.frequency;
         }
 
-        return frequencyMult.Value * source!.timeSamples;
+        return _frequencyMult.Value * source!.timeSamples;
     }
 }

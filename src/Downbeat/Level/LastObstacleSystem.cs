@@ -7,14 +7,14 @@ using Downbeat.Platform.Ecs;
 /// <c>LastObstacleDestroyed</c> at that moment.</summary>
 public sealed class LastObstacleSystem : ISetPool, IReactiveSystem, IEnsureComponents
 {
-    private static readonly Matcher DestroyedObstacle = Matcher.AllOf(Matcher.Destroy, Matcher.Obstacle);
+    private static readonly Matcher _destroyedObstacle = Matcher.AllOf(Matcher.Destroy, Matcher.Obstacle);
 
     private Pool _pool = null!;
     private Group _obstacles = null!;
 
-    public TriggerOnEvent trigger => DestroyedObstacle.OnEntityAdded();
+    public TriggerOnEvent trigger => _destroyedObstacle.OnEntityAdded();
 
-    public Matcher ensureComponents => DestroyedObstacle;
+    public Matcher ensureComponents => _destroyedObstacle;
 
     public void SetPool(Pool pool)
     {

@@ -14,9 +14,9 @@ public sealed class SpeedUpSystem : UnscaledTimedExecuteSystem<SpeedUpTimerCompo
     public const float DefaultAudioLengthS = 150.0f;
 
     // Unlike the base flag this one stays set: after game over the timer is never armed again.
-    private bool speedUpOver;
+    private bool _speedUpOver;
 
-    protected override float? NextTime => speedUpOver ? null : SpeedUpTime;
+    protected override float? NextTime => _speedUpOver ? null : SpeedUpTime;
 
     public override void Initialize()
     {
@@ -119,7 +119,7 @@ public sealed class SpeedUpSystem : UnscaledTimedExecuteSystem<SpeedUpTimerCompo
     protected override void OnGameOver()
     {
         base.OnGameOver();
-        speedUpOver = true;
+        _speedUpOver = true;
         Reset();
     }
 

@@ -15,7 +15,7 @@ public sealed class FallingSystem : ISetPool, IInitializeSystem, IExecuteSystem
     private Group _falling = null!;
     private readonly List<Entity> _buffer = new(128);
     private Group _modifiers = null!;
-    private bool playerLanded;
+    private bool _playerLanded;
 
     public void SetPool(Pool pool) => _pool = pool;
 
@@ -23,12 +23,12 @@ public sealed class FallingSystem : ISetPool, IInitializeSystem, IExecuteSystem
     {
         _falling = _pool.GetGroup(Matcher.AllOf(Matcher.Position, Matcher.Falling));
         _modifiers = _pool.GetGroup(Matcher.GravityModifier);
-        _pool.GetGroup(Matcher.PlayerLanded).OnEntityAdded += (_, _, _, _) => playerLanded = true;
+        _pool.GetGroup(Matcher.PlayerLanded).OnEntityAdded += (_, _, _, _) => _playerLanded = true;
     }
 
     public void Execute()
     {
-        if (playerLanded)
+        if (_playerLanded)
         {
             return;
         }

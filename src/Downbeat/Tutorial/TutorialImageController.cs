@@ -18,28 +18,28 @@ public sealed class TutorialImageController : Behaviour
     /// <summary>The pool; the process pool unless set before the object wakes.</summary>
     public Pool? pool;
 
-    private Group? stepGroup;
-    private Group? passGroup;
+    private Group? _stepGroup;
+    private Group? _passGroup;
 
     protected override void Awake()
     {
         pool ??= Pools.pool;
-        stepGroup = pool.GetGroup(Matcher.TutorialStepIndex);
-        passGroup = pool.GetGroup(Matcher.TutorialPass);
-        stepGroup.OnEntityAdded += OnStep;
-        passGroup.OnEntityAdded += OnPass;
+        _stepGroup = pool.GetGroup(Matcher.TutorialStepIndex);
+        _passGroup = pool.GetGroup(Matcher.TutorialPass);
+        _stepGroup.OnEntityAdded += OnStep;
+        _passGroup.OnEntityAdded += OnPass;
     }
 
     protected override void OnDestroy()
     {
-        if (stepGroup != null)
+        if (_stepGroup != null)
         {
-            stepGroup.OnEntityAdded -= OnStep;
+            _stepGroup.OnEntityAdded -= OnStep;
         }
 
-        if (passGroup != null)
+        if (_passGroup != null)
         {
-            passGroup.OnEntityAdded -= OnPass;
+            _passGroup.OnEntityAdded -= OnPass;
         }
     }
 

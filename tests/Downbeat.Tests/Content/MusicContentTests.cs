@@ -12,7 +12,7 @@ using NVorbis;
 /// </summary>
 public class MusicContentTests
 {
-    private static readonly string Root = FindRepoRoot();
+    private static readonly string _root = FindRepoRoot();
 
     public static TheoryData<string> Pieces()
     {
@@ -29,9 +29,9 @@ public class MusicContentTests
     [MemberData(nameof(Pieces))]
     public void Every_level_has_its_score_music_and_a_clean_beat_map_within_the_clip(string name)
     {
-        var ogg = Path.Combine(Root, "assets", "music", name + ".ogg");
-        var text = Path.Combine(Root, "assets", "text", name + ".txt");
-        var score = Path.Combine(Root, "assets", "music", "src", name + ".abc");
+        var ogg = Path.Combine(_root, "assets", "music", name + ".ogg");
+        var text = Path.Combine(_root, "assets", "text", name + ".txt");
+        var score = Path.Combine(_root, "assets", "music", "src", name + ".abc");
 
         Assert.True(File.Exists(score), $"missing the score {score}");
         Assert.True(File.Exists(ogg), $"missing {ogg}");
@@ -62,7 +62,7 @@ public class MusicContentTests
     [MemberData(nameof(EffectClips))]
     public void Every_sound_effect_slot_has_a_short_clip(string name)
     {
-        var ogg = Path.Combine(Root, "assets", "sfx", name + ".ogg");
+        var ogg = Path.Combine(_root, "assets", "sfx", name + ".ogg");
         Assert.True(File.Exists(ogg), $"missing {ogg}");
         Assert.InRange(ClipSeconds(ogg), 0.05, 5.0);
     }
@@ -72,7 +72,7 @@ public class MusicContentTests
     {
         // The loop is cut on the rattle of an 18-frames-a-second projector, so the seam sounds
         // like any other frame; a trimmed or resampled file would break that.
-        var bytes = File.ReadAllBytes(Path.Combine(Root, "assets", "sfx", "Projector.wav"));
+        var bytes = File.ReadAllBytes(Path.Combine(_root, "assets", "sfx", "Projector.wav"));
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
         var rate = BitConverter.ToInt32(bytes, 24);
         var blockAlign = BitConverter.ToInt16(bytes, 32);
@@ -87,8 +87,8 @@ public class MusicContentTests
     [Fact]
     public void Test_only_beat_map_is_valid_and_fits_the_test_clip()
     {
-        var beats = ReadStrict(Path.Combine(Root, "assets", "text", "_testOnly.txt"));
-        var length = ClipSeconds(Path.Combine(Root, "assets", "music", "_testOnly.ogg"));
+        var beats = ReadStrict(Path.Combine(_root, "assets", "text", "_testOnly.txt"));
+        var length = ClipSeconds(Path.Combine(_root, "assets", "music", "_testOnly.ogg"));
 
         Assert.InRange(length, 4.0, 10.0);
         Assert.True(beats.Count >= 3);
@@ -98,7 +98,7 @@ public class MusicContentTests
     [Fact]
     public void Damaged_beat_map_mixes_valid_times_with_lines_that_must_be_skipped()
     {
-        var lines = File.ReadAllText(Path.Combine(Root, "assets", "text", "_testOnlyInvalidLines.txt")).Split('\n');
+        var lines = File.ReadAllText(Path.Combine(_root, "assets", "text", "_testOnlyInvalidLines.txt")).Split('\n');
         var trimmed = lines.Select(l => l.Trim()).ToList();
 
         Assert.Contains("", trimmed);

@@ -10,9 +10,9 @@ using Downbeat.Presentation;
 /// </summary>
 public sealed class ViewTemplateAssetsTests
 {
-    private static readonly string SpritesDir = Path.Combine(FindRepoRoot(), "assets", "sprites");
-    private static readonly Lazy<JsonDocument> Manifest = new(() =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine(SpritesDir, "views.json"))));
+    private static readonly string _spritesDir = Path.Combine(FindRepoRoot(), "assets", "sprites");
+    private static readonly Lazy<JsonDocument> _manifest = new(() =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(_spritesDir, "views.json"))));
 
     public static TheoryData<string> UsedResources()
     {
@@ -45,7 +45,7 @@ public sealed class ViewTemplateAssetsTests
             foreach (var file in FilesOf(template))
             {
                 count++;
-                if (!File.Exists(Path.Combine(SpritesDir, file)))
+                if (!File.Exists(Path.Combine(_spritesDir, file)))
                 {
                     missing.Add($"{template.GetProperty("name").GetString()}: {file}");
                 }
@@ -206,7 +206,7 @@ public sealed class ViewTemplateAssetsTests
         Assert.InRange(h, 0.4f, size[1].GetSingle() * 0.6f);
     }
 
-    private static IEnumerable<JsonElement> Templates() => Manifest.Value.RootElement.GetProperty("templates").EnumerateArray();
+    private static IEnumerable<JsonElement> Templates() => _manifest.Value.RootElement.GetProperty("templates").EnumerateArray();
 
     private static JsonElement Template(string name) =>
         Templates().Single(t => t.GetProperty("name").GetString() == name);

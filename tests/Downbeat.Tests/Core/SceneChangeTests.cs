@@ -10,7 +10,7 @@ using Downbeat.Ui.Menu;
 [Collection("EngineTime")]
 public class SceneChangeTests : IDisposable
 {
-    private static readonly List<string> Log = new();
+    private static readonly List<string> _log = new();
 
     private sealed class CountingSystem : IExecuteSystem
     {
@@ -18,7 +18,7 @@ public class SceneChangeTests : IDisposable
 
         public CountingSystem(string name) => _name = name;
 
-        public void Execute() => Log.Add(_name);
+        public void Execute() => _log.Add(_name);
     }
 
     private sealed class RecordingController : SceneController
@@ -36,14 +36,14 @@ public class SceneChangeTests : IDisposable
 
     public SceneChangeTests()
     {
-        Log.Clear();
+        _log.Clear();
         EngineHelpers.sceneBeingLoaded = null;
         ResetSharedPool();
         SceneManager.Register(nameof(Scene.Menu), () => _menuBuilds++);
         _host.LoadScene(nameof(Scene.Game), () => new SceneObject("Controller").AddPart<RecordingController>());
         _host.Step();
         _host.Step();
-        Log.Clear();
+        _log.Clear();
     }
 
     public void Dispose()
@@ -63,7 +63,7 @@ public class SceneChangeTests : IDisposable
         _pool.isPaused = false;
         _host.Step();
 
-        Assert.Equal(new[] { "unpausable", "pausable", "unpausable", "unpausable", "pausable" }, Log);
+        Assert.Equal(new[] { "unpausable", "pausable", "unpausable", "unpausable", "pausable" }, _log);
     }
 
     [Fact]
@@ -74,11 +74,11 @@ public class SceneChangeTests : IDisposable
         var heard = 0;
         group.OnEntityRemoved += (_, _, _, _) => heard++;
         _pool.ReplaceSceneChange(Scene.Menu, 0, null, null, null);
-        Log.Clear();
+        _log.Clear();
 
         _host.Step();
 
-        Assert.Empty(Log);
+        Assert.Empty(_log);
         Assert.Equal(0, _pool.count);
         Assert.Equal(0, heard);
         Assert.Equal(0, _pool.CreateEntity().creationIndex);
@@ -96,7 +96,7 @@ public class SceneChangeTests : IDisposable
 
         Assert.Equal(1, _menuBuilds);
         Assert.InRange(frames, 2, 4);
-        Assert.Empty(Log);
+        Assert.Empty(_log);
         Assert.Null(EngineHelpers.sceneBeingLoaded);
     }
 

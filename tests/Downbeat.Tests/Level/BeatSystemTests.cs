@@ -6,85 +6,85 @@ using Downbeat.Platform.Ecs;
 
 public class BeatSystemTests
 {
-    private readonly LevelSystemsHarness h = new();
-    private readonly FakeTimeProvider music = new();
-    private readonly List<float> beats = new();
+    private readonly LevelSystemsHarness _h = new();
+    private readonly FakeTimeProvider _music = new();
+    private readonly List<float> _beats = new();
 
     public BeatSystemTests()
     {
-        h.Add(new BeatSystem { timeProvider = music });
-        h.Initialize();
-        h.pool.GetGroup(Matcher.Beat).OnEntityAdded += (_, e, _, _) => beats.Add(e.beat.time);
-        h.pool.ReplaceAudioSource(null!);
+        _h.Add(new BeatSystem { timeProvider = _music });
+        _h.Initialize();
+        _h.pool.GetGroup(Matcher.Beat).OnEntityAdded += (_, e, _, _) => _beats.Add(e.beat.time);
+        _h.pool.ReplaceAudioSource(null!);
     }
 
     private void Frame(float musicTime)
     {
-        music.now = musicTime;
-        h.Step();
+        _music.now = musicTime;
+        _h.Step();
     }
 
     [Fact]
     public void One_beat_fires_per_frame_stamped_with_the_music_time_of_that_frame()
     {
-        h.pool.ReplaceBeatTiming(new List<float> { 1.0f, 1.01f });
-        h.pool.isGameStart = true;
+        _h.pool.ReplaceBeatTiming(new List<float> { 1.0f, 1.01f });
+        _h.pool.isGameStart = true;
 
         Frame(0.9f);
         Frame(1.5f);
         Frame(1.6f);
         Frame(1.7f);
 
-        Assert.Equal(new[] { 1.5f, 1.6f }, beats);
-        Assert.Equal(2, h.pool.beatTimingIndex.nextIndex);
+        Assert.Equal(new[] { 1.5f, 1.6f }, _beats);
+        Assert.Equal(2, _h.pool.beatTimingIndex.nextIndex);
     }
 
     [Fact]
     public void Nothing_fires_before_the_start_and_the_first_frame_after_it_fires_one_beat()
     {
-        h.pool.ReplaceBeatTiming(new List<float> { 0.5f, 1.0f, 1.5f });
+        _h.pool.ReplaceBeatTiming(new List<float> { 0.5f, 1.0f, 1.5f });
         Frame(2.0f);
         Frame(2.1f);
-        Assert.Empty(beats);
+        Assert.Empty(_beats);
 
-        h.pool.isGameStart = true;
+        _h.pool.isGameStart = true;
         Frame(2.2f);
 
-        Assert.Equal(new[] { 2.2f }, beats);
-        Assert.Equal(1, h.pool.beatTimingIndex.nextIndex);
+        Assert.Equal(new[] { 2.2f }, _beats);
+        Assert.Equal(1, _h.pool.beatTimingIndex.nextIndex);
     }
 
     [Fact]
     public void Game_over_holds_the_beats_until_it_is_cleared()
     {
-        h.pool.ReplaceBeatTiming(new List<float> { 0.5f, 1.0f });
-        h.pool.isGameStart = true;
-        h.pool.ReplaceGameOver(2, 1000);
+        _h.pool.ReplaceBeatTiming(new List<float> { 0.5f, 1.0f });
+        _h.pool.isGameStart = true;
+        _h.pool.ReplaceGameOver(2, 1000);
         Frame(3f);
-        Assert.Empty(beats);
+        Assert.Empty(_beats);
 
-        h.pool.RemoveGameOver();
+        _h.pool.RemoveGameOver();
         Frame(3.1f);
-        Assert.Equal(new[] { 3.1f }, beats);
+        Assert.Equal(new[] { 3.1f }, _beats);
     }
 
     [Fact]
     public void The_end_of_the_piece_holds_the_beats_and_a_reset_index_plays_them_again()
     {
-        h.pool.ReplaceBeatTiming(new List<float> { 0.5f });
-        h.pool.isGameStart = true;
+        _h.pool.ReplaceBeatTiming(new List<float> { 0.5f });
+        _h.pool.isGameStart = true;
         Frame(0.6f);
         Frame(0.7f);
-        h.pool.isMusicOver = true;
-        h.pool.ReplaceBeatTimingIndex(0);
+        _h.pool.isMusicOver = true;
+        _h.pool.ReplaceBeatTimingIndex(0);
         Frame(0.8f);
-        Assert.Equal(new[] { 0.6f }, beats);
+        Assert.Equal(new[] { 0.6f }, _beats);
 
         // The endless restart: the piece starts again from 0.
-        h.pool.isMusicOver = false;
+        _h.pool.isMusicOver = false;
         Frame(0.1f);
         Frame(0.55f);
-        Assert.Equal(new[] { 0.6f, 0.55f }, beats);
+        Assert.Equal(new[] { 0.6f, 0.55f }, _beats);
     }
 
     [Theory]
@@ -94,18 +94,18 @@ public class BeatSystemTests
     {
         if (!withPlayer)
         {
-            h.pool.RemoveAudioSource();
+            _h.pool.RemoveAudioSource();
         }
 
         if (withTiming)
         {
-            h.pool.ReplaceBeatTiming(new List<float> { 0.1f });
+            _h.pool.ReplaceBeatTiming(new List<float> { 0.1f });
         }
 
-        h.pool.isGameStart = true;
+        _h.pool.isGameStart = true;
         Frame(1f);
 
-        Assert.Empty(beats);
-        Assert.False(h.pool.hasBeatTimingIndex);
+        Assert.Empty(_beats);
+        Assert.False(_h.pool.hasBeatTimingIndex);
     }
 }

@@ -13,7 +13,7 @@ using static Downbeat.Level.Obstacle;
 [Collection(RandomStateCollection.Name)]
 public class CreateObstacleTests
 {
-    private static readonly int[] Watched =
+    private static readonly int[] _watched =
     {
         ComponentIds.Falling, ComponentIds.Resource, ComponentIds.Position, ComponentIds.Breakable, ComponentIds.Swipeable,
         ComponentIds.ViewPoolable, ComponentIds.Obstacle,
@@ -26,7 +26,7 @@ public class CreateObstacleTests
         pool.ReplaceGravity(gravity);
         var added = new List<string>();
         Entity? created = null;
-        foreach (var id in Watched)
+        foreach (var id in _watched)
         {
             pool.GetGroup(EcsHelpers.GetMatcher(id)).OnEntityAdded += (_, e, index, _) =>
             {

@@ -6,15 +6,15 @@ using Downbeat.Platform.Ecs;
 
 public class LastObstacleTests
 {
-    private readonly LevelSystemsHarness h = new();
+    private readonly LevelSystemsHarness _h = new();
 
     public LastObstacleTests()
     {
-        h.Add(new LastObstacleSystem());
-        h.Initialize();
+        _h.Add(new LastObstacleSystem());
+        _h.Initialize();
     }
 
-    private Entity Obstacle() => h.pool.CreateEntity().AddPosition(0f, 0f).IsObstacle(true);
+    private Entity Obstacle() => _h.pool.CreateEntity().AddPosition(0f, 0f).IsObstacle(true);
 
     /// <summary>One frame in which the given obstacles leave the field (flagged like the top edge does).</summary>
     private void Leave(params Entity[] obstacles)
@@ -24,53 +24,53 @@ public class LastObstacleTests
             o.isDestroy = true;
         }
 
-        h.Step();
-        h.RunDestroyStep();
+        _h.Step();
+        _h.RunDestroyStep();
     }
 
     [Fact]
     public void The_flag_goes_up_in_the_frame_the_last_obstacle_leaves_after_the_piece_ended()
     {
-        h.pool.ReplaceLevelConfig(false, Level.Prelude);
+        _h.pool.ReplaceLevelConfig(false, Level.Prelude);
         var early = Obstacle();
         var first = Obstacle();
         var second = Obstacle();
         Leave(early);
-        Assert.False(h.pool.isLastObstacleDestroyed);
+        Assert.False(_h.pool.isLastObstacleDestroyed);
 
-        h.pool.isMusicOver = true;
-        Assert.False(h.pool.isLastObstacleDestroyed);
+        _h.pool.isMusicOver = true;
+        Assert.False(_h.pool.isLastObstacleDestroyed);
         Leave(first);
-        Assert.False(h.pool.isLastObstacleDestroyed);
+        Assert.False(_h.pool.isLastObstacleDestroyed);
         Leave(second);
 
-        Assert.True(h.pool.isLastObstacleDestroyed);
+        Assert.True(_h.pool.isLastObstacleDestroyed);
     }
 
     [Fact]
     public void Two_obstacles_leaving_in_the_same_frame_both_count()
     {
-        h.pool.ReplaceLevelConfig(false, Level.Prelude);
+        _h.pool.ReplaceLevelConfig(false, Level.Prelude);
         var a = Obstacle();
         var b = Obstacle();
-        h.pool.isMusicOver = true;
+        _h.pool.isMusicOver = true;
 
         // Flagged but not yet destroyed: they must not hold the level open.
         a.isDestroy = true;
         b.isDestroy = true;
-        h.Step();
+        _h.Step();
 
-        Assert.True(h.pool.isLastObstacleDestroyed);
+        Assert.True(_h.pool.isLastObstacleDestroyed);
     }
 
     [Fact]
     public void An_empty_field_when_the_piece_ends_completes_at_once()
     {
-        h.pool.ReplaceLevelConfig(false, Level.Prelude);
+        _h.pool.ReplaceLevelConfig(false, Level.Prelude);
 
-        h.pool.isMusicOver = true;
+        _h.pool.isMusicOver = true;
 
-        Assert.True(h.pool.isLastObstacleDestroyed);
+        Assert.True(_h.pool.isLastObstacleDestroyed);
     }
 
     [Theory]
@@ -78,15 +78,15 @@ public class LastObstacleTests
     [InlineData(false)]
     public void An_endless_run_never_completes(bool emptyField)
     {
-        h.pool.ReplaceLevelConfig(true, Level.Prelude);
+        _h.pool.ReplaceLevelConfig(true, Level.Prelude);
         var o = emptyField ? null : Obstacle();
 
-        h.pool.isMusicOver = true;
+        _h.pool.isMusicOver = true;
         if (o != null)
         {
             Leave(o);
         }
 
-        Assert.False(h.pool.isLastObstacleDestroyed);
+        Assert.False(_h.pool.isLastObstacleDestroyed);
     }
 }

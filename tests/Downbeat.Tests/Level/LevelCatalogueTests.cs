@@ -5,42 +5,42 @@ using static Downbeat.Level.Obstacle;
 
 public class LevelCatalogueTests
 {
-    private static readonly Obstacle[] AllGameplayKinds =
+    private static readonly Obstacle[] _allGameplayKinds =
     [
         BreakableBlock, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight,
         SideBlockLargeLeft, SideBlockLargeRight, SplitBlockLeft, SplitBlockRight, SwipeableBlock,
     ];
 
-    private static readonly Obstacle[] NoSplitNoLarge =
+    private static readonly Obstacle[] _noSplitNoLarge =
         [BreakableBlock, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SwipeableBlock];
 
-    private static readonly Obstacle[] NoSplit =
-        [.. NoSplitNoLarge, SideBlockLargeLeft, SideBlockLargeRight];
+    private static readonly Obstacle[] _noSplit =
+        [.. _noSplitNoLarge, SideBlockLargeLeft, SideBlockLargeRight];
 
-    private static readonly Obstacle[] NoLargeNoSwipe =
+    private static readonly Obstacle[] _noLargeNoSwipe =
         [BreakableBlock, MiddleBlockLeft, MiddleBlockRight, SideBlockLeft, SideBlockRight, SplitBlockLeft, SplitBlockRight];
 
     /// <summary>The levels whose arrays are our own design: their times and kinds are fixed, the arrays are not.</summary>
     public static TheoryData<Level, bool, float[], Obstacle[]> DesignedTimetables => new()
     {
-        { Level.Triste, false, [0, 7, 18, 32, 38, 42, 53, 57, 64, 70, 74, 78, 83, 88, 92], NoSplit },
-        { Level.Triste, true, [0, 32, 83], AllGameplayKinds },
-        { Level.HungarianDance, false, [0, 6, 16, 22, 27, 30, 36, 41, 50, 60, 77, 86, 92], NoSplit },
-        { Level.HungarianDance, true, [0, 30, 60, 92], NoSplit },
-        { Level.Tarantelle, false, [0, 8, 14, 19, 22, 25, 30, 36, 48, 54, 59, 65, 74, 81], AllGameplayKinds },
-        { Level.Tarantelle, true, [0, 25, 36, 48, 65], AllGameplayKinds },
-        { Level.MapleLeafRag, false, [0, 11, 21, 31, 37, 41, 52, 61, 72, 82, 85, 87, 93, 98], NoLargeNoSwipe },
-        { Level.MapleLeafRag, true, [0, 37, 52, 82, 93], AllGameplayKinds },
-        { Level.AmazingPlan, false, [0, 10, 20, 50, 70], AllGameplayKinds },
-        { Level.AmazingPlan, true, [0, 50, 70], AllGameplayKinds },
-        { Level.Torrent, false, [0, 15, 21, 38, 46, 54, 61, 64, 67, 82, 93], AllGameplayKinds },
-        { Level.Torrent, true, [0, 38, 64, 93], AllGameplayKinds },
-        { Level.Aquarium, false, [0, 15, 29, 44, 58, 72, 87, 108], AllGameplayKinds },
-        { Level.Aquarium, true, [0, 29, 44, 72, 87, 108], AllGameplayKinds },
-        { Level.TheEntertainer, false, [0, 9, 13, 23, 36, 45, 55, 60, 72, 84, 95], AllGameplayKinds },
-        { Level.TheEntertainer, true, [0, 9, 60, 84], AllGameplayKinds },
-        { Level.SabreDance, false, [0, 7, 18, 29, 33, 43, 54, 62, 74, 82, 95, 100, 106], AllGameplayKinds },
-        { Level.SabreDance, true, [0, 62, 74, 100], AllGameplayKinds },
+        { Level.Triste, false, [0, 7, 18, 32, 38, 42, 53, 57, 64, 70, 74, 78, 83, 88, 92], _noSplit },
+        { Level.Triste, true, [0, 32, 83], _allGameplayKinds },
+        { Level.HungarianDance, false, [0, 6, 16, 22, 27, 30, 36, 41, 50, 60, 77, 86, 92], _noSplit },
+        { Level.HungarianDance, true, [0, 30, 60, 92], _noSplit },
+        { Level.Tarantelle, false, [0, 8, 14, 19, 22, 25, 30, 36, 48, 54, 59, 65, 74, 81], _allGameplayKinds },
+        { Level.Tarantelle, true, [0, 25, 36, 48, 65], _allGameplayKinds },
+        { Level.MapleLeafRag, false, [0, 11, 21, 31, 37, 41, 52, 61, 72, 82, 85, 87, 93, 98], _noLargeNoSwipe },
+        { Level.MapleLeafRag, true, [0, 37, 52, 82, 93], _allGameplayKinds },
+        { Level.AmazingPlan, false, [0, 10, 20, 50, 70], _allGameplayKinds },
+        { Level.AmazingPlan, true, [0, 50, 70], _allGameplayKinds },
+        { Level.Torrent, false, [0, 15, 21, 38, 46, 54, 61, 64, 67, 82, 93], _allGameplayKinds },
+        { Level.Torrent, true, [0, 38, 64, 93], _allGameplayKinds },
+        { Level.Aquarium, false, [0, 15, 29, 44, 58, 72, 87, 108], _allGameplayKinds },
+        { Level.Aquarium, true, [0, 29, 44, 72, 87, 108], _allGameplayKinds },
+        { Level.TheEntertainer, false, [0, 9, 13, 23, 36, 45, 55, 60, 72, 84, 95], _allGameplayKinds },
+        { Level.TheEntertainer, true, [0, 9, 60, 84], _allGameplayKinds },
+        { Level.SabreDance, false, [0, 7, 18, 29, 33, 43, 54, 62, 74, 82, 95, 100, 106], _allGameplayKinds },
+        { Level.SabreDance, true, [0, 62, 74, 100], _allGameplayKinds },
     };
 
     [Theory]
@@ -110,7 +110,7 @@ public class LevelCatalogueTests
             }
         }
 
-        Assert.Equal(AllGameplayKinds.Length, seen.Count);
+        Assert.Equal(_allGameplayKinds.Length, seen.Count);
     }
 
     [Fact]

@@ -11,27 +11,27 @@ using static Downbeat.Level.Obstacle;
 [Collection(RandomStateCollection.Name)]
 public class ObstaclePickTests : IDisposable
 {
-    private readonly Pool pool = TestPool.New();
-    private readonly IExecuteSystem pick;
+    private readonly Pool _pool = TestPool.New();
+    private readonly IExecuteSystem _pick;
 
     public ObstaclePickTests()
     {
         RandomState.Seed(20261223);
-        pick = (IExecuteSystem)pool.CreateSystem(new ObstaclePickSystem());
+        _pick = (IExecuteSystem)_pool.CreateSystem(new ObstaclePickSystem());
     }
 
     public void Dispose() => RandomState.Unseed();
 
     private void Setup(float safetyTime, params Obstacle[] lots)
     {
-        pool.ReplaceSafetyTime(safetyTime);
-        pool.ReplaceAvailableObstacles(new List<Obstacle>(lots));
+        _pool.ReplaceSafetyTime(safetyTime);
+        _pool.ReplaceAvailableObstacles(new List<Obstacle>(lots));
     }
 
     private void Beat(float time)
     {
-        pool.ReplaceBeat(time);
-        pick.Execute();
+        _pool.ReplaceBeat(time);
+        _pick.Execute();
     }
 
     /// <summary>The picks made for one beat after <paramref name="previous"/>, each time from the same starting state.</summary>
@@ -41,11 +41,11 @@ public class ObstaclePickTests : IDisposable
         for (var i = 0; i < draws; i++)
         {
             Setup(safetyTime, lots());
-            pool.ReplaceObstaclePick(previous, 10f);
+            _pool.ReplaceObstaclePick(previous, 10f);
             Beat(10f + gap);
-            if (pool.obstaclePick.time != 10f)
+            if (_pool.obstaclePick.time != 10f)
             {
-                var o = pool.obstaclePick.obstacle;
+                var o = _pool.obstaclePick.obstacle;
                 counts[o] = counts.GetValueOrDefault(o) + 1;
             }
         }
@@ -86,7 +86,7 @@ public class ObstaclePickTests : IDisposable
         var picks = PicksAfter(previous, 0.3f, 300, () => lots, 0.4f);
 
         Assert.Equal(possible.OrderBy(o => o), picks.Keys.OrderBy(o => o));
-        Assert.Equal(lotsAfter, pool.availableObstacles.obstacles);
+        Assert.Equal(lotsAfter, _pool.availableObstacles.obstacles);
     }
 
     [Fact]
@@ -94,17 +94,17 @@ public class ObstaclePickTests : IDisposable
     {
         Setup(0.55f, SideBlockLeft, SideBlockRight, MiddleBlockLeft);
         var picks = new List<float>();
-        pool.GetGroup(Matcher.ObstaclePick).OnEntityAdded += (_, e, _, _) => picks.Add(e.obstaclePick.time);
+        _pool.GetGroup(Matcher.ObstaclePick).OnEntityAdded += (_, e, _, _) => picks.Add(e.obstaclePick.time);
 
         Beat(1.0f);
-        var first = pool.obstaclePick.obstacle;
+        var first = _pool.obstaclePick.obstacle;
         Beat(1.15f);
         Beat(1.25f);
 
         Assert.Equal(new[] { 1.0f, 1.25f }, picks);
         // 0.25 s after the first pick is inside the safety time, so the third keeps to the first one's side.
         var side = first is SideBlockRight ? ObstaclePickSystem.RightObstacles : ObstaclePickSystem.LeftObstacles;
-        Assert.Contains(pool.obstaclePick.obstacle, side);
+        Assert.Contains(_pool.obstaclePick.obstacle, side);
     }
 
     [Fact]
@@ -113,14 +113,14 @@ public class ObstaclePickTests : IDisposable
         var counts = new Dictionary<Obstacle, int>();
         for (var i = 0; i < 3000; i++)
         {
-            pool.RemoveObstaclePick();
+            _pool.RemoveObstaclePick();
             Setup(0.55f, MiddleBlockLeft, MiddleBlockLeft, SwipeableBlock);
             Beat(5f);
-            counts[pool.obstaclePick.obstacle] = counts.GetValueOrDefault(pool.obstaclePick.obstacle) + 1;
+            counts[_pool.obstaclePick.obstacle] = counts.GetValueOrDefault(_pool.obstaclePick.obstacle) + 1;
         }
 
         Assert.InRange(counts[MiddleBlockLeft] / 3000.0, 0.63, 0.70);
-        Assert.Equal(5f, pool.obstaclePick.time);
+        Assert.Equal(5f, _pool.obstaclePick.time);
     }
 
     [Theory]
@@ -131,17 +131,17 @@ public class ObstaclePickTests : IDisposable
     {
         if (missing != "no safety time")
         {
-            pool.ReplaceSafetyTime(0.4f);
+            _pool.ReplaceSafetyTime(0.4f);
         }
 
         if (missing != "no lots component")
         {
             // An empty list is the state before the timetable's first entry.
-            pool.ReplaceAvailableObstacles(missing == "empty lots" ? new List<Obstacle>() : new List<Obstacle> { SideBlockLeft });
+            _pool.ReplaceAvailableObstacles(missing == "empty lots" ? new List<Obstacle>() : new List<Obstacle> { SideBlockLeft });
         }
 
         Beat(1f);
 
-        Assert.False(pool.hasObstaclePick);
+        Assert.False(_pool.hasObstaclePick);
     }
 }

@@ -55,54 +55,54 @@ public class SpeedUpTests : IDisposable
     private const float Frame = 0.25f;
     private const int FramesPerStep = 5;
 
-    private readonly LevelSystemsHarness h = new();
-    private readonly Entity player;
-    private readonly List<float> steps = new();
-    private readonly List<int> stepFrames = new();
-    private int frame;
+    private readonly LevelSystemsHarness _h = new();
+    private readonly Entity _player;
+    private readonly List<float> _steps = new();
+    private readonly List<int> _stepFrames = new();
+    private int _frame;
 
     public SpeedUpTests()
     {
         Time.Reset();
         Time.maximumDeltaTime = 1f;
-        h.Add(new SpeedUpSystem());
-        player = h.CreatePlayer(3, 3);
-        h.Initialize();
-        h.pool.GetGroup(Matcher.TimeScaleModifier).OnEntityAdded += (_, e, _, _) =>
+        _h.Add(new SpeedUpSystem());
+        _player = _h.CreatePlayer(3, 3);
+        _h.Initialize();
+        _h.pool.GetGroup(Matcher.TimeScaleModifier).OnEntityAdded += (_, e, _, _) =>
         {
-            steps.Add(e.timeScaleModifier.value);
-            stepFrames.Add(frame);
+            _steps.Add(e.timeScaleModifier.value);
+            _stepFrames.Add(_frame);
         };
     }
 
     public void Dispose() => Time.Reset();
 
-    private float Scale => h.pool.speedUpEntity is { hasTimeScaleModifier: true } e ? e.timeScaleModifier.value : 1f;
+    private float Scale => _h.pool.speedUpEntity is { hasTimeScaleModifier: true } e ? e.timeScaleModifier.value : 1f;
 
     private void Frames(int frames)
     {
         for (var i = 0; i < frames; i++)
         {
-            frame++;
+            _frame++;
             // The game runs at the speed-up's pace; the steps keep to real time all the same.
             Time.timeScale = Scale;
             Time.Advance(Frame);
-            h.Step();
-            h.RunDestroyStep();
+            _h.Step();
+            _h.RunDestroyStep();
         }
     }
 
     private List<float> Steps(int count)
     {
-        steps.Clear();
+        _steps.Clear();
         Frames(count * FramesPerStep);
-        return new List<float>(steps);
+        return new List<float>(_steps);
     }
 
     private void Start(bool endless)
     {
-        h.pool.ReplaceLevelConfig(endless, Level.Prelude);
-        h.pool.isGameStart = true;
+        _h.pool.ReplaceLevelConfig(endless, Level.Prelude);
+        _h.pool.isGameStart = true;
     }
 
     [Fact]
@@ -115,11 +115,11 @@ public class SpeedUpTests : IDisposable
         // No music clip: the piece is taken as 150 s long, so each step adds 0.3 / 150.
         Assert.Equal(1.002f, scales[0], 5);
         Assert.Equal(1.004f, scales[1], 5);
-        Assert.Equal(Enumerable.Range(1, scales.Count).Select(i => i * FramesPerStep), stepFrames);
+        Assert.Equal(Enumerable.Range(1, scales.Count).Select(i => i * FramesPerStep), _stepFrames);
         Assert.InRange(scales.Count, 149, 151);
         Assert.Equal(1.3f, scales[^1], 5);
-        Assert.False(h.pool.hasSpeedUpTimer);
-        Assert.Equal(scales[^1], h.pool.speedUpEntity!.audioPitchModifier.value);
+        Assert.False(_h.pool.hasSpeedUpTimer);
+        Assert.Equal(scales[^1], _h.pool.speedUpEntity!.audioPitchModifier.value);
     }
 
     [Theory]
@@ -129,8 +129,8 @@ public class SpeedUpTests : IDisposable
     public void The_step_is_the_level_s_gain_spread_over_the_piece(bool endless, float clipSeconds, float step, int stepsToTop)
     {
         var engine = new AudioEngine(new VirtualAudioDevice(), _ => { });
-        h.pool.ReplaceAudioSource(new AudioSource(engine) { clip = AudioClip.Silent("piece", clipSeconds) });
-        h.pool.isAudioClipLoaded = true;
+        _h.pool.ReplaceAudioSource(new AudioSource(engine) { clip = AudioClip.Silent("piece", clipSeconds) });
+        _h.pool.isAudioClipLoaded = true;
         Start(endless);
 
         var scales = Steps(stepsToTop + 10);
@@ -148,7 +148,7 @@ public class SpeedUpTests : IDisposable
             // The climb ends on the top itself and the timer goes.
             Assert.InRange(scales.Count, stepsToTop - 1, stepsToTop + 1);
             Assert.Equal(max, scales[^1], 5);
-            Assert.False(h.pool.hasSpeedUpTimer);
+            Assert.False(_h.pool.hasSpeedUpTimer);
         }
     }
 
@@ -159,9 +159,9 @@ public class SpeedUpTests : IDisposable
         Steps(75);
         Assert.Equal(1.15f, Scale, 4);
 
-        player.ReplaceHealth(2, 3);
-        h.RunDestroyStep();
-        Assert.False(h.pool.hasSpeedUp);
+        _player.ReplaceHealth(2, 3);
+        _h.RunDestroyStep();
+        Assert.False(_h.pool.hasSpeedUp);
         Assert.Equal(1f, Scale);
 
         var scales = Steps(200);
@@ -175,9 +175,9 @@ public class SpeedUpTests : IDisposable
     {
         Start(endless: false);
         Steps(160);
-        Assert.False(h.pool.hasSpeedUpTimer);
+        Assert.False(_h.pool.hasSpeedUpTimer);
 
-        player.ReplaceHealth(1, 3);
+        _player.ReplaceHealth(1, 3);
         var scales = Steps(3);
 
         Assert.Equal(new[] { 1f + (0.1f / 150f), 1f + (0.2f / 150f), 1f + (0.3f / 150f) }, scales, new FloatTolerance(1e-5f));
@@ -196,7 +196,7 @@ public class SpeedUpTests : IDisposable
         // 0.35 / 150 per step up to 1.35, then half of that.
         Assert.Equal(0.35f / 150f, scales[top - 1] - scales[top - 2], 5);
         Assert.Equal(0.35f / 300f, scales[^1] - scales[^2], 5);
-        Assert.True(h.pool.hasSpeedUpTimer);
+        Assert.True(_h.pool.hasSpeedUpTimer);
     }
 
     [Fact]
@@ -205,20 +205,20 @@ public class SpeedUpTests : IDisposable
         Start(endless: true);
         Steps(10);
 
-        h.pool.ReplaceGameOver(0, 10000);
-        h.RunDestroyStep();
-        Assert.False(h.pool.hasSpeedUp);
-        Assert.False(h.pool.hasSpeedUpTimer);
+        _h.pool.ReplaceGameOver(0, 10000);
+        _h.RunDestroyStep();
+        Assert.False(_h.pool.hasSpeedUp);
+        Assert.False(_h.pool.hasSpeedUpTimer);
 
-        h.pool.RemoveGameOver();
+        _h.pool.RemoveGameOver();
         Assert.Empty(Steps(5));
-        Assert.False(h.pool.hasSpeedUpTimer);
+        Assert.False(_h.pool.hasSpeedUpTimer);
     }
 
     [Fact]
     public void Nothing_speeds_up_before_the_run_starts()
     {
-        h.pool.ReplaceLevelConfig(false, Level.Prelude);
+        _h.pool.ReplaceLevelConfig(false, Level.Prelude);
 
         Assert.Empty(Steps(5));
     }

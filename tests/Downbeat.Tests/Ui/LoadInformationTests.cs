@@ -24,16 +24,16 @@ public sealed class LoadInformationTests : IDisposable
         PersistenceHolder.tutorialStatus = null;
     }
 
-    private static readonly LoadInformation CrescendoGame = new("\"Crescendo\"", 460f, Scene.Game, 1500);
-    private static readonly LoadInformation CrescendoTutorial = new("Birds and Clotheslines\n(The Silent Killers)", 660f, Scene.Tutorial, 2000);
+    private static readonly LoadInformation _crescendoGame = new("\"Crescendo\"", 460f, Scene.Game, 1500);
+    private static readonly LoadInformation _crescendoTutorial = new("Birds and Clotheslines\n(The Silent Killers)", 660f, Scene.Tutorial, 2000);
 
     public static TheoryData<string, bool, LoadInformation> Cases() => new()
     {
-        { "no status entry", false, CrescendoTutorial },
-        { "not passed", false, CrescendoTutorial },
-        { "passed", false, CrescendoGame },
-        { "passed, stored only", false, CrescendoGame },
-        { "not passed, endless", true, CrescendoGame },
+        { "no status entry", false, _crescendoTutorial },
+        { "not passed", false, _crescendoTutorial },
+        { "passed", false, _crescendoGame },
+        { "passed, stored only", false, _crescendoGame },
+        { "not passed, endless", true, _crescendoGame },
     };
 
     [Theory]

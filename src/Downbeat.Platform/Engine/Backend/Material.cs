@@ -5,8 +5,8 @@ namespace Downbeat.Platform.Engine.Backend;
 /// failed to load is passed over, so a broken effect never blanks the screen.</summary>
 public sealed class Material
 {
-    private string[] names = new string[4];
-    private float[] values = new float[4];
+    private string[] _names = new string[4];
+    private float[] _values = new float[4];
 
     public Material(Shader? shader, string name = "")
     {
@@ -27,10 +27,10 @@ public sealed class Material
     public int parameterCount { get; private set; }
 
     /// <summary>Name of parameter <paramref name="index"/> (0 ≤ index &lt; parameterCount).</summary>
-    public string GetParameterName(int index) => names[index];
+    public string GetParameterName(int index) => _names[index];
 
     /// <summary>Value of parameter <paramref name="index"/> (0 ≤ index &lt; parameterCount).</summary>
-    public float GetParameterValue(int index) => values[index];
+    public float GetParameterValue(int index) => _values[index];
 
     /// <summary>Sets (or adds) a named float parameter. NaN and infinities are ignored: a shader fed one would blank the picture.</summary>
     public void SetFloat(string parameter, float value)
@@ -43,22 +43,22 @@ public sealed class Material
         var i = IndexOf(parameter);
         if (i < 0)
         {
-            if (parameterCount == names.Length)
+            if (parameterCount == _names.Length)
             {
-                Array.Resize(ref names, names.Length * 2);
-                Array.Resize(ref values, values.Length * 2);
+                Array.Resize(ref _names, _names.Length * 2);
+                Array.Resize(ref _values, _values.Length * 2);
             }
             i = parameterCount++;
-            names[i] = parameter;
+            _names[i] = parameter;
         }
-        values[i] = value;
+        _values[i] = value;
     }
 
     /// <summary>The value of a named parameter, or 0 when it was never set.</summary>
     public float GetFloat(string parameter)
     {
         var i = IndexOf(parameter);
-        return i < 0 ? 0f : values[i];
+        return i < 0 ? 0f : _values[i];
     }
 
     /// <summary>True when the parameter has been set.</summary>
@@ -68,7 +68,7 @@ public sealed class Material
     {
         for (var i = 0; i < parameterCount; i++)
         {
-            if (string.Equals(names[i], parameter, StringComparison.Ordinal))
+            if (string.Equals(_names[i], parameter, StringComparison.Ordinal))
             {
                 return i;
             }

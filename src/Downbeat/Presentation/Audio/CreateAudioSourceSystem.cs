@@ -10,7 +10,7 @@ public sealed class CreateAudioSourceSystem : ISetPool, IInitializeSystem, IAudi
 {
     public static readonly string MusicSourceTag = nameof(Tag.MusicSource);
 
-    private Pool pool = null!;
+    private Pool _pool = null!;
 
     public CreateAudioSourceSystem()
     {
@@ -20,14 +20,14 @@ public sealed class CreateAudioSourceSystem : ISetPool, IInitializeSystem, IAudi
     /// <summary>How the music player is found; by its tag unless replaced.</summary>
     public IAudioSourceObjectFinder finder { get; set; }
 
-    public void SetPool(Pool pool) => this.pool = pool;
+    public void SetPool(Pool pool) => this._pool = pool;
 
     public void Initialize()
     {
         var source = finder.FindAudioSourceObject()?.GetPart<AudioSource>();
         if (source != null)
         {
-            pool.ReplaceAudioSource(source);
+            _pool.ReplaceAudioSource(source);
         }
     }
 

@@ -22,27 +22,27 @@ public class LoadMusicSystem : ISetPool, IInitializeSystem, IReactiveSystem
     public const int MissingMusicTextSize = 70;
     public const string MissingMusicBottomText = "The music of {0} could not be loaded.";
 
-    private Pool pool = null!;
+    private Pool _pool = null!;
 
     public TriggerOnEvent trigger => Matcher.Music.OnEntityAdded();
 
-    public void SetPool(Pool pool) => this.pool = pool;
+    public void SetPool(Pool pool) => this._pool = pool;
 
     public void Initialize()
     {
-        pool.GetGroup(Matcher.GameStart).OnEntityAdded += (_, _, _, _) => PlayAudio(null);
+        _pool.GetGroup(Matcher.GameStart).OnEntityAdded += (_, _, _, _) => PlayAudio(null);
     }
 
     public void Execute(List<Entity> entities)
     {
-        if (!pool.hasAudioSource)
+        if (!_pool.hasAudioSource)
         {
             Debug.LogWarning("The scene has no music player; the run cannot start.");
             return;
         }
 
         var entity = entities[0];
-        var resource = entity.isEnabled && entity.hasMusic ? entity.music.resource : pool.hasMusic ? pool.music.resource : (AudioResource?)null;
+        var resource = entity.isEnabled && entity.hasMusic ? entity.music.resource : _pool.hasMusic ? _pool.music.resource : (AudioResource?)null;
         if (resource == null)
         {
             return;
@@ -57,9 +57,9 @@ public class LoadMusicSystem : ISetPool, IInitializeSystem, IReactiveSystem
             return;
         }
 
-        var audioSource = pool.audioSource;
+        var audioSource = _pool.audioSource;
         audioSource.source.clip = clip;
-        pool.isAudioClipLoaded = true;
+        _pool.isAudioClipLoaded = true;
         PlayAudio(audioSource);
     }
 
@@ -69,19 +69,19 @@ public class LoadMusicSystem : ISetPool, IInitializeSystem, IReactiveSystem
     /// <summary>Starts the music from the beginning once both the run has started and the clip is loaded.</summary>
     public void PlayAudio(AudioSourceComponent? component)
     {
-        if (!pool.isGameStart || !pool.isAudioClipLoaded)
+        if (!_pool.isGameStart || !_pool.isAudioClipLoaded)
         {
             return;
         }
 
-        var audioSource = component ?? (pool.hasAudioSource ? pool.audioSource : null);
+        var audioSource = component ?? (_pool.hasAudioSource ? _pool.audioSource : null);
         audioSource?.source.Play();
     }
 
     private void ShowMissingMusic(string name)
     {
         Debug.LogError("The music clip " + Path + name + " is missing or unreadable; the run cannot start.");
-        pool.ReplaceCenterText(MissingMusicText, MissingMusicTextSize, null);
-        pool.ReplaceBottomText(string.Format(CultureInfo.InvariantCulture, MissingMusicBottomText, name), PoolExtensions.CountdownBottomTextSize, null);
+        _pool.ReplaceCenterText(MissingMusicText, MissingMusicTextSize, null);
+        _pool.ReplaceBottomText(string.Format(CultureInfo.InvariantCulture, MissingMusicBottomText, name), PoolExtensions.CountdownBottomTextSize, null);
     }
 }

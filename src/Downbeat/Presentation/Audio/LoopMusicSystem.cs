@@ -10,27 +10,27 @@ using Downbeat.Platform.Ecs;
 /// </summary>
 public sealed class LoopMusicSystem : ISetPool, IReactiveSystem
 {
-    private Pool pool = null!;
+    private Pool _pool = null!;
 
     public TriggerOnEvent trigger => Matcher.MusicOver.OnEntityAdded();
 
-    public void SetPool(Pool pool) => this.pool = pool;
+    public void SetPool(Pool pool) => this._pool = pool;
 
     public void Execute(List<Entity> entities)
     {
         var entity = entities[0];
-        if (!entity.isEnabled || !entity.isMusicOver || !pool.hasLevelConfig || !pool.levelConfig.endless)
+        if (!entity.isEnabled || !entity.isMusicOver || !_pool.hasLevelConfig || !_pool.levelConfig.endless)
         {
             return;
         }
 
         // Count the loop, clear MusicOver (which also tells the music watcher to look for the next end) and start
         // beats, picks and the timetable again from the top.
-        pool.RestartEndlessLoop();
+        _pool.RestartEndlessLoop();
 
-        if (pool.hasAudioSource)
+        if (_pool.hasAudioSource)
         {
-            pool.audioSource.source.Play();
+            _pool.audioSource.source.Play();
         }
     }
 }

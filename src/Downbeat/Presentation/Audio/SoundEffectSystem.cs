@@ -7,27 +7,27 @@ using Downbeat.Platform.Ecs;
 /// <summary>Sounds that follow from game state: a lost life, and the death at the end of the last one.</summary>
 public sealed class SoundEffectSystem : ISetPool, IInitializeSystem
 {
-    private Pool pool = null!;
+    private Pool _pool = null!;
 
-    public void SetPool(Pool pool) => this.pool = pool;
+    public void SetPool(Pool pool) => this._pool = pool;
 
     public void Initialize()
     {
         // A replaced Health arrives here as a fresh entry, so every hit is heard; a new player at full health is not.
-        pool.GetGroup(Matcher.AllOf(Matcher.Player, Matcher.Health)).OnEntityAdded += (_, entity, _, _) =>
+        _pool.GetGroup(Matcher.AllOf(Matcher.Player, Matcher.Health)).OnEntityAdded += (_, entity, _, _) =>
         {
             var health = entity.health;
             if (health.health < health.startingHealth)
             {
-                pool.PlayPitchedSoundEffect(SoundEffect.Collision);
+                _pool.PlayPitchedSoundEffect(SoundEffect.Collision);
             }
         };
 
-        pool.GetGroup(Matcher.GameOver).OnEntityAdded += (_, _, _, component) =>
+        _pool.GetGroup(Matcher.GameOver).OnEntityAdded += (_, _, _, component) =>
         {
             if (((GameOverComponent)component).health <= 0)
             {
-                pool.PlayPitchedSoundEffect(SoundEffect.Death);
+                _pool.PlayPitchedSoundEffect(SoundEffect.Death);
             }
         };
     }

@@ -14,10 +14,10 @@ public sealed class AddViewSystem : ISetPool, IInitializeSystem, IReactiveSystem
     public const string ViewContainerName = "Views";
     public const string PoolContainerSuffix = " Pool Views";
 
-    private static readonly string[] ResourceNames = Enum.GetNames<ViewResource>();
+    private static readonly string[] _resourceNames = Enum.GetNames<ViewResource>();
 
-    private readonly Dictionary<ViewResource, SceneObject> pooledContainers = new();
-    private Pool pool = null!;
+    private readonly Dictionary<ViewResource, SceneObject> _pooledContainers = new();
+    private Pool _pool = null!;
 
     public AddViewSystem()
     {
@@ -31,9 +31,9 @@ public sealed class AddViewSystem : ISetPool, IInitializeSystem, IReactiveSystem
 
     public Matcher excludeComponents => Matcher.View;
 
-    public void SetPool(Pool pool) => this.pool = pool;
+    public void SetPool(Pool pool) => this._pool = pool;
 
-    public void Initialize() => pool.SetViewPool(new Dictionary<ViewResource, Stack<SceneObject>>());
+    public void Initialize() => _pool.SetViewPool(new Dictionary<ViewResource, Stack<SceneObject>>());
 
     public void Execute(List<Entity> entities)
     {
@@ -75,7 +75,7 @@ public sealed class AddViewSystem : ISetPool, IInitializeSystem, IReactiveSystem
     /// <summary>The most recently returned idle view of that resource, made active; a fresh copy when the pool has none.</summary>
     public SceneObject? LoadPooledView(ViewResource resource)
     {
-        if (pool.hasViewPool && pool.viewPool.pool.TryGetValue(resource, out var stack))
+        if (_pool.hasViewPool && _pool.viewPool.pool.TryGetValue(resource, out var stack))
         {
             while (stack.Count > 0)
             {
@@ -148,11 +148,11 @@ public sealed class AddViewSystem : ISetPool, IInitializeSystem, IReactiveSystem
 
     private SceneObject PooledContainer(ViewResource resource)
     {
-        if (!pooledContainers.TryGetValue(resource, out var container) || container.isDestroyed)
+        if (!_pooledContainers.TryGetValue(resource, out var container) || container.isDestroyed)
         {
             container = new SceneObject(NameOf(resource) + PoolContainerSuffix);
             container.transform.SetParent(viewContainer.transform, worldPositionStays: false);
-            pooledContainers[resource] = container;
+            _pooledContainers[resource] = container;
         }
 
         return container;
@@ -162,6 +162,6 @@ public sealed class AddViewSystem : ISetPool, IInitializeSystem, IReactiveSystem
     private static string NameOf(ViewResource resource)
     {
         var index = (int)resource;
-        return index >= 0 && index < ResourceNames.Length ? ResourceNames[index] : resource.ToString();
+        return index >= 0 && index < _resourceNames.Length ? _resourceNames[index] : resource.ToString();
     }
 }

@@ -10,7 +10,7 @@ using Downbeat.Platform.Engine;
 /// </summary>
 public sealed class RemoveViewSystem : ISetPool, IInitializeSystem, IReactiveSystem, IEnsureComponents, IDestroyProvider
 {
-    private Pool pool = null!;
+    private Pool _pool = null!;
 
     public RemoveViewSystem()
     {
@@ -24,12 +24,12 @@ public sealed class RemoveViewSystem : ISetPool, IInitializeSystem, IReactiveSys
 
     public Matcher ensureComponents => Matcher.View;
 
-    public void SetPool(Pool pool) => this.pool = pool;
+    public void SetPool(Pool pool) => this._pool = pool;
 
     public void Initialize()
     {
         // Runs inside whatever removed the view, the destroy step included, while the entity still has its other parts.
-        pool.GetGroup(Matcher.View).OnEntityRemoved += (_, entity, _, component) => CleanUpView(entity, (ViewComponent)component);
+        _pool.GetGroup(Matcher.View).OnEntityRemoved += (_, entity, _, component) => CleanUpView(entity, (ViewComponent)component);
     }
 
     public void Execute(List<Entity> entities)
@@ -64,9 +64,9 @@ public sealed class RemoveViewSystem : ISetPool, IInitializeSystem, IReactiveSys
             entity.RemoveSpriteRenderer();
         }
 
-        if (entity.isViewPoolable && pool.hasViewPool && entity.hasResource)
+        if (entity.isViewPoolable && _pool.hasViewPool && entity.hasResource)
         {
-            var stacks = pool.viewPool.pool;
+            var stacks = _pool.viewPool.pool;
             var resource = entity.resource.resource;
             if (!stacks.TryGetValue(resource, out var stack))
             {

@@ -7,17 +7,17 @@ using Downbeat.Platform.Ecs;
 /// <summary>Moves every view to its entity's position. Depth stays what the template or its owner gave it.</summary>
 public sealed class RenderPositionSystem : ISetPool, IInitializeSystem, IExecuteSystem
 {
-    private Pool pool = null!;
-    private Group viewPositionGroup = null!;
+    private Pool _pool = null!;
+    private Group _viewPositionGroup = null!;
     private readonly List<Entity> _buffer = new(128);
 
-    public void SetPool(Pool pool) => this.pool = pool;
+    public void SetPool(Pool pool) => this._pool = pool;
 
-    public void Initialize() => viewPositionGroup = pool.GetGroup(Matcher.AllOf(Matcher.View, Matcher.Position));
+    public void Initialize() => _viewPositionGroup = _pool.GetGroup(Matcher.AllOf(Matcher.View, Matcher.Position));
 
     public void Execute()
     {
-        var entities = viewPositionGroup.CopyEntitiesTo(_buffer);
+        var entities = _viewPositionGroup.CopyEntitiesTo(_buffer);
         for (var i = 0; i < entities.Count; i++)
         {
             var entity = entities[i];

@@ -17,21 +17,21 @@ public sealed class ViewPreloadSystem : ISetPool, IInitializeSystem
     /// <summary>Preload entities wait out of sight below the play field.</summary>
     public const float PreloadPositionY = -12f;
 
-    private Pool pool = null!;
+    private Pool _pool = null!;
 
-    public void SetPool(Pool pool) => this.pool = pool;
+    public void SetPool(Pool pool) => this._pool = pool;
 
     public void Initialize()
     {
         // The view has been made; destroying the entity sends it to the pool because the entity is poolable.
-        pool.GetGroup(Matcher.AllOf(Matcher.ViewPreload, Matcher.View)).OnEntityAdded += (_, entity, _, _) => entity.isDestroy = true;
+        _pool.GetGroup(Matcher.AllOf(Matcher.ViewPreload, Matcher.View)).OnEntityAdded += (_, entity, _, _) => entity.isDestroy = true;
 
-        var preload = pool.GetGroup(Matcher.ViewPreload);
+        var preload = _pool.GetGroup(Matcher.ViewPreload);
         preload.OnEntityRemoved += (group, _, _, _) =>
         {
             if (group.count == 0)
             {
-                pool.isPreloadFinished = true;
+                _pool.isPreloadFinished = true;
             }
         };
 
@@ -64,14 +64,14 @@ public sealed class ViewPreloadSystem : ISetPool, IInitializeSystem
         CreatePreloadEntities(ViewResource.MarkerBanner, MarkerPreloadCount);
         CreatePreloadEntities(ViewResource.Ground, 1);
 
-        if (!pool.hasTimedObstacles)
+        if (!_pool.hasTimedObstacles)
         {
             return;
         }
 
         // The breakable block is never pooled (it breaks apart on screen), so preloading it would be wasted.
         var resources = new SortedSet<ViewResource>();
-        foreach (var entry in pool.timedObstacles.config)
+        foreach (var entry in _pool.timedObstacles.config)
         {
             if (entry?.Obstacles == null)
             {
@@ -98,7 +98,7 @@ public sealed class ViewPreloadSystem : ISetPool, IInitializeSystem
     {
         for (var i = 0; i < count; i++)
         {
-            pool.CreateEntity()
+            _pool.CreateEntity()
                 .IsViewPreload(true)
                 .IsViewPoolable(true)
                 .AddPosition(0f, PreloadPositionY)

@@ -30,16 +30,16 @@ internal sealed class HighScoreFileWriter
     private const int ComparerId = 4;
     private const int PairsId = 5;
 
-    private readonly BinaryWriter output;
-    private int nextId = 6;
-    private int pairMetadataId;
-    private int levelMetadataId;
-    private int modeScoresMetadataId;
-    private int scoreMetadataId;
+    private readonly BinaryWriter _output;
+    private int _nextId = 6;
+    private int _pairMetadataId;
+    private int _levelMetadataId;
+    private int _modeScoresMetadataId;
+    private int _scoreMetadataId;
 
     private HighScoreFileWriter(BinaryWriter output)
     {
-        this.output = output;
+        this._output = output;
     }
 
     public static byte[] Write(LevelHighScores store)
@@ -58,112 +58,112 @@ internal sealed class HighScoreFileWriter
         var entries = store.scores ?? new Dictionary<Level, ModeScores>();
         int count = entries.Count;
 
-        output.Write(SerializedStreamHeader);
-        output.Write(RootId);
-        output.Write(-1);
-        output.Write(1);
-        output.Write(0);
+        _output.Write(SerializedStreamHeader);
+        _output.Write(RootId);
+        _output.Write(-1);
+        _output.Write(1);
+        _output.Write(0);
 
-        output.Write(BinaryLibrary);
-        output.Write(LibraryId);
-        output.Write(LibraryName);
+        _output.Write(BinaryLibrary);
+        _output.Write(LibraryId);
+        _output.Write(LibraryName);
 
-        output.Write(ClassWithMembersAndTypes);
-        output.Write(RootId);
-        output.Write(RootTypeName);
-        output.Write(1);
-        output.Write(ScoresMember);
-        output.Write(TypeSystemClass);
-        output.Write(DictionaryTypeName);
-        output.Write(LibraryId);
-        output.Write(MemberReference);
-        output.Write(DictionaryId);
+        _output.Write(ClassWithMembersAndTypes);
+        _output.Write(RootId);
+        _output.Write(RootTypeName);
+        _output.Write(1);
+        _output.Write(ScoresMember);
+        _output.Write(TypeSystemClass);
+        _output.Write(DictionaryTypeName);
+        _output.Write(LibraryId);
+        _output.Write(MemberReference);
+        _output.Write(DictionaryId);
 
         // A dictionary that never held an entry has no buckets and writes no pairs member at all.
         bool withPairs = count > 0;
-        output.Write(SystemClassWithMembersAndTypes);
-        output.Write(DictionaryId);
-        output.Write(DictionaryTypeName);
-        output.Write(withPairs ? 4 : 3);
-        output.Write(VersionMember);
-        output.Write(ComparerMember);
-        output.Write(HashSizeMember);
+        _output.Write(SystemClassWithMembersAndTypes);
+        _output.Write(DictionaryId);
+        _output.Write(DictionaryTypeName);
+        _output.Write(withPairs ? 4 : 3);
+        _output.Write(VersionMember);
+        _output.Write(ComparerMember);
+        _output.Write(HashSizeMember);
         if (withPairs)
         {
-            output.Write(PairsMember);
+            _output.Write(PairsMember);
         }
 
-        output.Write(TypePrimitive);
-        output.Write(TypeSystemClass);
-        output.Write(TypePrimitive);
+        _output.Write(TypePrimitive);
+        _output.Write(TypeSystemClass);
+        _output.Write(TypePrimitive);
         if (withPairs)
         {
-            output.Write(TypeSystemClass);
+            _output.Write(TypeSystemClass);
         }
 
-        output.Write(PrimitiveInt32);
-        output.Write(ComparerTypeName);
-        output.Write(PrimitiveInt32);
+        _output.Write(PrimitiveInt32);
+        _output.Write(ComparerTypeName);
+        _output.Write(PrimitiveInt32);
         if (withPairs)
         {
-            output.Write(PairArrayTypeName);
+            _output.Write(PairArrayTypeName);
         }
 
-        output.Write(count); // modification count of a dictionary filled by adds
-        output.Write(MemberReference);
-        output.Write(ComparerId);
-        output.Write(HashSizeAfterAdds(count));
+        _output.Write(count); // modification count of a dictionary filled by adds
+        _output.Write(MemberReference);
+        _output.Write(ComparerId);
+        _output.Write(HashSizeAfterAdds(count));
         if (withPairs)
         {
-            output.Write(MemberReference);
-            output.Write(PairsId);
+            _output.Write(MemberReference);
+            _output.Write(PairsId);
         }
 
-        output.Write(SystemClassWithMembersAndTypes);
-        output.Write(ComparerId);
-        output.Write(ComparerTypeName);
-        output.Write(0);
+        _output.Write(SystemClassWithMembersAndTypes);
+        _output.Write(ComparerId);
+        _output.Write(ComparerTypeName);
+        _output.Write(0);
 
         if (withPairs)
         {
-            output.Write(BinaryArray);
-            output.Write(PairsId);
-            output.Write((byte)0); // single-dimensional
-            output.Write(1);
-            output.Write(count);
-            output.Write(TypeSystemClass);
-            output.Write(PairTypeName);
+            _output.Write(BinaryArray);
+            _output.Write(PairsId);
+            _output.Write((byte)0); // single-dimensional
+            _output.Write(1);
+            _output.Write(count);
+            _output.Write(TypeSystemClass);
+            _output.Write(PairTypeName);
             foreach (var pair in entries)
             {
                 WritePair(pair.Key, pair.Value);
             }
         }
 
-        output.Write(MessageEnd);
+        _output.Write(MessageEnd);
     }
 
     private void WritePair(Level level, ModeScores value)
     {
-        int id = -nextId++;
-        if (pairMetadataId == 0)
+        int id = -_nextId++;
+        if (_pairMetadataId == 0)
         {
-            pairMetadataId = id;
-            output.Write(SystemClassWithMembersAndTypes);
-            output.Write(id);
-            output.Write(PairTypeName);
-            output.Write(2);
-            output.Write(KeyMember);
-            output.Write(ValueMember);
-            output.Write(TypeClass);
-            output.Write(TypeClass);
-            output.Write(LevelTypeName);
-            output.Write(LibraryId);
-            output.Write(ModeScoresTypeName);
-            output.Write(LibraryId);
+            _pairMetadataId = id;
+            _output.Write(SystemClassWithMembersAndTypes);
+            _output.Write(id);
+            _output.Write(PairTypeName);
+            _output.Write(2);
+            _output.Write(KeyMember);
+            _output.Write(ValueMember);
+            _output.Write(TypeClass);
+            _output.Write(TypeClass);
+            _output.Write(LevelTypeName);
+            _output.Write(LibraryId);
+            _output.Write(ModeScoresTypeName);
+            _output.Write(LibraryId);
         }
         else
         {
-            WriteClassWithId(id, pairMetadataId);
+            WriteClassWithId(id, _pairMetadataId);
         }
         WriteLevel(level);
         WriteModeScores(value);
@@ -171,49 +171,49 @@ internal sealed class HighScoreFileWriter
 
     private void WriteLevel(Level level)
     {
-        int id = -nextId++;
-        if (levelMetadataId == 0)
+        int id = -_nextId++;
+        if (_levelMetadataId == 0)
         {
-            levelMetadataId = id;
-            output.Write(ClassWithMembersAndTypes);
-            output.Write(id);
-            output.Write(LevelTypeName);
-            output.Write(1);
-            output.Write(EnumValueMember);
-            output.Write(TypePrimitive);
-            output.Write(PrimitiveInt32);
-            output.Write(LibraryId);
+            _levelMetadataId = id;
+            _output.Write(ClassWithMembersAndTypes);
+            _output.Write(id);
+            _output.Write(LevelTypeName);
+            _output.Write(1);
+            _output.Write(EnumValueMember);
+            _output.Write(TypePrimitive);
+            _output.Write(PrimitiveInt32);
+            _output.Write(LibraryId);
         }
         else
         {
-            WriteClassWithId(id, levelMetadataId);
+            WriteClassWithId(id, _levelMetadataId);
         }
-        output.Write((int)level);
+        _output.Write((int)level);
     }
 
     private void WriteModeScores(ModeScores value)
     {
-        int id = -nextId++;
-        if (modeScoresMetadataId == 0)
+        int id = -_nextId++;
+        if (_modeScoresMetadataId == 0)
         {
             // The member types are taken from the first instance: a present score is typed as the score itself,
             // an absent one as the nullable wrapper.
-            modeScoresMetadataId = id;
-            output.Write(ClassWithMembersAndTypes);
-            output.Write(id);
-            output.Write(ModeScoresTypeName);
-            output.Write(2);
-            output.Write(StandardMember);
-            output.Write(EndlessMember);
-            output.Write(value.standard.HasValue ? TypeClass : TypeSystemClass);
-            output.Write(value.endless.HasValue ? TypeClass : TypeSystemClass);
+            _modeScoresMetadataId = id;
+            _output.Write(ClassWithMembersAndTypes);
+            _output.Write(id);
+            _output.Write(ModeScoresTypeName);
+            _output.Write(2);
+            _output.Write(StandardMember);
+            _output.Write(EndlessMember);
+            _output.Write(value.standard.HasValue ? TypeClass : TypeSystemClass);
+            _output.Write(value.endless.HasValue ? TypeClass : TypeSystemClass);
             WriteScoreTypeInfo(value.standard.HasValue);
             WriteScoreTypeInfo(value.endless.HasValue);
-            output.Write(LibraryId);
+            _output.Write(LibraryId);
         }
         else
         {
-            WriteClassWithId(id, modeScoresMetadataId);
+            WriteClassWithId(id, _modeScoresMetadataId);
         }
         WriteOptionalScore(value.standard);
         WriteOptionalScore(value.endless);
@@ -223,12 +223,12 @@ internal sealed class HighScoreFileWriter
     {
         if (present)
         {
-            output.Write(ScoreTypeName);
-            output.Write(LibraryId);
+            _output.Write(ScoreTypeName);
+            _output.Write(LibraryId);
         }
         else
         {
-            output.Write(NullableScoreTypeName);
+            _output.Write(NullableScoreTypeName);
         }
     }
 
@@ -236,55 +236,55 @@ internal sealed class HighScoreFileWriter
     {
         if (!score.HasValue)
         {
-            output.Write(ObjectNull);
+            _output.Write(ObjectNull);
             return;
         }
-        int id = -nextId++;
-        if (scoreMetadataId == 0)
+        int id = -_nextId++;
+        if (_scoreMetadataId == 0)
         {
-            scoreMetadataId = id;
-            output.Write(ClassWithMembersAndTypes);
-            output.Write(id);
-            output.Write(ScoreTypeName);
-            output.Write(ScoreMembers.Length);
+            _scoreMetadataId = id;
+            _output.Write(ClassWithMembersAndTypes);
+            _output.Write(id);
+            _output.Write(ScoreTypeName);
+            _output.Write(ScoreMembers.Length);
             foreach (var name in ScoreMembers)
             {
-                output.Write(name);
+                _output.Write(name);
             }
 
             for (int i = 0; i < ScoreMembers.Length; i++)
             {
-                output.Write(TypePrimitive);
+                _output.Write(TypePrimitive);
             }
 
             for (int i = 0; i < ScoreMembers.Length; i++)
             {
-                output.Write(PrimitiveInt32);
+                _output.Write(PrimitiveInt32);
             }
 
-            output.Write(LibraryId);
+            _output.Write(LibraryId);
         }
         else
         {
-            WriteClassWithId(id, scoreMetadataId);
+            WriteClassWithId(id, _scoreMetadataId);
         }
         var s = score.Value;
-        output.Write(s.bestHealth);
-        output.Write(s.bestTimeMS);
-        output.Write(s.lastHealth);
-        output.Write(s.lastTimeMS);
-        output.Write(s.levelLengthMS);
+        _output.Write(s.bestHealth);
+        _output.Write(s.bestTimeMS);
+        _output.Write(s.lastHealth);
+        _output.Write(s.lastTimeMS);
+        _output.Write(s.levelLengthMS);
     }
 
     private void WriteClassWithId(int id, int metadataId)
     {
-        output.Write(ClassWithId);
-        output.Write(id);
-        output.Write(metadataId);
+        _output.Write(ClassWithId);
+        _output.Write(id);
+        _output.Write(metadataId);
     }
 
     // The first entries of the runtime's prime table, enough for any store we accept.
-    private static readonly int[] Primes = [3, 7, 11, 17, 23, 29, 37, 47, 59, 71, 89, 107, 131, 163, 197, 239, 293, 353, 431, 521, 631, 761, 919, 1103];
+    private static readonly int[] _primes = [3, 7, 11, 17, 23, 29, 37, 47, 59, 71, 89, 107, 131, 163, 197, 239, 293, 353, 431, 521, 631, 761, 919, 1103];
 
     /// <summary>The bucket count the first runtime's dictionary reaches when filled by adds: 3, then the first
     /// table prime of at least twice the size at each growth (7, 17, 37, 89, …). Any bucket count at least as large as
@@ -307,7 +307,7 @@ internal sealed class HighScoreFileWriter
 
     private static int PrimeAtLeast(int min)
     {
-        foreach (int prime in Primes)
+        foreach (int prime in _primes)
         {
             if (prime >= min)
             {

@@ -14,40 +14,40 @@ public sealed class PersistScoresSystem : ISetPool, IReactiveSystem, ILockCacheP
     /// <summary>The level length when no music clip is loaded, in seconds.</summary>
     public const float DefaultLevelLengthS = 1f;
 
-    private readonly IPersistenceProvider persistence;
-    private readonly ILockCacheProvider lockCacheProvider;
-    private Pool pool = null!;
+    private readonly IPersistenceProvider _persistence;
+    private readonly ILockCacheProvider _lockCacheProvider;
+    private Pool _pool = null!;
 
     public PersistScoresSystem()
     {
-        persistence = new DefaultPersistenceProvider();
-        lockCacheProvider = this;
+        _persistence = new DefaultPersistenceProvider();
+        _lockCacheProvider = this;
     }
 
     internal PersistScoresSystem(IPersistenceProvider persistence, ILockCacheProvider lockCacheProvider)
     {
-        this.persistence = persistence;
-        this.lockCacheProvider = lockCacheProvider;
+        this._persistence = persistence;
+        this._lockCacheProvider = lockCacheProvider;
     }
 
     public TriggerOnEvent trigger => Matcher.GameOver.OnEntityAdded();
 
-    public void SetPool(Pool pool) => this.pool = pool;
+    public void SetPool(Pool pool) => this._pool = pool;
 
     public void Execute(List<Entity> entities)
     {
-        if (entities.Count == 0 || !entities[0].hasGameOver || !pool.hasLevelConfig)
+        if (entities.Count == 0 || !entities[0].hasGameOver || !_pool.hasLevelConfig)
         {
             return;
         }
 
         var gameOver = entities[0].gameOver;
-        var config = pool.levelConfig;
-        int levelLengthMS = TimeHelpers.SecondsToMilliseconds(pool.AudioClipLength(DefaultLevelLengthS));
+        var config = _pool.levelConfig;
+        int levelLengthMS = TimeHelpers.SecondsToMilliseconds(_pool.AudioClipLength(DefaultLevelLengthS));
 
-        var holder = ScoresHelper.SaveScores(gameOver.health, gameOver.milliseconds, levelLengthMS, config.level, config.endless, persistence);
-        lockCacheProvider.Update();
-        pool.ReplaceUpdatedScores(holder.current, holder.previous);
+        var holder = ScoresHelper.SaveScores(gameOver.health, gameOver.milliseconds, levelLengthMS, config.level, config.endless, _persistence);
+        _lockCacheProvider.Update();
+        _pool.ReplaceUpdatedScores(holder.current, holder.previous);
     }
 
     public void Update() => LockCache.Update();

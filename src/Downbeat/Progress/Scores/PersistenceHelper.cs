@@ -23,7 +23,7 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
 
     // The last writer started, kept even after FinishUpdatingScores let go of its holder: a writer that was given up
     // on may still be running, and the next one must not touch the files until it is done.
-    private ThreadHolder? lastWriter;
+    private ThreadHolder? _lastWriter;
 
     // Seams for the tests of the writer thread: the join time-out and the job's file work.
     internal int joinTimeoutMS = UpdateScoresThreadTimeoutMS;
@@ -97,7 +97,7 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
         updateScoresThreadHolder?.JoinOrAbort(joinTimeoutMS);
         string path = fileNameGenerator.HighScoreFile;
         var copy = new LevelHighScores(newScores);
-        var predecessor = lastWriter;
+        var predecessor = _lastWriter;
         var write = serializer ?? Serialize;
         var holder = new ThreadHolder(() =>
         {
@@ -107,7 +107,7 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
             return write(path, copy);
         });
         updateScoresThreadHolder = holder;
-        lastWriter = holder;
+        _lastWriter = holder;
         holder.Start();
     }
 

@@ -8,26 +8,26 @@ public sealed class ThreadHolder
 {
     public const string TimeoutMessage = "Thread timeout reached, aborting";
 
-    private Func<string?>? job;
-    private readonly ManualResetEventSlim finished = new(false);
-    private int started;
+    private Func<string?>? _job;
+    private readonly ManualResetEventSlim _finished = new(false);
+    private int _started;
 
     // Written by the job, read by the joining thread only after a successful join.
     private volatile string? _result;
 
     public ThreadHolder(Func<string?> job)
     {
-        this.job = job;
+        this._job = job;
     }
 
     public string? result => _result;
 
     /// <summary>Started and not yet finished.</summary>
-    public bool IsAlive => Volatile.Read(ref started) == 1 && !finished.IsSet;
+    public bool IsAlive => Volatile.Read(ref _started) == 1 && !_finished.IsSet;
 
     public void Start()
     {
-        if (Interlocked.Exchange(ref started, 1) == 0)
+        if (Interlocked.Exchange(ref _started, 1) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(static holder => holder.Run(), this, preferLocal: false);
         }
@@ -35,7 +35,7 @@ public sealed class ThreadHolder
 
     /// <summary>Waits for the job; true when it finished (or never started) within the time-out.</summary>
     public bool Join(int millisecondsTimeout = Timeout.Infinite) =>
-        Volatile.Read(ref started) == 0 || finished.Wait(millisecondsTimeout);
+        Volatile.Read(ref _started) == 0 || _finished.Wait(millisecondsTimeout);
 
     /// <summary>Waits up to <paramref name="millisecondsTimeout"/> for the job. A job still running then is given up
     /// on, not stopped: this runtime cannot abort a thread, so the score writer makes sure a given-up job finishes
@@ -46,7 +46,7 @@ public sealed class ThreadHolder
     {
         try
         {
-            _result = job!();
+            _result = _job!();
         }
         catch (Exception e)
         {
@@ -57,8 +57,8 @@ public sealed class ThreadHolder
         {
             // Let go of the job: it holds a copy of the store and the writer before it, which would otherwise chain
             // every write of the session together.
-            job = null;
-            finished.Set();
+            _job = null;
+            _finished.Set();
         }
     }
 }

@@ -8,7 +8,7 @@ using Downbeat.Util;
 public sealed class LockHelper
 {
     // The levels whose tutorials come first, in the order they are played.
-    private static readonly Level[] TutorialLevels = [Level.Prelude, Level.Crescendo];
+    private static readonly Level[] _tutorialLevels = [Level.Prelude, Level.Crescendo];
 
     public readonly LevelStatsHelper statsHelper = new();
 
@@ -29,8 +29,8 @@ public sealed class LockHelper
     /// <summary>"Play Prelude and Crescendo" while neither is played, one of them when the other is, else none.</summary>
     public string? TutorialsPlayedMessage()
     {
-        var parts = new List<string>(TutorialLevels.Length);
-        foreach (var level in TutorialLevels)
+        var parts = new List<string>(_tutorialLevels.Length);
+        foreach (var level in _tutorialLevels)
         {
             var message = LevelPlayedMessage(level);
             if (!string.IsNullOrEmpty(message))

@@ -9,7 +9,7 @@ public sealed class TrackedBundleVersion
 
     public readonly TrackedBundleVersionInfo current;
 
-    private static readonly string[] Versions =
+    private static readonly string[] _versions =
     {
         "0.1.1", "0.2", "0.2.1", "0.3", "0.3.1", "0.4", "0.4.1", "0.5.0", "0.5.1", "0.6.0", "0.6.1", "0.7.0", "0.7.1",
         "0.8.0", "0.8.1", "0.9.0", "0.9.1", "0.9.2", "0.9.3", "0.10.0", "0.10.1", "0.10.2", "0.10.3", "1.0.0", "1.0.1",
@@ -21,10 +21,10 @@ public sealed class TrackedBundleVersion
 
     private TrackedBundleVersion()
     {
-        var list = new TrackedBundleVersionInfo[Versions.Length];
-        for (var i = 0; i < Versions.Length; i++)
+        var list = new TrackedBundleVersionInfo[_versions.Length];
+        for (var i = 0; i < _versions.Length; i++)
         {
-            list[i] = new TrackedBundleVersionInfo(Versions[i], i);
+            list[i] = new TrackedBundleVersionInfo(_versions[i], i);
         }
 
         history = list;

@@ -11,19 +11,19 @@ public sealed class BreadcrumbsBehavior : Behaviour
     public Texture? activeSprite;
     public readonly List<Image> images = new();
 
-    private int index;
+    private int _index;
 
     public int Index
     {
-        get => index;
+        get => _index;
         set
         {
-            if (value == index)
+            if (value == _index)
             {
                 return;
             }
 
-            index = value;
+            _index = value;
             Validate();
         }
     }
@@ -44,10 +44,10 @@ public sealed class BreadcrumbsBehavior : Behaviour
 
     private void Validate()
     {
-        index = Math.Clamp(index, 0, Math.Max(0, images.Count - 1));
+        _index = Math.Clamp(_index, 0, Math.Max(0, images.Count - 1));
         for (int i = 0; i < images.Count; i++)
         {
-            images[i].texture = i == index ? activeSprite : normalSprite;
+            images[i].texture = i == _index ? activeSprite : normalSprite;
         }
     }
 }

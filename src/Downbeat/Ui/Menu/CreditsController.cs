@@ -20,7 +20,7 @@ public sealed class CreditsController : Behaviour
 
     public readonly Queue<string> credits = new();
 
-    private ScheduledCall? pageTurn;
+    private ScheduledCall? _pageTurn;
 
     protected override void OnEnable()
     {
@@ -58,8 +58,8 @@ public sealed class CreditsController : Behaviour
             creditsScreenText.text = CreditsFormatter.Format(page);
         }
 
-        CancelInvoke(pageTurn);
-        pageTurn = Invoke(NextCredits, pageDelay);
+        CancelInvoke(_pageTurn);
+        _pageTurn = Invoke(NextCredits, pageDelay);
         if (credits.Count == 0 && bottomButton != null)
         {
             bottomButton.interactable = false;
@@ -68,8 +68,8 @@ public sealed class CreditsController : Behaviour
 
     public void Done()
     {
-        CancelInvoke(pageTurn);
-        pageTurn = null;
+        CancelInvoke(_pageTurn);
+        _pageTurn = null;
         creditsScreen?.Hide();
         optionsScreen?.Show();
         MenuActiveScreenState.screen = MenuScreen.Options;

@@ -75,12 +75,12 @@ public static class CreditsFormatter
         var text = new StringBuilder(line.Length);
         for (int i = 0; i < parts.Length; i++)
         {
-            text.Append(i % 2 == 1 ? parts[i] : Emphasis.Replace(parts[i].Replace("**", "", StringComparison.Ordinal), "$1"));
+            text.Append(i % 2 == 1 ? parts[i] : _emphasis.Replace(parts[i].Replace("**", "", StringComparison.Ordinal), "$1"));
         }
 
         return text.ToString();
     }
 
-    private static readonly System.Text.RegularExpressions.Regex Emphasis = new(@"\*(\S(?:[^*]*\S)?)\*",
+    private static readonly System.Text.RegularExpressions.Regex _emphasis = new(@"\*(\S(?:[^*]*\S)?)\*",
         System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 }

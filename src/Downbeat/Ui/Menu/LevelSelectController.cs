@@ -60,8 +60,8 @@ public sealed class LevelSelectController : Behaviour
 
     public CircularList<Level> levels = new(LevelConfigHolder.order);
 
-    private bool firstEnable = true;
-    private int stickX;
+    private bool _firstEnable = true;
+    private int _stickX;
 
     public Level CurrentLevel => levels.Current;
 
@@ -80,9 +80,9 @@ public sealed class LevelSelectController : Behaviour
         MenuEventManager.OnAndroidBackFromModeSelect += HideModeSelect;
         MenuEventManager.OnLevelTextMoveFinish += ResetLevelAnimation;
         MenuEventManager.OnLevelTextReset += FinishLevelAnimation;
-        if (firstEnable)
+        if (_firstEnable)
         {
-            firstEnable = false;
+            _firstEnable = false;
             levels.Index = PositionInOrder(LevelLoadState.Level);
             ChangeCenterLevelText();
             ChangeSurroundingLevelText();
@@ -359,8 +359,8 @@ public sealed class LevelSelectController : Behaviour
     private int StickEdge(float axis)
     {
         int now = axis > MenuNavigator.StickThreshold ? 1 : axis < -MenuNavigator.StickThreshold ? -1 : 0;
-        int edge = now != stickX ? now : 0;
-        stickX = now;
+        int edge = now != _stickX ? now : 0;
+        _stickX = now;
         return edge;
     }
 

@@ -23,42 +23,42 @@ public sealed class LevelTextAnimator : Behaviour
 
     public float resetSeconds = 0.05f;
 
-    private Vector3 home;
-    private bool homeKnown;
-    private Vector3 from, to;
-    private float elapsed, duration;
-    private string? running;
-    private LevelTextEventsBehavior? events;
+    private Vector3 _home;
+    private bool _homeKnown;
+    private Vector3 _from, _to;
+    private float _elapsed, _duration;
+    private string? _running;
+    private LevelTextEventsBehavior? _events;
 
     /// <summary>The animation under way, or null when idle.</summary>
-    public string? current => running;
+    public string? current => _running;
 
     protected override void Awake()
     {
-        events = gameObject.GetPart<LevelTextEventsBehavior>();
-        home = transform.localPosition;
-        homeKnown = true;
+        _events = gameObject.GetPart<LevelTextEventsBehavior>();
+        _home = transform.localPosition;
+        _homeKnown = true;
     }
 
     public void SetTrigger(string trigger)
     {
-        if (!homeKnown)
+        if (!_homeKnown)
         {
-            home = transform.localPosition;
-            homeKnown = true;
+            _home = transform.localPosition;
+            _homeKnown = true;
         }
         switch (trigger)
         {
             case MoveRight:
-                Begin(trigger, home - new Vector3(spacing, 0f, 0f), moveSeconds);
+                Begin(trigger, _home - new Vector3(spacing, 0f, 0f), moveSeconds);
                 break;
             case MoveLeft:
-                Begin(trigger, home + new Vector3(spacing, 0f, 0f), moveSeconds);
+                Begin(trigger, _home + new Vector3(spacing, 0f, 0f), moveSeconds);
                 break;
             case Reset:
                 // The centre title already shows the new level: the row jumps home in one short step.
-                transform.localPosition = home;
-                Begin(trigger, home, resetSeconds);
+                transform.localPosition = _home;
+                Begin(trigger, _home, resetSeconds);
                 break;
         }
     }
@@ -66,15 +66,15 @@ public sealed class LevelTextAnimator : Behaviour
     /// <summary>Drops an animation cut short (its screen was left mid-move): the row goes home and reports nothing.</summary>
     public void Stop()
     {
-        running = null;
-        if (homeKnown)
+        _running = null;
+        if (_homeKnown)
         {
-            transform.localPosition = home;
+            transform.localPosition = _home;
         }
 
-        if (events != null)
+        if (_events != null)
         {
-            events.moved = false;
+            _events.moved = false;
         }
     }
 
@@ -104,38 +104,38 @@ public sealed class LevelTextAnimator : Behaviour
 
     private void Begin(string name, Vector3 target, float seconds)
     {
-        running = name;
-        from = transform.localPosition;
-        to = target;
-        elapsed = 0f;
-        duration = MathF.Max(seconds, 0f);
+        _running = name;
+        _from = transform.localPosition;
+        _to = target;
+        _elapsed = 0f;
+        _duration = MathF.Max(seconds, 0f);
     }
 
     private void Step(float seconds)
     {
-        if (running == null)
+        if (_running == null)
         {
             return;
         }
 
-        elapsed += MathF.Max(0f, seconds);
-        float t = duration <= 0f ? 1f : Math.Clamp(elapsed / duration, 0f, 1f);
+        _elapsed += MathF.Max(0f, seconds);
+        float t = _duration <= 0f ? 1f : Math.Clamp(_elapsed / _duration, 0f, 1f);
         float eased = t * t * (3f - 2f * t);
-        transform.localPosition = Vector3.Lerp(from, to, eased);
+        transform.localPosition = Vector3.Lerp(_from, _to, eased);
         if (t < 1f)
         {
             return;
         }
 
-        var finished = running;
-        running = null;
+        var finished = _running;
+        _running = null;
         if (finished == Reset)
         {
-            events?.ResetAnimation();
+            _events?.ResetAnimation();
         }
         else
         {
-            events?.MoveFinish();
+            _events?.MoveFinish();
         }
     }
 }

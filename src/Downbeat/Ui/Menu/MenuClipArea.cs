@@ -7,22 +7,22 @@ using Downbeat.Platform.Ui;
 /// <summary>Keeps what its children draw inside its own box (the level titles sliding across the card stay on it).</summary>
 public sealed class MenuClipArea : UiElement, IUiContainer
 {
-    private bool clipping;
+    private bool _clipping;
 
     public override void DrawUi(IRenderer renderer)
     {
-        clipping = true;
+        _clipping = true;
         renderer.BeginClip(windowRect);
     }
 
     public void EndUiChildren(IRenderer renderer)
     {
-        if (!clipping)
+        if (!_clipping)
         {
             return;
         }
 
-        clipping = false;
+        _clipping = false;
         renderer.EndClip();
     }
 }

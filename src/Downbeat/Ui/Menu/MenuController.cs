@@ -29,8 +29,8 @@ public sealed class MenuController : Behaviour
     /// <summary>Asked once the screens are set up whether the review prompt is due.</summary>
     public ReviewController? review;
 
-    private bool enabledOnce;
-    private Routine? titleSequence;
+    private bool _enabledOnce;
+    private Routine? _titleSequence;
 
     /// <summary>True when this start of the menu scene played the title sequence.</summary>
     public bool playedTitleSequence { get; private set; }
@@ -53,12 +53,12 @@ public sealed class MenuController : Behaviour
 
     protected override void OnEnable()
     {
-        if (enabledOnce)
+        if (_enabledOnce)
         {
             return;
         }
 
-        enabledOnce = true;
+        _enabledOnce = true;
         volumeScreen?.Hide();
         titleScreen?.Hide();
         if (MenuLoadState.firstLoad)
@@ -68,7 +68,7 @@ public sealed class MenuController : Behaviour
             MenuActiveScreenState.screen = MenuScreen.Title;
             corners?.SetActive(false);
             levelSelectScreen?.Hide();
-            titleSequence = StartRoutine(ShowTitleAfterSplash());
+            _titleSequence = StartRoutine(ShowTitleAfterSplash());
             return;
         }
 
@@ -95,14 +95,14 @@ public sealed class MenuController : Behaviour
         yield return new WaitForSecondsRealtime(volumeFadeOutTime);
         HideVolume();
         yield return new WaitForSecondsRealtime(blankScreenTransitionTime);
-        titleSequence = null;
+        _titleSequence = null;
         ShowTitle();
     }
 
     /// <summary>A key, a click or the pad's A during the title sequence goes straight to the title.</summary>
     protected override void Update()
     {
-        if (titleSequence == null)
+        if (_titleSequence == null)
         {
             return;
         }
@@ -113,8 +113,8 @@ public sealed class MenuController : Behaviour
             return;
         }
 
-        StopRoutine(titleSequence);
-        titleSequence = null;
+        StopRoutine(_titleSequence);
+        _titleSequence = null;
         volumeScreen?.Hide();
         ShowTitle();
     }

@@ -37,7 +37,7 @@ public sealed class SettingsController : Behaviour
     /// <summary>The edited reduce-flashing choice, stored with the settings on <see cref="Save"/>.</summary>
     public bool reduceFlashing;
 
-    private bool bound;
+    private bool _bound;
 
     protected override void Awake()
     {
@@ -172,12 +172,12 @@ public sealed class SettingsController : Behaviour
 
     private void Bind()
     {
-        if (bound)
+        if (_bound)
         {
             return;
         }
 
-        bound = true;
+        _bound = true;
         capFrameRateAt30?.onValueChanged.AddListener(v => CapFrameRateAt30 = v);
         inputSensitivity?.onValueChanged.AddListener(v => InputSensitivity = v);
         vibrateToggle?.onValueChanged.AddListener(v => Vibrate = v);

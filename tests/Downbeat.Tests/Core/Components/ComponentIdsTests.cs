@@ -6,7 +6,7 @@ using Downbeat.Core.Components;
 public class ComponentIdsTests
 {
     // The catalogue: numbers 0..86 in case-insensitive alphabetical order.
-    private static readonly string[] Catalogue =
+    private static readonly string[] _catalogue =
     {
             "AccelerometerInput",
             "Animator",
@@ -97,20 +97,20 @@ public class ComponentIdsTests
             "WindowTimer",
     };
 
-    private static readonly bool[] Unique = { true, false, true, false, true, true, true, true, true, true, false, true, false, true, true, true, false, true, true, true, true, false, true, true, true, true, false, false, false, true, true, true, true, false, false, false, false, true, true, true, true, true, true, true, false, true, true, true, true, true, true, false, true, true, true, true, true, false, true, false, true, true, false, true, true, false, true, false, true, true, true, true, false, true, true, true, true, true, true, true, true, true, false, true, false, false, true };
+    private static readonly bool[] _unique = { true, false, true, false, true, true, true, true, true, true, false, true, false, true, true, true, false, true, true, true, true, false, true, true, true, true, false, false, false, true, true, true, true, false, false, false, false, true, true, true, true, true, true, true, false, true, true, true, true, true, true, false, true, true, true, true, true, false, true, false, true, true, false, true, true, false, true, false, true, true, true, true, false, true, true, true, true, true, true, true, true, true, false, true, false, false, true };
 
     [Fact]
     public void Numbers_names_and_types_follow_the_catalogue()
     {
         Assert.Equal(87, ComponentIds.TotalComponents);
-        Assert.Equal(Catalogue, ComponentIds.componentNames);
-        Assert.Equal(Unique, ComponentIds.componentIsUnique);
+        Assert.Equal(_catalogue, ComponentIds.componentNames);
+        Assert.Equal(_unique, ComponentIds.componentIsUnique);
         Assert.Equal(6, ComponentIds.Beat);
         Assert.Equal(83, ComponentIds.ViewPool);
         Assert.Equal(typeof(ViewPool), ComponentIds.componentTypes[ComponentIds.ViewPool]);
-        for (var i = 0; i < Catalogue.Length; i++)
+        for (var i = 0; i < _catalogue.Length; i++)
         {
-            var expected = i == ComponentIds.ViewPool ? "ViewPool" : Catalogue[i] + "Component";
+            var expected = i == ComponentIds.ViewPool ? "ViewPool" : _catalogue[i] + "Component";
             Assert.Equal(expected, ComponentIds.componentTypes[i].Name);
         }
     }

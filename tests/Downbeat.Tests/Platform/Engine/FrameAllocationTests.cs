@@ -12,7 +12,7 @@ public sealed class FrameAllocationTests
 {
     private sealed class Mover : Behaviour
     {
-        private static readonly WaitForSeconds Pause = new(0.05f);
+        private static readonly WaitForSeconds _pause = new(0.05f);
 
         protected override void Start() => StartRoutine(Loop());
 
@@ -27,7 +27,7 @@ public sealed class FrameAllocationTests
             while (true)
             {
                 yield return null;
-                yield return Pause;
+                yield return _pause;
             }
         }
     }

@@ -10,8 +10,8 @@ using Downbeat.Platform.Services;
 [Collection(EngineCollection.Name)]
 public sealed class ViewAssetsLoadTests : IDisposable
 {
-    private readonly List<string> warnings = new();
-    private readonly bool quiet = Application.logToStandardError;
+    private readonly List<string> _warnings = new();
+    private readonly bool _quiet = Application.logToStandardError;
 
     public ViewAssetsLoadTests()
     {
@@ -23,10 +23,10 @@ public sealed class ViewAssetsLoadTests : IDisposable
     public void Dispose()
     {
         Application.logMessageReceived -= Listen;
-        Application.logToStandardError = quiet;
+        Application.logToStandardError = _quiet;
     }
 
-    private void Listen(string message, string stack, LogType type) => warnings.Add(message);
+    private void Listen(string message, string stack, LogType type) => _warnings.Add(message);
 
     public static TheoryData<string> TemplateNames()
     {
@@ -48,7 +48,7 @@ public sealed class ViewAssetsLoadTests : IDisposable
         var host = new HeadlessHost();
         var copy = SceneObject.Instantiate(Resources.LoadView(name));
         host.Step(3);
-        Assert.Empty(warnings);
+        Assert.Empty(_warnings);
         Assert.Equal(name + "(Clone)", copy.name);
         Assert.True(host.renderer.worldQuads + host.renderer.worldTexts > 0 || copy.GetPartInChildren<SpriteRenderer>() is null);
     }

@@ -9,17 +9,17 @@ using Downbeat.Platform.Services;
 [Collection(EngineCollection.Name)]
 public sealed class ViewManifestTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "downbeat-views-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> logLines = new();
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "downbeat-views-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _logLines = new();
 
     public ViewManifestTests()
     {
-        Directory.CreateDirectory(Path.Combine(root, "sprites", "player"));
-        Directory.CreateDirectory(Path.Combine(root, "text"));
-        WritePng(Path.Combine(root, "sprites", "player", "fall_00.png"), 90, 130);
-        WritePng(Path.Combine(root, "sprites", "player", "fall_01.png"), 90, 130);
-        File.WriteAllText(Path.Combine(root, "text", "Prelude.txt"), "0.5\n1.0\n");
-        File.WriteAllText(Path.Combine(root, "sprites", "views.json"), """
+        Directory.CreateDirectory(Path.Combine(_root, "sprites", "player"));
+        Directory.CreateDirectory(Path.Combine(_root, "text"));
+        WritePng(Path.Combine(_root, "sprites", "player", "fall_00.png"), 90, 130);
+        WritePng(Path.Combine(_root, "sprites", "player", "fall_01.png"), 90, 130);
+        File.WriteAllText(Path.Combine(_root, "text", "Prelude.txt"), "0.5\n1.0\n");
+        File.WriteAllText(Path.Combine(_root, "sprites", "views.json"), """
         {
           "version": 1,
           // comments and unknown fields are fine
@@ -41,7 +41,7 @@ public sealed class ViewManifestTests : IDisposable
           ]
         }
         """);
-        Resources.assetsRoot = root;
+        Resources.assetsRoot = _root;
         Application.logMessageReceived += Listen;
     }
 
@@ -49,10 +49,10 @@ public sealed class ViewManifestTests : IDisposable
     {
         Application.logMessageReceived -= Listen;
         Resources.assetsRoot = "";
-        Directory.Delete(root, recursive: true);
+        Directory.Delete(_root, recursive: true);
     }
 
-    private void Listen(string message, string stack, LogType type) => logLines.Add(message);
+    private void Listen(string message, string stack, LogType type) => _logLines.Add(message);
 
     private static void WritePng(string path, int w, int h)
     {
@@ -98,7 +98,7 @@ public sealed class ViewManifestTests : IDisposable
         SceneObject.Instantiate(Resources.LoadView("Player"));
         a.GetPart<Animator>()!.SetTrigger("Destroy");
         host.Step();
-        var missing = logLines.Where(l => l.Contains("death_00.png")).ToList();
+        var missing = _logLines.Where(l => l.Contains("death_00.png")).ToList();
         Assert.Single(missing);
         var sprite = a.GetPart<SpriteRenderer>()!.sprite!;
         Assert.True(sprite.isPlaceholder);
@@ -113,12 +113,12 @@ public sealed class ViewManifestTests : IDisposable
         var ghost = SceneObject.Instantiate(Resources.LoadView("Ghost"));
         Assert.Equal("Ghost(Clone)", ghost.name);
         Assert.True(ghost.GetPart<SpriteRenderer>()!.sprite!.isPlaceholder);
-        Assert.Contains(logLines, l => l.Contains("Ghost"));
-        Assert.Contains(logLines, l => l.Contains("without a name"));
+        Assert.Contains(_logLines, l => l.Contains("Ghost"));
+        Assert.Contains(_logLines, l => l.Contains("without a name"));
 
         Assert.Equal("0.5\n1.0\n", Resources.LoadText("Text/Prelude")!.text);
         Assert.Null(Resources.LoadText("Text/Missing"));
         Assert.Null(Resources.LoadAudioClip("Music/Missing"));
-        Assert.Contains(logLines, l => l.Contains(Path.Combine("text", "Missing.txt")));
+        Assert.Contains(_logLines, l => l.Contains(Path.Combine("text", "Missing.txt")));
     }
 }

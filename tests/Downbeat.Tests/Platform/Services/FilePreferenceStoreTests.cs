@@ -5,12 +5,12 @@ using Downbeat.Platform.Services;
 [Collection(EngineCollection.Name)]
 public sealed class FilePreferenceStoreTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "downbeat-prefs-" + Guid.NewGuid().ToString("N"));
-    private string file => Path.Combine(dir, FilePreferenceStore.DefaultFileName);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "downbeat-prefs-" + Guid.NewGuid().ToString("N"));
+    private string file => Path.Combine(_dir, FilePreferenceStore.DefaultFileName);
 
-    public FilePreferenceStoreTests() => Directory.CreateDirectory(dir);
+    public FilePreferenceStoreTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void Values_of_every_kind_survive_a_save_and_a_reload_exactly()

@@ -8,7 +8,7 @@ using Downbeat.Platform.Ui;
 [Collection("EngineTime")]
 public sealed class PointerRoutingAndFocusTests
 {
-    private static readonly Vector2 Size = new(500, 140);
+    private static readonly Vector2 _size = new(500, 140);
 
     [Theory]
     // Portrait: the play area is the window.
@@ -44,13 +44,13 @@ public sealed class PointerRoutingAndFocusTests
         ui.Build(() =>
         {
             // A loose control (the run's pause button), a menu screen, and a dialog drawn over both.
-            hudPause = UiTestScene.Widget<Button>("Pause", new Vector2(540, 900), Size);
+            hudPause = UiTestScene.Widget<Button>("Pause", new Vector2(540, 900), _size);
             var menu = new SceneObject("Menu");
             menu.AddPart<UiScreen>();
-            menuPlay = UiTestScene.Widget<Button>("Play", new Vector2(540, 900), Size, menu);
+            menuPlay = UiTestScene.Widget<Button>("Play", new Vector2(540, 900), _size, menu);
             dialog = new SceneObject("Dialog");
             dialog.AddPart<UiScreen>();
-            dialogOk = UiTestScene.Widget<Button>("Ok", new Vector2(540, 1300), Size, dialog);
+            dialogOk = UiTestScene.Widget<Button>("Ok", new Vector2(540, 1300), _size, dialog);
         });
         hudPause!.onClick.AddListener(() => log.Add("pause"));
         menuPlay!.onClick.AddListener(() => log.Add("play"));
@@ -83,10 +83,10 @@ public sealed class PointerRoutingAndFocusTests
         UiScreen? card = null, menu = null;
         ui.Build(() =>
         {
-            under = UiTestScene.Widget<Button>("Under", new Vector2(540, 900), Size);
+            under = UiTestScene.Widget<Button>("Under", new Vector2(540, 900), _size);
             var m = new SceneObject("Menu");
             menu = m.AddPart<UiScreen>();
-            UiTestScene.Widget<Button>("Other", new Vector2(540, 300), Size, m);
+            UiTestScene.Widget<Button>("Other", new Vector2(540, 300), _size, m);
             var c = new SceneObject("Card");
             card = c.AddPart<UiScreen>();
             card.modal = true;
@@ -114,8 +114,8 @@ public sealed class PointerRoutingAndFocusTests
         var log = new List<string>();
         ui.Build(() =>
         {
-            UiTestScene.Widget<Button>("Back", new Vector2(540, 900), Size).onClick.AddListener(() => log.Add("back"));
-            UiTestScene.Widget<Button>("Front", new Vector2(600, 900), Size).onClick.AddListener(() => log.Add("front"));
+            UiTestScene.Widget<Button>("Back", new Vector2(540, 900), _size).onClick.AddListener(() => log.Add("back"));
+            UiTestScene.Widget<Button>("Front", new Vector2(600, 900), _size).onClick.AddListener(() => log.Add("front"));
         });
         ui.Click(new Vector2(560, 900));
         ui.Click(new Vector2(300, 900));
@@ -132,8 +132,8 @@ public sealed class PointerRoutingAndFocusTests
             var root = new SceneObject("Menu");
             root.AddPart<UiScreen>();
             root.AddPart<MenuNavigator>();
-            a = UiTestScene.Widget<Button>("A", new Vector2(540, 700), Size, root);
-            b = UiTestScene.Widget<Button>("B", new Vector2(540, 900), Size, root);
+            a = UiTestScene.Widget<Button>("A", new Vector2(540, 700), _size, root);
+            b = UiTestScene.Widget<Button>("B", new Vector2(540, 900), _size, root);
         });
         ui.host.Step();
         var plain = ui.host.renderer.uiQuads;
@@ -208,7 +208,7 @@ public sealed class PointerRoutingAndFocusTests
         EngineLoop.Start(backend);
         var root = new SceneObject("Options");
         var screen = root.AddPart<UiScreen>();
-        UiTestScene.Widget<Button>("Back", new Vector2(540, 900), Size, root);
+        UiTestScene.Widget<Button>("Back", new Vector2(540, 900), _size, root);
         EngineLoop.current.Frame(1f / 60f);
         Assert.Empty(backend.recorder.clips);
 
@@ -233,7 +233,7 @@ public sealed class PointerRoutingAndFocusTests
         var screen = root.AddPart<UiScreen>();
         var card = UiTestScene.Widget<ClipArea>("Card", new Vector2(540, 900), new Vector2(800, 400), root);
         UiTestScene.Widget<Label>("Title", new Vector2(540, 900), new Vector2(700, 200), card.sceneObject).text = "Prelude";
-        UiTestScene.Widget<Button>("Play", new Vector2(540, 1500), Size, root);
+        UiTestScene.Widget<Button>("Play", new Vector2(540, 1500), _size, root);
         screen.SlideIn(SlideDirection.Right, 0.5f);
         EngineLoop.current.Frame(1f / 60f);
         // The default 540 × 960 window: the play area is the window; the card is cut to what is on screen of it.

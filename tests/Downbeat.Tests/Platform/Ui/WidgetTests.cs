@@ -8,37 +8,37 @@ using Downbeat.Platform.Ui;
 [Collection(EngineCollection.Name)]
 public class WidgetTests
 {
-    private static readonly Vector2 ButtonAt = new(540, 900);
-    private static readonly Vector2 ButtonSize = new(500, 140);
+    private static readonly Vector2 _buttonAt = new(540, 900);
+    private static readonly Vector2 _buttonSize = new(500, 140);
 
     [Fact]
     public void Click_actions_can_be_replaced_and_only_clicks_that_end_inside_count()
     {
         var ui = new UiTestScene();
         Button? button = null;
-        ui.Build(() => button = UiTestScene.Widget<Button>("Play", ButtonAt, ButtonSize));
+        ui.Build(() => button = UiTestScene.Widget<Button>("Play", _buttonAt, _buttonSize));
         var log = new List<string>();
         void First() => log.Add("first");
         button!.onClick.AddListener(First);
         button.onClick.AddListener(() => log.Add("second"));
 
-        ui.Click(ButtonAt);
+        ui.Click(_buttonAt);
         Assert.Equal(new[] { "first", "second" }, log);
 
         log.Clear();
         button.onClick.RemoveListener(First);
-        ui.Click(ButtonAt);
-        ui.Click(ButtonAt, upAt: new Vector2(540, 1500)); // dragged off before letting go
-        ui.Click(new Vector2(100, 100), upAt: ButtonAt);   // pressed elsewhere
+        ui.Click(_buttonAt);
+        ui.Click(_buttonAt, upAt: new Vector2(540, 1500)); // dragged off before letting go
+        ui.Click(new Vector2(100, 100), upAt: _buttonAt);   // pressed elsewhere
         Assert.Equal(new[] { "second" }, log);
 
         log.Clear();
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(() => log.Add("replaced"));
         button.interactable = false;
-        ui.Click(ButtonAt);
+        ui.Click(_buttonAt);
         button.interactable = true;
-        ui.Click(ButtonAt);
+        ui.Click(_buttonAt);
         Assert.Equal(new[] { "replaced" }, log);
     }
 

@@ -92,11 +92,11 @@ public class MusicTests : IDisposable
 
     private sealed class FixedFinder : IAudioSourceObjectFinder
     {
-        private readonly SceneObject obj;
+        private readonly SceneObject _obj;
 
-        public FixedFinder(SceneObject obj) => this.obj = obj;
+        public FixedFinder(SceneObject obj) => this._obj = obj;
 
-        public SceneObject? FindAudioSourceObject() => obj.CompareTag(nameof(Tag.MusicSource)) ? obj : null;
+        public SceneObject? FindAudioSourceObject() => _obj.CompareTag(nameof(Tag.MusicSource)) ? _obj : null;
     }
 
     [Theory]

@@ -27,18 +27,18 @@ public class SceneryTests : IDisposable
         protected override float TimeDecrement => Frame;
     }
 
-    private readonly LevelSystemsHarness h = new();
+    private readonly LevelSystemsHarness _h = new();
 
     public SceneryTests()
     {
         RandomState.Seed(4242);
-        h.pool.ReplaceGravity(10.25f);
+        _h.pool.ReplaceGravity(10.25f);
     }
 
     public void Dispose() => RandomState.Unseed();
 
     private List<Entity> Created(ViewResource first, ViewResource last) =>
-        h.pool.GetGroup(Matcher.Resource).GetEntities()
+        _h.pool.GetGroup(Matcher.Resource).GetEntities()
             .Where(e => e.resource.resource >= first && e.resource.resource <= last)
             .OrderBy(e => e.creationIndex)
             .ToList();
@@ -46,13 +46,13 @@ public class SceneryTests : IDisposable
     [Fact]
     public void Windows_pass_at_either_edge_at_obstacle_speed_every_few_seconds()
     {
-        h.Add(new SteadyWindows());
-        h.Initialize();
-        h.Step(50);
+        _h.Add(new SteadyWindows());
+        _h.Initialize();
+        _h.Step(50);
         Assert.Empty(Created(ViewResource.Window, ViewResource.Window));
 
-        h.pool.isGameStart = true;
-        h.Step(6000);
+        _h.pool.isGameStart = true;
+        _h.Step(6000);
 
         var windows = Created(ViewResource.Window, ViewResource.Window);
         // 600 s at 0.4 to 2.4 s apart (plus the frame the timer fires on).
@@ -71,14 +71,14 @@ public class SceneryTests : IDisposable
     [Fact]
     public void Clouds_use_the_four_cloud_views_and_drift_at_a_quarter_of_the_obstacle_speed()
     {
-        h.Add(new SteadyClouds());
-        h.Initialize();
-        h.pool.isGameStart = true;
+        _h.Add(new SteadyClouds());
+        _h.Initialize();
+        _h.pool.isGameStart = true;
 
-        h.Step(6000);
+        _h.Step(6000);
 
         var clouds = Created(ViewResource.Clouds1, ViewResource.Clouds4);
-        Assert.Equal(h.pool.GetGroup(Matcher.Resource).count, clouds.Count);
+        Assert.Equal(_h.pool.GetGroup(Matcher.Resource).count, clouds.Count);
         Assert.InRange(clouds.Count, 600 / 4.1, 600 / 0.6);
         Assert.Equal(4, clouds.Select(c => c.resource.resource).Distinct().Count());
         Assert.All(clouds, c =>
@@ -93,20 +93,20 @@ public class SceneryTests : IDisposable
     [Fact]
     public void Scenery_stops_at_game_over_and_resumes_when_it_is_cleared()
     {
-        h.Add(new SteadyWindows());
-        h.Add(new SteadyClouds());
-        h.Initialize();
-        h.pool.isGameStart = true;
-        h.Step(100);
-        h.pool.ReplaceGameOver(0, 10000);
-        var count = h.pool.GetGroup(Matcher.Resource).count;
+        _h.Add(new SteadyWindows());
+        _h.Add(new SteadyClouds());
+        _h.Initialize();
+        _h.pool.isGameStart = true;
+        _h.Step(100);
+        _h.pool.ReplaceGameOver(0, 10000);
+        var count = _h.pool.GetGroup(Matcher.Resource).count;
 
-        h.Step(500);
-        Assert.Equal(count, h.pool.GetGroup(Matcher.Resource).count);
+        _h.Step(500);
+        Assert.Equal(count, _h.pool.GetGroup(Matcher.Resource).count);
 
-        h.pool.RemoveGameOver();
-        h.Step(100);
-        Assert.True(h.pool.GetGroup(Matcher.Resource).count > count);
+        _h.pool.RemoveGameOver();
+        _h.Step(100);
+        Assert.True(_h.pool.GetGroup(Matcher.Resource).count > count);
     }
 
     [Theory]
@@ -117,21 +117,21 @@ public class SceneryTests : IDisposable
     [InlineData(0f, false, 180f)]
     public void The_background_spreads_its_climb_over_the_piece(float? clipSeconds, bool endless, float length)
     {
-        h.Add(new CreateBackgroundSystem());
-        h.Initialize();
-        h.pool.ReplaceLevelConfig(endless, Level.Aquarium);
+        _h.Add(new CreateBackgroundSystem());
+        _h.Initialize();
+        _h.pool.ReplaceLevelConfig(endless, Level.Aquarium);
         if (clipSeconds.HasValue)
         {
             var engine = new AudioEngine(new VirtualAudioDevice(), _ => { });
-            h.pool.ReplaceAudioSource(new AudioSource(engine) { clip = AudioClip.Silent("piece", clipSeconds.Value) });
-            h.pool.isAudioClipLoaded = true;
+            _h.pool.ReplaceAudioSource(new AudioSource(engine) { clip = AudioClip.Silent("piece", clipSeconds.Value) });
+            _h.pool.isAudioClipLoaded = true;
         }
 
-        h.Step();
+        _h.Step();
         Assert.Empty(Created(ViewResource.Background, ViewResource.Background));
-        h.pool.isGameStart = true;
-        h.Step();
-        h.Step();
+        _h.pool.isGameStart = true;
+        _h.Step();
+        _h.Step();
 
         var background = Assert.Single(Created(ViewResource.Background, ViewResource.Background));
         Assert.Equal(10.25f * 2.8f / length, background.falling.speed, 5);

@@ -44,7 +44,7 @@ public class ViewPreloadTests
 
     private int Pooled(ViewResource resource) => _pool.viewPool.pool.TryGetValue(resource, out var s) ? s.Count : 0;
 
-    private static readonly ViewResource[] Scenery =
+    private static readonly ViewResource[] _scenery =
     {
         ViewResource.Clouds1, ViewResource.Clouds2, ViewResource.Clouds3, ViewResource.Clouds4, ViewResource.Window,
     };
@@ -83,7 +83,7 @@ public class ViewPreloadTests
         Assert.True(_pool.isPreloadFinished);
         Assert.Equal(0, preload.count);
 
-        foreach (var r in Scenery)
+        foreach (var r in _scenery)
         {
             Assert.Equal(ViewPreloadSystem.SceneryPreloadCount, Pooled(r));
         }

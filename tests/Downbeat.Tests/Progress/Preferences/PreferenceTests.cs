@@ -8,22 +8,22 @@ using Downbeat.Tutorial;
 [Collection(PersistenceStateCollection.Name)]
 public sealed class PreferenceTests : IDisposable
 {
-    private readonly IPreferenceStore savedStore = Application.preferences;
-    private readonly MemoryPreferenceStore store = new();
-    private readonly List<string> logged = new();
-    private readonly PersistenceHelper helper;
+    private readonly IPreferenceStore _savedStore = Application.preferences;
+    private readonly MemoryPreferenceStore _store = new();
+    private readonly List<string> _logged = new();
+    private readonly PersistenceHelper _helper;
 
     public PreferenceTests()
     {
-        Application.preferences = store;
-        helper = new PersistenceHelper(PersistenceConstants.ScoresVersion) { log = logged.Add };
+        Application.preferences = _store;
+        _helper = new PersistenceHelper(PersistenceConstants.ScoresVersion) { log = _logged.Add };
         PersistenceHolder.settings = null;
         PersistenceHolder.tutorialStatus = null;
     }
 
     public void Dispose()
     {
-        Application.preferences = savedStore;
+        Application.preferences = _savedStore;
         PersistenceHolder.settings = null;
         PersistenceHolder.tutorialStatus = null;
     }
@@ -40,11 +40,11 @@ public sealed class PreferenceTests : IDisposable
     {
         if (stored.HasValue)
         {
-            store.SetInt("Settings.Vibrate", stored.Value);
+            _store.SetInt("Settings.Vibrate", stored.Value);
         }
 
-        Assert.Equal(read, helper.GetPreferenceBool("Settings.Vibrate", defaultValue));
-        Assert.Equal(stored is null or -1 or 0 or 1 ? 0 : 1, logged.Count);
+        Assert.Equal(read, _helper.GetPreferenceBool("Settings.Vibrate", defaultValue));
+        Assert.Equal(stored is null or -1 or 0 or 1 ? 0 : 1, _logged.Count);
     }
 
     [Fact]
@@ -68,11 +68,11 @@ public sealed class PreferenceTests : IDisposable
     {
         PersistenceHolder.UpdateSettings(new Settings(1.75f, true, false, debugUnlockAll: true));
         Assert.True(PersistenceHolder.SafeSettings.debugUnlockAll);
-        Assert.Equal(1, store.SaveCount);
-        Assert.Equal(1, store.GetInt("Settings.CapFrameRateAt30", -1));
-        Assert.Equal(0, store.GetInt("Settings.Vibrate", -1));
-        Assert.Equal(1.75f, store.GetFloat("Settings.AccelerometerSpeed", 0));
-        Assert.Equal(3, new[] { "Settings.AccelerometerSpeed", "Settings.CapFrameRateAt30", "Settings.Vibrate" }.Count(store.HasKey));
+        Assert.Equal(1, _store.SaveCount);
+        Assert.Equal(1, _store.GetInt("Settings.CapFrameRateAt30", -1));
+        Assert.Equal(0, _store.GetInt("Settings.Vibrate", -1));
+        Assert.Equal(1.75f, _store.GetFloat("Settings.AccelerometerSpeed", 0));
+        Assert.Equal(3, new[] { "Settings.AccelerometerSpeed", "Settings.CapFrameRateAt30", "Settings.Vibrate" }.Count(_store.HasKey));
 
         PersistenceHolder.settings = null; // restart
         var loaded = PersistenceHolder.LoadSettings();
@@ -81,14 +81,14 @@ public sealed class PreferenceTests : IDisposable
 
         PersistenceHolder.UpdateSettings(null);
         Assert.Same(PersistenceHolder.defaultSettings, PersistenceHolder.SafeSettings);
-        Assert.Equal(1, store.SaveCount);
+        Assert.Equal(1, _store.SaveCount);
     }
 
     [Fact]
     public void A_stored_speed_that_is_not_a_number_gives_the_default()
     {
-        store.SetFloat("Settings.AccelerometerSpeed", float.NaN);
-        Assert.Equal(1.0f, helper.LoadSettings().accelerometerSpeed);
+        _store.SetFloat("Settings.AccelerometerSpeed", float.NaN);
+        Assert.Equal(1.0f, _helper.LoadSettings().accelerometerSpeed);
     }
 
     [Theory]
@@ -110,22 +110,22 @@ public sealed class PreferenceTests : IDisposable
     {
         PersistenceHolder.LoadTutorialStatus();
         PersistenceHolder.CompleteTutorial(Tutorial.Movement);
-        Assert.Equal(1, store.GetInt("Tutorial.MovementPassed", -1));
-        Assert.Equal(0, store.GetInt("Tutorial.InteractPassed", -1));
+        Assert.Equal(1, _store.GetInt("Tutorial.MovementPassed", -1));
+        Assert.Equal(0, _store.GetInt("Tutorial.InteractPassed", -1));
 
         var reset = PersistenceHolder.ResetTutorialStatus();
         Assert.Empty(reset);
         Assert.Same(reset, PersistenceHolder.TutorialStatus);
-        Assert.False(store.HasKey("Tutorial.MovementPassed"));
-        Assert.False(store.HasKey("Tutorial.InteractPassed"));
+        Assert.False(_store.HasKey("Tutorial.MovementPassed"));
+        Assert.False(_store.HasKey("Tutorial.InteractPassed"));
         Assert.False(PersistenceHolder.IsTutorialPassed(Tutorial.Movement));
 
         PersistenceHolder.CompleteTutorial(Tutorial.Interact);
 
-        Assert.Equal(1, store.GetInt("Tutorial.InteractPassed", -1));
-        Assert.False(store.HasKey("Tutorial.MovementPassed"));
+        Assert.Equal(1, _store.GetInt("Tutorial.InteractPassed", -1));
+        Assert.False(_store.HasKey("Tutorial.MovementPassed"));
         Assert.True(PersistenceHolder.IsTutorialPassed(Tutorial.Interact));
-        Assert.Equal(new Dictionary<Tutorial, bool> { [Tutorial.Movement] = false, [Tutorial.Interact] = true }, helper.LoadTutorialStatus());
+        Assert.Equal(new Dictionary<Tutorial, bool> { [Tutorial.Movement] = false, [Tutorial.Interact] = true }, _helper.LoadTutorialStatus());
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class PreferenceTests : IDisposable
         var now = DateTime.Now;
         PersistenceHolder.RateLater = now;
 
-        string stored = store.GetString("Rate.Later", "");
+        string stored = _store.GetString("Rate.Later", "");
         Assert.Equal(12, stored.Length);
         Assert.Equal(2UL, (ulong)BitConverter.ToInt64(Convert.FromBase64String(stored)) >> 62);
         var read = PersistenceHolder.RateLater;
@@ -143,9 +143,9 @@ public sealed class PreferenceTests : IDisposable
         Assert.Equal(DateTimeKind.Local, read.Value.Kind);
 
         PersistenceHolder.RateLater = null;
-        Assert.False(store.HasKey("Rate.Later"));
+        Assert.False(_store.HasKey("Rate.Later"));
         Assert.Null(PersistenceHolder.RateLater);
-        Assert.Equal(2, store.SaveCount);
+        Assert.Equal(2, _store.SaveCount);
     }
 
     [Theory]
@@ -155,9 +155,9 @@ public sealed class PreferenceTests : IDisposable
     [InlineData("/////////z8=")]        // ticks beyond the calendar, kind 0
     public void An_undecodable_RateLater_reads_as_absent(string text)
     {
-        store.SetString("Rate.Later", text);
-        Assert.Null(helper.RateLater);
-        Assert.Equal(text.Length == 0 ? 0 : 1, logged.Count);
+        _store.SetString("Rate.Later", text);
+        Assert.Null(_helper.RateLater);
+        Assert.Equal(text.Length == 0 ? 0 : 1, _logged.Count);
     }
 
     [Fact]
@@ -165,8 +165,8 @@ public sealed class PreferenceTests : IDisposable
     {
         Assert.False(PersistenceHolder.RateSkip);
         PersistenceHolder.RateSkip = true;
-        Assert.Equal(1, store.GetInt("Rate.Skip", -1));
-        Assert.Equal(1, store.SaveCount);
+        Assert.Equal(1, _store.GetInt("Rate.Skip", -1));
+        Assert.Equal(1, _store.SaveCount);
         Assert.True(PersistenceHolder.RateSkip);
     }
 }

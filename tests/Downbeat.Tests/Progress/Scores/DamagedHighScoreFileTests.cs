@@ -23,14 +23,14 @@ public sealed class DamagedHighScoreFileTests
     private static byte[] Ascii(string text) => Encoding.ASCII.GetBytes(text);
 
     // The pairs array of mixed.dat: record 7, id 5, single-dimensional, rank 1, then its length 4.
-    private static readonly byte[] PairsArrayHead = [7, 5, 0, 0, 0, 0, 1, 0, 0, 0, 4, 0, 0, 0];
+    private static readonly byte[] _pairsArrayHead = [7, 5, 0, 0, 0, 0, 1, 0, 0, 0, 4, 0, 0, 0];
 
     public static TheoryData<string, byte[]> DamagedFiles()
     {
         var mixed = Fixture("mixed.dat");
         var random = new byte[3000];
         new Random(7).NextBytes(random);
-        var header = PairsArrayHead[..10];
+        var header = _pairsArrayHead[..10];
         return new TheoryData<string, byte[]>
         {
             { "empty file", [] },
@@ -39,12 +39,12 @@ public sealed class DamagedHighScoreFileTests
             { "root of another type", Patch(mixed, Ascii("\u000fLevelHighScores"), Ascii("\u000fLevelHighScoreZ")) },
             { "root is a string", [0, 1, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0, 0, 0, 0, 0, 6, 1, 0, 0, 0, 3, 97, 98, 99, 11] },
             { "a score of another type", Patch(mixed, Ascii("\u0005Score\u0005"), Ascii("\u0005Scare\u0005")) },
-            { "pairs array declaring two billion entries", Patch(mixed, PairsArrayHead, [.. header, .. Int(int.MaxValue)]) },
+            { "pairs array declaring two billion entries", Patch(mixed, _pairsArrayHead, [.. header, .. Int(int.MaxValue)]) },
             {
                 // The missing entries made up by one "that many nulls" record, which decodes: taking the entries
                 // out would allocate an array of two hundred million references.
                 "two hundred million entries, nearly all null",
-                Patch(Patch(mixed, PairsArrayHead, [.. header, .. Int(200_000_000)]), [10, 10, 11], [10, 10, 14, .. Int(200_000_000 - 4), 11])
+                Patch(Patch(mixed, _pairsArrayHead, [.. header, .. Int(200_000_000)]), [10, 10, 11], [10, 10, 14, .. Int(200_000_000 - 4), 11])
             },
             { "library name declaring two gigabytes", Patch(mixed, [12, 2, 0, 0, 0, 70], [12, 2, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x07]) },
             { "data after the end", [.. mixed, 0, 1, 2] },

@@ -5,15 +5,15 @@ using Downbeat.ScoreWriter;
 
 public sealed class HighScoreFileTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "downbeat-scores-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "downbeat-scores-" + Guid.NewGuid().ToString("N"));
 
-    public HighScoreFileTests() => Directory.CreateDirectory(dir);
+    public HighScoreFileTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Progress", "Fixtures", name);
 
-    private PersistenceHelper Helper() => new(PersistenceConstants.ScoresVersion, dir) { log = _ => { } };
+    private PersistenceHelper Helper() => new(PersistenceConstants.ScoresVersion, _dir) { log = _ => { } };
 
     public static TheoryData<string> Samples() => new(SampleStores.Names);
 
@@ -32,7 +32,7 @@ public sealed class HighScoreFileTests : IDisposable
     [MemberData(nameof(Samples))]
     public void Files_we_write_are_byte_for_byte_what_the_platform_serializer_writes(string name)
     {
-        var path = Path.Combine(dir, name);
+        var path = Path.Combine(_dir, name);
 
         Assert.Null(Helper().Serialize(path, SampleStores.ByName(name)));
 

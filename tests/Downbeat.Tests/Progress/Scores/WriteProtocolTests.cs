@@ -6,18 +6,18 @@ using Downbeat.ScoreWriter;
 
 public sealed class WriteProtocolTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "downbeat-protocol-" + Guid.NewGuid().ToString("N"));
-    private readonly PersistenceHelper helper;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "downbeat-protocol-" + Guid.NewGuid().ToString("N"));
+    private readonly PersistenceHelper _helper;
 
     public WriteProtocolTests()
     {
-        Directory.CreateDirectory(dir);
-        helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, dir) { log = _ => { } };
+        Directory.CreateDirectory(_dir);
+        _helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir) { log = _ => { } };
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string Final => helper.HighScoreFile;
+    private string Final => _helper.HighScoreFile;
     private string New => Final + "_new";
     private string Back => Final + "_back";
 
@@ -35,32 +35,32 @@ public sealed class WriteProtocolTests : IDisposable
         }
     }
 
-    private string[] Files() => Directory.GetFiles(dir).Select(Path.GetFileName).Order().ToArray()!;
+    private string[] Files() => Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToArray()!;
 
     [Fact]
     public void The_file_is_named_after_the_version_in_the_data_directory()
     {
-        Assert.Equal(dir + "/v1_highscores.dat", Final);
-        Assert.Equal(dir + "/v7_highscores.dat", new PersistenceHelper(7, dir).HighScoreFile);
+        Assert.Equal(_dir + "/v1_highscores.dat", Final);
+        Assert.Equal(_dir + "/v7_highscores.dat", new PersistenceHelper(7, _dir).HighScoreFile);
     }
 
     [Fact]
     public void No_file_loads_as_no_scores_and_creates_nothing()
     {
-        Assert.Null(helper.LoadHighScores());
+        Assert.Null(_helper.LoadHighScores());
         Assert.Empty(Files());
     }
 
     [Fact]
     public void Writes_leave_only_the_final_file_holding_the_latest_store()
     {
-        Assert.Null(helper.Serialize(Final, SampleStores.Mixed()));
+        Assert.Null(_helper.Serialize(Final, SampleStores.Mixed()));
         Assert.Equal(["v1_highscores.dat"], Files());
-        Assert.Equal(SampleStores.Mixed(), helper.LoadHighScores());
+        Assert.Equal(SampleStores.Mixed(), _helper.LoadHighScores());
 
-        Assert.Null(helper.Serialize(Final, SampleStores.AllLevels()));
+        Assert.Null(_helper.Serialize(Final, SampleStores.AllLevels()));
         Assert.Equal(["v1_highscores.dat"], Files());
-        Assert.Equal(SampleStores.AllLevels(), helper.LoadHighScores());
+        Assert.Equal(SampleStores.AllLevels(), _helper.LoadHighScores());
     }
 
     public static TheoryData<string, string?, string?, string?> Leftovers() => new()
@@ -98,27 +98,27 @@ public sealed class WriteProtocolTests : IDisposable
         Put(Back, back);
         string expected = newFile is "mixed.dat" or "all-levels.dat" ? newFile : back!;
 
-        var loaded = helper.LoadHighScores();
+        var loaded = _helper.LoadHighScores();
 
         Assert.True(SampleStores.ByName(expected).Equals(loaded), what);
 
         // The next write puts the scores back under the final name and clears the siblings.
-        Assert.Null(helper.Serialize(Final, loaded!));
+        Assert.Null(_helper.Serialize(Final, loaded!));
         Assert.Equal(["v1_highscores.dat"], Files());
     }
 
     [Fact]
     public void A_failed_replace_keeps_the_previous_content_and_returns_the_error()
     {
-        Assert.Null(helper.Serialize(Final, SampleStores.Mixed()));
+        Assert.Null(_helper.Serialize(Final, SampleStores.Mixed()));
         Directory.CreateDirectory(Back); // the replace cannot move the old file aside
 
-        string? error = helper.Serialize(Final, SampleStores.AllLevels());
+        string? error = _helper.Serialize(Final, SampleStores.AllLevels());
 
         Assert.NotNull(error);
         Assert.StartsWith("Error serializing file " + Final + ": [", error);
         Assert.EndsWith("]", error);
-        Assert.Equal(SampleStores.Mixed(), helper.LoadHighScores());
+        Assert.Equal(SampleStores.Mixed(), _helper.LoadHighScores());
         Assert.False(File.Exists(New));
     }
 
@@ -129,9 +129,9 @@ public sealed class WriteProtocolTests : IDisposable
         File.WriteAllBytes(Back, Bytes(SampleStores.Mixed())); // left by some earlier crash
         Directory.CreateDirectory(New); // this write cannot even create its new file
 
-        Assert.NotNull(helper.Serialize(Final, SampleStores.Empty()));
+        Assert.NotNull(_helper.Serialize(Final, SampleStores.Empty()));
 
-        Assert.Equal(SampleStores.AllLevels(), helper.LoadHighScores());
+        Assert.Equal(SampleStores.AllLevels(), _helper.LoadHighScores());
     }
 
     [Fact]
@@ -140,8 +140,8 @@ public sealed class WriteProtocolTests : IDisposable
         var release = new ManualResetEventSlim();
         int running = 0, mostAtOnce = 0;
         var order = new System.Collections.Concurrent.ConcurrentQueue<int>();
-        helper.joinTimeoutMS = 50;
-        helper.serializer = (path, obj) =>
+        _helper.joinTimeoutMS = 50;
+        _helper.serializer = (path, obj) =>
         {
             int now = Interlocked.Increment(ref running);
             InterlockedMax(ref mostAtOnce, now);
@@ -152,16 +152,16 @@ public sealed class WriteProtocolTests : IDisposable
             }
 
             order.Enqueue(generation);
-            string? result = helper.Serialize(path, obj);
+            string? result = _helper.Serialize(path, obj);
             Interlocked.Decrement(ref running);
             return result;
         };
 
-        helper.StartUpdatingHighScores(SampleStores.Generation(1));
-        var first = helper.updateScoresThreadHolder!;
-        helper.StartUpdatingHighScores(SampleStores.Generation(2)); // joins the stuck write for 50 ms, then gives up
-        var second = helper.updateScoresThreadHolder!;
-        helper.StartUpdatingHighScores(SampleStores.Generation(3));
+        _helper.StartUpdatingHighScores(SampleStores.Generation(1));
+        var first = _helper.updateScoresThreadHolder!;
+        _helper.StartUpdatingHighScores(SampleStores.Generation(2)); // joins the stuck write for 50 ms, then gives up
+        var second = _helper.updateScoresThreadHolder!;
+        _helper.StartUpdatingHighScores(SampleStores.Generation(3));
 
         Assert.Equal(ThreadHolder.TimeoutMessage, first.JoinOrAbort(0));
         Assert.False(second.Join(200), "the next write ran while the given-up one was still going");
@@ -169,13 +169,13 @@ public sealed class WriteProtocolTests : IDisposable
         Assert.False(File.Exists(Final));
 
         release.Set();
-        helper.FinishUpdatingScores();
-        Assert.Null(helper.updateScoresThreadHolder);
+        _helper.FinishUpdatingScores();
+        Assert.Null(_helper.updateScoresThreadHolder);
 
         Assert.True(second.Join(5000));
         Assert.Equal([1, 2, 3], order.ToArray());
         Assert.Equal(1, mostAtOnce);
-        Assert.Equal(3, SampleStores.GenerationOf(helper.LoadHighScores()!));
+        Assert.Equal(3, SampleStores.GenerationOf(_helper.LoadHighScores()!));
         Assert.Equal(["v1_highscores.dat"], Files());
     }
 
@@ -184,18 +184,18 @@ public sealed class WriteProtocolTests : IDisposable
     {
         var live = SampleStores.Mixed();
         var release = new ManualResetEventSlim();
-        helper.serializer = (path, obj) =>
+        _helper.serializer = (path, obj) =>
         {
             release.Wait();
-            return helper.Serialize(path, obj);
+            return _helper.Serialize(path, obj);
         };
 
-        helper.StartUpdatingHighScores(live);
+        _helper.StartUpdatingHighScores(live);
         live[Level.Torrent] = new ModeScores(new Score(1, 1, 1, 1, 1), null);
         release.Set();
-        helper.FinishUpdatingScores();
+        _helper.FinishUpdatingScores();
 
-        Assert.Equal(SampleStores.Mixed(), helper.LoadHighScores());
+        Assert.Equal(SampleStores.Mixed(), _helper.LoadHighScores());
     }
 
     private static void InterlockedMax(ref int target, int value)

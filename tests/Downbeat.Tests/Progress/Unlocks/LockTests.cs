@@ -8,11 +8,11 @@ using Downbeat.Util;
 [Collection(PersistenceStateCollection.Name)]
 public sealed class LockTests : IDisposable
 {
-    private readonly LevelHighScores store = new();
+    private readonly LevelHighScores _store = new();
 
     public LockTests()
     {
-        PersistenceHolder.scores = store;
+        PersistenceHolder.scores = _store;
         LockCache.Reset();
     }
 
@@ -23,7 +23,7 @@ public sealed class LockTests : IDisposable
     }
 
     private void Standard(Level level, int bestHealth) =>
-        store[level] = store[level] with { standard = new Score(bestHealth, 1000, bestHealth, 1000, 60000) };
+        _store[level] = _store[level] with { standard = new Score(bestHealth, 1000, bestHealth, 1000, 60000) };
 
     [Fact]
     public void An_empty_store_opens_only_the_first_level()
@@ -95,7 +95,7 @@ public sealed class LockTests : IDisposable
         Standard(Level.Prelude, 1);
         Standard(Level.Crescendo, 1);
         Standard(Level.Triste, 1);
-        store[Level.Torrent] = new ModeScores(null, new Score(3, 1, 3, 1, 1)); // endless runs hold no hats
+        _store[Level.Torrent] = new ModeScores(null, new Score(3, 1, 3, 1, 1)); // endless runs hold no hats
         Assert.Equal(3, stats.TotalLives());
         Assert.Equal("3/4 Hats Needed", LockConfig.LockMessage(Level.HungarianDance));
 

@@ -23,11 +23,11 @@ internal sealed class MenuWorld : IDisposable
     public const float FrameTime = 1f / 30f;
     private const string EmptySceneName = "MenuTestsEmpty";
 
-    private readonly bool ownsDirectory;
+    private readonly bool _ownsDirectory;
 
     public MenuWorld(string? dataDirectory = null)
     {
-        ownsDirectory = dataDirectory is null;
+        _ownsDirectory = dataDirectory is null;
         directory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "downbeat-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(directory);
         host = new HeadlessHost(FrameTime);
@@ -130,7 +130,7 @@ internal sealed class MenuWorld : IDisposable
         LevelLoadState.Endless = Constants.DefaultEndless;
         LevelLoadState.Source = LevelLoadSource.None;
         Time.Reset();
-        if (!ownsDirectory)
+        if (!_ownsDirectory)
         {
             return;
         }

@@ -9,7 +9,7 @@ using Downbeat.Ui.Menu;
 [Collection("EngineTime")]
 public sealed class ReviewPromptTests : IDisposable
 {
-    private static readonly Score Lost = new(0, 20000, 0, 20000, 100000);
+    private static readonly Score _lost = new(0, 20000, 0, 20000, 100000);
     private readonly MenuWorld _world = new();
 
     public void Dispose() => _world.Dispose();
@@ -19,7 +19,7 @@ public sealed class ReviewPromptTests : IDisposable
         var entries = new (Level, Score?, Score?)[levels];
         for (int i = 0; i < levels; i++)
         {
-            entries[i] = (LevelConfigHolder.order[i], Lost, null);
+            entries[i] = (LevelConfigHolder.order[i], _lost, null);
         }
 
         _world.StoreScores(entries);

@@ -20,7 +20,7 @@ public sealed class GameOverMenuTests : IDisposable
 {
     private const string ConfiguredTop = "Main Menu";
     private const string ConfiguredBottom = "Try Again";
-    private static readonly Action WaitForScores = PersistenceHolder.FinishUpdatingScores;
+    private static readonly Action _waitForScores = PersistenceHolder.FinishUpdatingScores;
 
     private readonly HeadlessHost _host = new(0.05f);
     private readonly TempScoreStore _scores = new();
@@ -97,7 +97,7 @@ public sealed class GameOverMenuTests : IDisposable
 
         _bottom.Click();
         Assert.Equal((Level.Crescendo, LevelLoadSource.Next), (LevelLoadState.Level, LevelLoadState.Source));
-        Assert.Equal((Scene.Game, 1500L, WaitForScores, "\"Crescendo\"", 460f), Change());
+        Assert.Equal((Scene.Game, 1500L, _waitForScores, "\"Crescendo\"", 460f), Change());
         Assert.Equal(new[] { "top" }, _configuredClicks);
     }
 
@@ -111,7 +111,7 @@ public sealed class GameOverMenuTests : IDisposable
 
         Assert.Equal(("Next Level", "Replay"), (_bottom.Caption(), _top.Caption()));
         _bottom.Click();
-        Assert.Equal((Scene.Tutorial, 2000L, WaitForScores, "Birds and Clotheslines\n(The Silent Killers)", 660f), Change());
+        Assert.Equal((Scene.Tutorial, 2000L, _waitForScores, "Birds and Clotheslines\n(The Silent Killers)", 660f), Change());
         Assert.Equal(Level.Crescendo, LevelLoadState.Level);
     }
 
@@ -128,7 +128,7 @@ public sealed class GameOverMenuTests : IDisposable
 
         Assert.Empty(_configuredClicks);
         Assert.Equal((Level.Prelude, false, LevelLoadSource.Retry), (LevelLoadState.Level, LevelLoadState.Endless, LevelLoadState.Source));
-        Assert.Equal((Scene.Game, 0L, WaitForScores, (string?)null, (float?)null), Change());
+        Assert.Equal((Scene.Game, 0L, _waitForScores, (string?)null, (float?)null), Change());
     }
 
     [Theory]
@@ -143,7 +143,7 @@ public sealed class GameOverMenuTests : IDisposable
 
         Assert.Equal(("Level Select", "Replay"), (_bottom.Caption(), _top.Caption()));
         _bottom.Click();
-        Assert.Equal((Scene.Menu, 0L, WaitForScores, (string?)null, (float?)null), Change());
+        Assert.Equal((Scene.Menu, 0L, _waitForScores, (string?)null, (float?)null), Change());
         Assert.Equal(LevelLoadSource.None, LevelLoadState.Source);
     }
 
@@ -196,7 +196,7 @@ public sealed class GameOverMenuTests : IDisposable
         _host.input.Tap(Key.Escape);
         _host.Step();
 
-        Assert.Equal((Scene.Menu, 0L, WaitForScores, (string?)null, (float?)null), Change());
+        Assert.Equal((Scene.Menu, 0L, _waitForScores, (string?)null, (float?)null), Change());
         Assert.False(pauseScreen.activeSelf);
     }
 

@@ -177,7 +177,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(_screen.activeSelf);
     }
 
-    private static readonly Action WaitForScores = PersistenceHolder.FinishUpdatingScores;
+    private static readonly Action _waitForScores = PersistenceHolder.FinishUpdatingScores;
 
     [Fact]
     public void Leaving_a_started_run_records_it_as_lost_at_the_time_reached_and_waits_for_the_writer()
@@ -191,7 +191,7 @@ public sealed class PauseMenuTests : IDisposable
         _menu.LoadMenu();
 
         var change = _pool.sceneChange;
-        Assert.Equal((Scene.Menu, 0L, WaitForScores, (string?)null, (float?)null),
+        Assert.Equal((Scene.Menu, 0L, _waitForScores, (string?)null, (float?)null),
             (change.scene, change.delay, change.waitFunction, change.loadingText, change.loadingTextSize));
         // No clip loaded: the piece counts as one second long.
         Assert.Equal(new Score(0, 12345, 0, 12345, 1000), scores.store[Level.Prelude].standard);
@@ -242,7 +242,7 @@ public sealed class PauseMenuTests : IDisposable
 
         _menu.LoadMenu();
 
-        Assert.Equal(WaitForScores, _pool.sceneChange.waitFunction);
+        Assert.Equal(_waitForScores, _pool.sceneChange.waitFunction);
         Assert.Equal(new Score(3, 60000, 3, 60000, 60000), scores.store[Level.Prelude].standard);
     }
 
