@@ -2,7 +2,6 @@ namespace Downbeat.Platform.Engine;
 
 using System.Runtime;
 using Downbeat.Platform.Engine.Backend;
-using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 
 /// <summary>The engine loop and the registry of everything in the loaded scenes. One engine runs per process
@@ -44,8 +43,13 @@ public sealed class EngineLoop
         resources = new ResourceStore(this);
     }
 
-    /// <summary>The running engine; a headless one is made on first use when nobody started one.</summary>
-    public static EngineLoop current => _instance ??= CreateFresh(new HeadlessBackend());
+    /// <summary>The running engine. The host starts it on its backend (<see cref="Start"/>); the loop never picks a
+    /// backend of its own.</summary>
+    public static EngineLoop current => _instance ?? throw new InvalidOperationException(
+        "No engine is running: the host starts one with EngineLoop.Start(backend) before anything uses it.");
+
+    /// <summary>True once a host has started an engine.</summary>
+    public static bool isRunning => _instance != null;
 
     /// <summary>Starts a new engine on a backend, replacing the current one: clocks, input, scenes and caches start empty.</summary>
     public static EngineLoop Start(IPlatformBackend backend)
