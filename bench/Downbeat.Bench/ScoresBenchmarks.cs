@@ -31,7 +31,7 @@ public class ScoresBenchmarks
         // The run-end case measures what the frame thread does; the writer thread's file work is left out here and
         // measured on its own below.
         PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir) { serializer = (_, _) => null };
-        PersistenceHolder.scores = new LevelHighScores(_full);
+        PersistenceHolder.Scores = new LevelHighScores(_full);
 
         _writer = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir);
         _writer.Serialize(_writer.HighScoreFile, _full);
@@ -42,7 +42,7 @@ public class ScoresBenchmarks
     {
         PersistenceHolder.FinishUpdatingScores();
         PersistenceHolder.helper = _savedHelper!;
-        PersistenceHolder.scores = null;
+        PersistenceHolder.Scores = null;
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -11,6 +11,8 @@ public static class EngineHelpers
     /// <summary>The scene whose loading routine is running, or none. Spans the scene switch.</summary>
     public static string? sceneBeingLoaded;
 
+    public static void Reset() => sceneBeingLoaded = null;
+
     /// <summary>
     /// Loads <paramref name="scene"/> in the background and lets it take over once it is ready and at least
     /// <paramref name="waitMs"/> real milliseconds have passed, calling <paramref name="waitFn"/> just before.

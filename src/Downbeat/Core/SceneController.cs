@@ -5,7 +5,6 @@ using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Player;
-using Downbeat.Ui.Menu;
 
 /// <summary>
 /// Owns a run's two system lists: builds and initializes them when first enabled, executes them every frame (the
@@ -96,7 +95,6 @@ public abstract class SceneController : Behaviour
     /// <summary>Shows the loading screen, lets every system and group go, empties the pool and loads the next scene.</summary>
     public void ChangeScene(Scene scene, long sceneDelay, Action? waitFunction, string? loadingText, float? loadingTextSize)
     {
-        MenuActiveScreenState.screen = MenuScreen.Loading;
         Time.timeScale = 1f;
         loadingScreen?.SetActive(true);
         if (loadingFlavorText != null)

@@ -8,4 +8,11 @@ public static class LevelLoadState
     public static bool Endless { get; set; } = Constants.DefaultEndless;
 
     public static LevelLoadSource Source { get; set; } = LevelLoadSource.None;
+
+    public static void Reset()
+    {
+        Level = Constants.DefaultLevel;
+        Endless = Constants.DefaultEndless;
+        Source = LevelLoadSource.None;
+    }
 }

@@ -6,4 +6,10 @@ public static class AccelerometerCalibrationHolder
     public static float calibration;
 
     public static bool pause;
+
+    public static void Reset()
+    {
+        calibration = 0f;
+        pause = false;
+    }
 }

@@ -5,7 +5,6 @@ using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
-using Downbeat.Ui.Menu;
 
 [Collection("EngineTime")]
 public class SceneChangeTests : IDisposable
@@ -83,7 +82,6 @@ public class SceneChangeTests : IDisposable
         Assert.Equal(0, heard);
         Assert.Equal(0, _pool.CreateEntity().creationIndex);
         Assert.Same(Pools.pool, _pool);
-        Assert.Equal(MenuScreen.Loading, MenuActiveScreenState.screen);
         Assert.Equal("Menu", EngineHelpers.sceneBeingLoaded);
 
         // 10 ms at the least, even with a delay of 0: at 100 frames per second the switch waits for the next frames.

@@ -8,9 +8,6 @@ using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
-using Downbeat.Tests.Core;
-using Downbeat.Ui.Menu;
-using Downbeat.Util;
 
 /// <summary>
 /// A fresh game for a whole-game test: its own data folder and preference store, empty stores loaded as the program
@@ -26,17 +23,11 @@ internal sealed class GameSession : IDisposable
         Directory.CreateDirectory(_dataDir);
         Application.persistentDataPath = _dataDir;
         Application.preferences = new MemoryPreferenceStore();
-        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion);
-        PersistenceHolder.scores = null;
-        PersistenceHolder.settings = null;
-        PersistenceHolder.tutorialStatus = null;
+        GameState.ResetAll();
         PersistenceHolder.LoadScores();
         PersistenceHolder.LoadSettings();
         PersistenceHolder.LoadTutorialStatus();
         LockCache.Init();
-        MenuActiveScreenState.screen = null;
-        EngineHelpers.sceneBeingLoaded = null;
-        TestPool.ResetShared();
         LaunchOptionsState.autoplay = autoplay;
         host = new HeadlessHost(1f / 60f);
         SceneRegistry.RegisterAll();
@@ -75,12 +66,7 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         PersistenceHolder.FinishUpdatingScores();
-        LaunchOptionsState.autoplay = false;
-        LevelLoadState.Level = Constants.DefaultLevel;
-        LevelLoadState.Endless = false;
-        EngineHelpers.sceneBeingLoaded = null;
-        TestPool.ResetShared();
-        RandomState.Unseed();
+        GameState.ResetAll();
         try
         {
             Directory.Delete(_dataDir, recursive: true);

@@ -15,13 +15,13 @@ public sealed class LoadInformationTests : IDisposable
     public LoadInformationTests()
     {
         Application.preferences = new MemoryPreferenceStore();
-        PersistenceHolder.tutorialStatus = null;
+        PersistenceHolder.TutorialStatus = null;
     }
 
     public void Dispose()
     {
         Application.preferences = _savedPreferences;
-        PersistenceHolder.tutorialStatus = null;
+        PersistenceHolder.TutorialStatus = null;
     }
 
     private static readonly LoadInformation _crescendoGame = new("\"Crescendo\"", 460f, Scene.Game, 1500);
@@ -43,14 +43,14 @@ public sealed class LoadInformationTests : IDisposable
         switch (status)
         {
             case "no status entry":
-                PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Movement] = true };
+                PersistenceHolder.TutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Movement] = true };
                 break;
             case "not passed":
             case "not passed, endless":
-                PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = false };
+                PersistenceHolder.TutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = false };
                 break;
             case "passed":
-                PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = true };
+                PersistenceHolder.TutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = true };
                 break;
             case "passed, stored only":
                 // A start straight from the command line: the menu never loaded the status.

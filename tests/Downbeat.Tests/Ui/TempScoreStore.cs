@@ -16,7 +16,7 @@ internal sealed class TempScoreStore : IDisposable
         Directory.CreateDirectory(_dir);
         PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir) { log = _ => { } };
         store = PersistenceHolder.LoadScores();
-        PersistenceHolder.tutorialStatus = null;
+        PersistenceHolder.TutorialStatus = null;
         LockCache.Reset();
     }
 
@@ -26,8 +26,8 @@ internal sealed class TempScoreStore : IDisposable
     {
         PersistenceHolder.FinishUpdatingScores();
         PersistenceHolder.helper = _saved;
-        PersistenceHolder.scores = null;
-        PersistenceHolder.tutorialStatus = null;
+        PersistenceHolder.Scores = null;
+        PersistenceHolder.TutorialStatus = null;
         LockCache.Reset();
         LevelLoadState.Level = Constants.DefaultLevel;
         LevelLoadState.Endless = Constants.DefaultEndless;

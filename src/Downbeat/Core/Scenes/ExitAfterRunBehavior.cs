@@ -12,7 +12,6 @@ public sealed class ExitAfterRunBehavior : Behaviour
     private bool _reported;
 
     /// <summary>The last line printed (for tests).</summary>
-    public static string? lastReport { get; private set; }
 
     protected override void Update()
     {
@@ -30,8 +29,9 @@ public sealed class ExitAfterRunBehavior : Behaviour
             pool.gameOver.health,
             pool.gameOver.milliseconds,
             pool.gameOver.health > 0);
-        lastReport = JsonSerializer.Serialize(report, RunReportJson.Default.RunReport);
-        LaunchOptionsState.reportWriter.WriteLine(lastReport);
+        var line = JsonSerializer.Serialize(report, RunReportJson.Default.RunReport);
+        LaunchOptionsState.lastReport = line;
+        LaunchOptionsState.reportWriter.WriteLine(line);
         LaunchOptionsState.reportWriter.Flush();
         Application.Quit();
     }

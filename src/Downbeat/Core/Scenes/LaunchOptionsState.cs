@@ -14,4 +14,16 @@ public static class LaunchOptionsState
 
     /// <summary>Where the one-line run report goes; standard output unless a test swaps it.</summary>
     public static TextWriter reportWriter = Console.Out;
+
+    /// <summary>The last run report written, or none.</summary>
+    public static string? lastReport;
+
+    public static void Reset()
+    {
+        autoplay = false;
+        exitAfterRun = false;
+        noFilm = false;
+        reportWriter = Console.Out;
+        lastReport = null;
+    }
 }

@@ -6,11 +6,13 @@ using Downbeat.Level;
 /// last refresh unlocked. Until <see cref="Init"/> everything reads as unlocked.</summary>
 public static class LockCache
 {
-    public static Dictionary<LevelMode, string>? currentLockMessages;
-    public static Dictionary<LevelMode, string>? previousLockMessages;
-    public static List<string> unlockedMsgs = new();
+    private static List<string> _unlockedMsgs = new();
 
-    public static IReadOnlyList<string> UnlockedMsgs => unlockedMsgs;
+    public static Dictionary<LevelMode, string>? currentLockMessages { get; private set; }
+
+    public static Dictionary<LevelMode, string>? previousLockMessages { get; private set; }
+
+    public static IReadOnlyList<string> UnlockedMsgs => _unlockedMsgs;
 
     public static void Init()
     {
@@ -48,7 +50,7 @@ public static class LockCache
             messages.Add(key.endless ? LockHelper.DisplayName(key.level) + " - Endless" : LockHelper.DisplayName(key.level));
         }
 
-        unlockedMsgs = messages;
+        _unlockedMsgs = messages;
     }
 
     public static string? GetCurrentLockMessage(Level level, bool endless) =>
@@ -62,12 +64,12 @@ public static class LockCache
 
     public static string? LockMessageEndless(Level level) => GetCurrentLockMessage(level, true);
 
-    /// <summary>Forgets everything, as at the start of the process (tests).</summary>
-    internal static void Reset()
+    /// <summary>Forgets everything, as at the start of the process.</summary>
+    public static void Reset()
     {
         currentLockMessages = null;
         previousLockMessages = null;
-        unlockedMsgs = new List<string>();
+        _unlockedMsgs = new List<string>();
     }
 
     private static int PlayPosition(Level level)

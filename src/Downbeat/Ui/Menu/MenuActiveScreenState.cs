@@ -4,4 +4,6 @@ namespace Downbeat.Ui.Menu;
 public static class MenuActiveScreenState
 {
     public static MenuScreen? screen;
+
+    public static void Reset() => screen = null;
 }

@@ -14,6 +14,8 @@ public static class MenuLinksHolder
 
     public static string privacyPolicyUrl = "";
 
+    public static void Reset() => privacyPolicyUrl = "";
+
     /// <summary>Reads the configured addresses; a review address given to the program already stays.</summary>
     public static void Load()
     {

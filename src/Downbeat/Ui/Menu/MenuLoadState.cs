@@ -4,4 +4,6 @@ namespace Downbeat.Ui.Menu;
 public static class MenuLoadState
 {
     public static bool firstLoad = true;
+
+    public static void Reset() => firstLoad = true;
 }

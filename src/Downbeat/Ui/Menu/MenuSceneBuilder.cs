@@ -51,6 +51,8 @@ public static class MenuSceneBuilder
 
     public static void Build()
     {
+        // Until the controller picks the first screen, nothing of the menu can be gone back from.
+        MenuActiveScreenState.screen = MenuScreen.Loading;
         MenuLinksHolder.Load();
         DeviceSettingsController.Create(gameplay: false);
         var camera = BuildCamera(out var vignette);

@@ -17,15 +17,15 @@ public sealed class PreferenceTests : IDisposable
     {
         Application.preferences = _store;
         _helper = new PersistenceHelper(PersistenceConstants.ScoresVersion) { log = _logged.Add };
-        PersistenceHolder.settings = null;
-        PersistenceHolder.tutorialStatus = null;
+        PersistenceHolder.Settings = null;
+        PersistenceHolder.TutorialStatus = null;
     }
 
     public void Dispose()
     {
         Application.preferences = _savedStore;
-        PersistenceHolder.settings = null;
-        PersistenceHolder.tutorialStatus = null;
+        PersistenceHolder.Settings = null;
+        PersistenceHolder.TutorialStatus = null;
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class PreferenceTests : IDisposable
         Assert.Equal(1.75f, _store.GetFloat("Settings.AccelerometerSpeed", 0));
         Assert.Equal(3, new[] { "Settings.AccelerometerSpeed", "Settings.CapFrameRateAt30", "Settings.Vibrate" }.Count(_store.HasKey));
 
-        PersistenceHolder.settings = null; // restart
+        PersistenceHolder.Settings = null; // restart
         var loaded = PersistenceHolder.LoadSettings();
 
         Assert.Equal((1.75f, true, false, false), (loaded.accelerometerSpeed, loaded.capFrameRateAt30, loaded.vibrate, loaded.debugUnlockAll));

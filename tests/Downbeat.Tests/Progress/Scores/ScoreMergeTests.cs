@@ -101,7 +101,7 @@ public sealed class ScoreMergeTests
         finally
         {
             PersistenceHolder.helper = saved;
-            PersistenceHolder.scores = null;
+            PersistenceHolder.Scores = null;
             Directory.Delete(dir, recursive: true);
         }
     }

@@ -12,13 +12,13 @@ public sealed class LockTests : IDisposable
 
     public LockTests()
     {
-        PersistenceHolder.scores = _store;
+        PersistenceHolder.Scores = _store;
         LockCache.Reset();
     }
 
     public void Dispose()
     {
-        PersistenceHolder.scores = null;
+        PersistenceHolder.Scores = null;
         LockCache.Reset();
     }
 

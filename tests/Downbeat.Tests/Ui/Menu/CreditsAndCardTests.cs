@@ -98,7 +98,7 @@ public sealed class CreditsAndCardTests : IDisposable
         _world.StoreScores((Level.Prelude, standard, endless));
         PersistenceHolder.LoadScores();
         LockCache.Init();
-        PersistenceHolder.settings = new Settings { debugUnlockAll = unlockAll };
+        PersistenceHolder.Settings = new Settings { debugUnlockAll = unlockAll };
         Assert.True(expected == LevelSelectController.GenerateBestTimeText(Level.Prelude), because);
     }
 
@@ -109,14 +109,14 @@ public sealed class CreditsAndCardTests : IDisposable
         LockCache.Init();
         Assert.Equal("Play Prelude and Crescendo\nand 0/1 Hats Needed\nTo Unlock", LevelSelectController.GenerateBestTimeText(Level.Triste));
 
-        PersistenceHolder.settings = new Settings { debugUnlockAll = true };
+        PersistenceHolder.Settings = new Settings { debugUnlockAll = true };
         Assert.Equal(UIHelpers.GenerateHatsString(0, 3) + "\nNot Played", LevelSelectController.GenerateBestTimeText(Level.Triste));
     }
 
     [Fact]
     public void Unlock_all_opens_a_locked_level_but_its_endless_mode_stays_shut_so_play_goes_straight_in()
     {
-        PersistenceHolder.settings = new Settings { debugUnlockAll = true };
+        PersistenceHolder.Settings = new Settings { debugUnlockAll = true };
         LevelLoadState.Level = Level.Aquarium;
         _world.ReturnToMenu();
         Assert.True(MenuWorld.Button("StartButton").interactable);

@@ -10,8 +10,6 @@ using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
 using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
-using Downbeat.Progress.Unlocks;
-using Downbeat.Ui.Device;
 using Downbeat.Ui.Menu;
 
 /// <summary>
@@ -32,21 +30,9 @@ internal sealed class MenuWorld : IDisposable
         Directory.CreateDirectory(directory);
         host = new HeadlessHost(FrameTime);
         Application.preferences = new FilePreferenceStore(Path.Combine(directory, FilePreferenceStore.DefaultFileName));
-        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, directory) { log = _ => { } };
-        PersistenceHolder.scores = null;
-        PersistenceHolder.settings = null;
-        PersistenceHolder.tutorialStatus = null;
+        GameState.ResetAll();
         ReduceFlashingSetting.Reload();
-        PerformanceTuneState.Reset();
-        LockCache.Reset();
-        MenuLoadState.firstLoad = true;
-        MenuActiveScreenState.screen = null;
-        EngineHelpers.sceneBeingLoaded = null;
-        ReviewLinkHolder.reviewUrl = "";
-        MenuLinksHolder.privacyPolicyUrl = "";
-        LevelLoadState.Level = Constants.DefaultLevel;
-        LevelLoadState.Endless = Constants.DefaultEndless;
-        LevelLoadState.Source = LevelLoadSource.None;
+        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, directory) { log = _ => { } };
         SceneRegistry.RegisterAll();
     }
 
@@ -110,25 +96,10 @@ internal sealed class MenuWorld : IDisposable
         SceneManager.Register(EmptySceneName, static () => { });
         SceneManager.LoadScene(EmptySceneName);
         host.Step(2);
-        Pools.pool.ClearGroups();
-        Pools.pool.DestroyAllEntities();
-        Pools.pool.ResetCreationIndex();
         PersistenceHolder.FinishUpdatingScores();
-        PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion);
-        PersistenceHolder.scores = null;
-        PersistenceHolder.settings = null;
-        PersistenceHolder.tutorialStatus = null;
         Application.preferences = new MemoryPreferenceStore();
+        GameState.ResetAll();
         ReduceFlashingSetting.Reload();
-        PerformanceTuneState.Reset();
-        LockCache.Reset();
-        MenuLoadState.firstLoad = true;
-        MenuActiveScreenState.screen = null;
-        EngineHelpers.sceneBeingLoaded = null;
-        ReviewLinkHolder.reviewUrl = "";
-        LevelLoadState.Level = Constants.DefaultLevel;
-        LevelLoadState.Endless = Constants.DefaultEndless;
-        LevelLoadState.Source = LevelLoadSource.None;
         Time.Reset();
         if (!_ownsDirectory)
         {

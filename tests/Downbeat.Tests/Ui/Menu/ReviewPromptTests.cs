@@ -35,7 +35,7 @@ public sealed class ReviewPromptTests : IDisposable
         Assert.False(PromptShown);
 
         Played(5);
-        PersistenceHolder.scores = null;
+        PersistenceHolder.Scores = null;
         _world.ReturnToMenu();
         Assert.True(PromptShown);
         Assert.Equal(MenuScreen.Review, MenuActiveScreenState.screen);

@@ -84,7 +84,7 @@ public sealed class GameOverMenuTests : IDisposable
     {
         Standard(Level.Prelude, 3);
         LockCache.Init();
-        PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = true };
+        PersistenceHolder.TutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = true };
         EndRun(Level.Prelude, false, new Score(3, 60000, 3, 60000, 60000));
 
         Assert.True(_screen.activeSelf);
@@ -106,7 +106,7 @@ public sealed class GameOverMenuTests : IDisposable
     {
         Standard(Level.Prelude, 2);
         LockCache.Init();
-        PersistenceHolder.tutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = false };
+        PersistenceHolder.TutorialStatus = new Dictionary<Tutorial, bool> { [Tutorial.Interact] = false };
         EndRun(Level.Prelude, false, new Score(2, 60000, 2, 60000, 60000));
 
         Assert.Equal(("Next Level", "Replay"), (_bottom.Caption(), _top.Caption()));

@@ -1,0 +1,58 @@
+namespace Downbeat.Core.Scenes;
+
+using Downbeat.Core;
+using Downbeat.Level;
+using Downbeat.Player;
+using Downbeat.Progress.Scores;
+using Downbeat.Progress.Unlocks;
+using Downbeat.Ui;
+using Downbeat.Ui.Device;
+using Downbeat.Ui.Menu;
+using Downbeat.Util;
+
+/// <summary>
+/// Every piece of game state that outlives a scene, in one list. A scene change keeps all of it; a fresh start of the
+/// game (a new process, a whole-game test, a replay check) calls <see cref="ResetAll"/>. A new holder is added to
+/// <see cref="holders"/> and to <see cref="ResetAll"/> together; a test checks that none is missing.
+/// </summary>
+public static class GameState
+{
+    /// <summary>The holders of process-wide state, in the order <see cref="ResetAll"/> resets them.</summary>
+    public static readonly IReadOnlyList<Type> holders = new[]
+    {
+        typeof(Pools),
+        typeof(EngineHelpers),
+        typeof(LevelLoadState),
+        typeof(PersistenceHolder),
+        typeof(LockCache),
+        typeof(AccelerometerCalibrationHolder),
+        typeof(PerformanceTuneState),
+        typeof(MenuActiveScreenState),
+        typeof(MenuLoadState),
+        typeof(MenuLinksHolder),
+        typeof(ReviewLinkHolder),
+        typeof(LaunchOptionsState),
+        typeof(RandomState),
+        typeof(HatPictures),
+    };
+
+    /// <summary>Puts every holder back as a new process finds it. The shared pool is emptied; stored files and
+    /// preferences are not touched.</summary>
+    public static void ResetAll()
+    {
+        Pools.Reset();
+        EngineHelpers.Reset();
+        LevelLoadState.Reset();
+        PersistenceHolder.Reset();
+        LockCache.Reset();
+        AccelerometerCalibrationHolder.Reset();
+        PerformanceTuneState.Reset();
+        MenuActiveScreenState.Reset();
+        MenuLoadState.Reset();
+        MenuLinksHolder.Reset();
+        ReviewLinkHolder.Reset();
+        LaunchOptionsState.Reset();
+        RandomState.Unseed();
+        HatPictures.Register();
+    }
+}
