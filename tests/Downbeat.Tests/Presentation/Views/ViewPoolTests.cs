@@ -88,7 +88,7 @@ public class ViewPoolTests
         Frame();
         b.isDestroy = true;
         Frame();
-        Assert.Equal(new[] { viewB, viewA }, StackOf(ViewResource.Clouds2)!.ToArray());
+        Assert.Equal(new SceneObject[] { viewB, viewA }, StackOf(ViewResource.Clouds2)!.ToArray());
 
         var c = Poolable(ViewResource.Clouds2);
         var d = Poolable(ViewResource.Clouds2);
