@@ -8,7 +8,6 @@ using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Services;
-using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Ui.Device;
 
@@ -152,7 +151,7 @@ public sealed class CameraEffectsBehavior : Behaviour
     public IEnumerator DamageEffect(bool dead, int remainingHealth)
     {
         var p = transform.position;
-        var reduced = ReduceFlashingSetting.enabled;
+        var reduced = PersistenceHolder.SafeSettings.reduceFlashing;
         var targetMin = _initialScratchMin;
         var targetMax = _initialScratchMax;
         if (noiseScript != null)

@@ -1,9 +1,9 @@
 namespace Downbeat.Presentation.Effects;
 
-using Downbeat.Platform.Engine;
-using Downbeat.Platform.Engine.Backend;
-using Downbeat.Progress.Preferences;
 
+using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Engine;
+using Downbeat.Progress.Scores;
 /// <summary>Grain, scratches, dust and the flicker of exposure of an old projection.</summary>
 public sealed class FilmNoiseEffect : ScreenEffect
 {
@@ -19,6 +19,6 @@ public sealed class FilmNoiseEffect : ScreenEffect
         material.SetFloat("_ScratchMin", scratchIntensityMin);
         material.SetFloat("_ScratchMax", scratchIntensityMax);
         material.SetFloat("_Grain", grain);
-        material.SetFloat("_Flicker", ReduceFlashingSetting.enabled ? 0f : 1f);
+        material.SetFloat("_Flicker", PersistenceHolder.SafeSettings.reduceFlashing ? 0f : 1f);
     }
 }

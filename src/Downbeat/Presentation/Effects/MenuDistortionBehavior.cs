@@ -1,11 +1,11 @@
 namespace Downbeat.Presentation.Effects;
 
+
 using System.Collections;
 using Downbeat.Core.Clock;
 using Downbeat.Platform.Engine;
-using Downbeat.Progress.Preferences;
+using Downbeat.Progress.Scores;
 using Downbeat.Util;
-
 /// <summary>On the menu camera: switching levels makes the old print jump — a burst of scratches that settles.</summary>
 public sealed class MenuDistortionBehavior : Behaviour
 {
@@ -52,7 +52,7 @@ public sealed class MenuDistortionBehavior : Behaviour
             yield break;
         }
 
-        var reduced = ReduceFlashingSetting.enabled;
+        var reduced = PersistenceHolder.SafeSettings.reduceFlashing;
         noiseScript.scratchIntensityMin = reduced ? _initialScratchMin : RandomState.Range(_initialScratchMin, damageScratchMin);
         noiseScript.scratchIntensityMax = reduced ? _initialScratchMax : RandomState.Range(_initialScratchMax, damageScratchMax);
         _timer = distortionTime;

@@ -1,18 +1,23 @@
 namespace Downbeat.Progress.Preferences;
 
-/// <summary>The player's settings. <see cref="debugUnlockAll"/> is never stored and lasts until the process ends.</summary>
+using System.Text;
+
+/// <summary>The player's settings: one value per declaration of <see cref="SettingsConfig"/>. A new one holds the
+/// defaults. <see cref="debugUnlockAll"/> is never stored and lasts until the process ends.</summary>
 public sealed class Settings
 {
-    public float accelerometerSpeed = SettingsConstants.DefaultAccelerometerSpeed;
-    public bool capFrameRateAt30 = SettingsConstants.DefaultCapFrameRateAt30;
-    public bool vibrate = SettingsConstants.DefaultVibrate;
-    public bool debugUnlockAll = SettingsConstants.DefaultDebugUnlockAll;
+    internal readonly double[] values = new double[SettingsConfig.all.Count];
 
     public Settings()
     {
+        foreach (var s in SettingsConfig.all)
+        {
+            s.ResetToDefault(this);
+        }
     }
 
     public Settings(float accelerometerSpeed, bool capFrameRateAt30, bool vibrate, bool debugUnlockAll)
+        : this()
     {
         this.accelerometerSpeed = accelerometerSpeed;
         this.capFrameRateAt30 = capFrameRateAt30;
@@ -20,7 +25,37 @@ public sealed class Settings
         this.debugUnlockAll = debugUnlockAll;
     }
 
-    /// <summary>Equal up to float noise in the speed (a slider value that went through the store compares equal).</summary>
+    public float accelerometerSpeed
+    {
+        get => SettingsConfig.AccelerometerSpeed.Get(this);
+        set => SettingsConfig.AccelerometerSpeed.Set(this, value);
+    }
+
+    public bool capFrameRateAt30
+    {
+        get => SettingsConfig.CapFrameRateAt30.Get(this);
+        set => SettingsConfig.CapFrameRateAt30.Set(this, value);
+    }
+
+    public bool vibrate
+    {
+        get => SettingsConfig.Vibrate.Get(this);
+        set => SettingsConfig.Vibrate.Set(this, value);
+    }
+
+    public bool debugUnlockAll
+    {
+        get => SettingsConfig.DebugUnlockAll.Get(this);
+        set => SettingsConfig.DebugUnlockAll.Set(this, value);
+    }
+
+    public bool reduceFlashing
+    {
+        get => SettingsConfig.ReduceFlashing.Get(this);
+        set => SettingsConfig.ReduceFlashing.Set(this, value);
+    }
+
+    /// <summary>Equal up to float noise in the numbers (a slider value that went through the store compares equal).</summary>
     public bool SloppyEquals(Settings? other)
     {
         if (other is null)
@@ -28,17 +63,59 @@ public sealed class Settings
             return false;
         }
 
-        float a = accelerometerSpeed;
-        float b = other.accelerometerSpeed;
-        float tolerance = MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 8 * float.Epsilon);
-        return MathF.Abs(a - b) < tolerance && capFrameRateAt30 == other.capFrameRateAt30 && vibrate == other.vibrate &&
-               debugUnlockAll == other.debugUnlockAll;
+        foreach (var s in SettingsConfig.all)
+        {
+            if (!s.ValueEquals(this, other))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
-    public Settings Clone() => new(accelerometerSpeed, capFrameRateAt30, vibrate, debugUnlockAll);
+    /// <summary>True when every setting of <paramref name="section"/> holds the same value in both.</summary>
+    public bool SectionEquals(Settings other, SettingsSection section)
+    {
+        foreach (var s in SettingsConfig.all)
+        {
+            if (s.section == section && !s.ValueEquals(this, other))
+            {
+                return false;
+            }
+        }
 
-    public override string ToString() =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "[Settings: accelerometerSpeed={0}, capFrameRateAt30={1}, vibrate={2}, debugUnlockAll={3}]",
-            accelerometerSpeed, capFrameRateAt30, vibrate, debugUnlockAll);
+        return true;
+    }
+
+    /// <summary>Puts the settings of one section back to their defaults.</summary>
+    public void ResetSection(SettingsSection section)
+    {
+        foreach (var s in SettingsConfig.all)
+        {
+            if (s.section == section)
+            {
+                s.ResetToDefault(this);
+            }
+        }
+    }
+
+    public Settings Clone()
+    {
+        var copy = new Settings();
+        Array.Copy(values, copy.values, values.Length);
+        return copy;
+    }
+
+    public override string ToString()
+    {
+        var sb = new StringBuilder("[Settings: ");
+        for (int i = 0; i < SettingsConfig.all.Count; i++)
+        {
+            var s = SettingsConfig.all[i];
+            sb.Append(i == 0 ? "" : ", ").Append(s.name).Append('=').Append(s.FormatValue(this));
+        }
+
+        return sb.Append(']').ToString();
+    }
 }

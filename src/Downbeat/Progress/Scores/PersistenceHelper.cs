@@ -245,42 +245,24 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
     public void SetString(string key, string value) => Store.SetString(key, value);
 
     /// <summary>Booleans are stored as 1 or 0; an absent key (read as -1) gives the default, any other value false.</summary>
-    public bool GetPreferenceBool(string key, bool defaultValue)
-    {
-        int value = preferences.GetInt(key, -1);
-        if (value == -1)
-        {
-            return defaultValue;
-        }
-
-        if (value != 0 && value != 1)
-        {
-            log("Preferences: " + key + " holds " + value.ToString(CultureInfo.InvariantCulture) + ", not 0 or 1; it reads as false.");
-        }
-
-        return value == 1;
-    }
+    public bool GetPreferenceBool(string key, bool defaultValue) => PreferenceBool.Read(preferences, key, defaultValue, log);
 
     /// <summary>Writes without saving; the caller saves once for a group of keys.</summary>
     public void SetPreferenceBool(string key, bool value) => preferences.SetInt(key, value ? 1 : 0);
 
+    /// <summary>Every declared setting from the store; a damaged value gives its default and one log line.</summary>
     public Settings LoadSettings()
     {
-        float speed = preferences.GetFloat(SettingsConstants.KeyAccelerometerSpeed, SettingsConstants.DefaultAccelerometerSpeed);
-        // A hand-edited or damaged store must not make the tilt unusable.
-        if (!float.IsFinite(speed))
+        var settings = new Settings();
+        foreach (var s in SettingsConfig.all)
         {
-            log("Preferences: " + SettingsConstants.KeyAccelerometerSpeed + " is not a number; using the default.");
-            speed = SettingsConstants.DefaultAccelerometerSpeed;
+            s.Load(preferences, settings, log);
         }
-        return new Settings(
-            speed,
-            GetPreferenceBool(SettingsConstants.KeyCapFrameRateAt30, SettingsConstants.DefaultCapFrameRateAt30),
-            GetPreferenceBool(SettingsConstants.KeyVibrate, SettingsConstants.DefaultVibrate),
-            SettingsConstants.DefaultDebugUnlockAll);
+
+        return settings;
     }
 
-    /// <summary>Stores the three lasting settings; <see cref="Settings.debugUnlockAll"/> is not stored.</summary>
+    /// <summary>Stores every declared setting that is stored (not <see cref="Settings.debugUnlockAll"/>), then saves.</summary>
     public void UpdateSettings(Settings? newSettings)
     {
         if (newSettings is null)
@@ -288,9 +270,11 @@ public sealed class PersistenceHelper : IFileNameGenerator, IPreferenceProvider
             return;
         }
 
-        preferences.SetFloat(SettingsConstants.KeyAccelerometerSpeed, newSettings.accelerometerSpeed);
-        SetPreferenceBool(SettingsConstants.KeyCapFrameRateAt30, newSettings.capFrameRateAt30);
-        SetPreferenceBool(SettingsConstants.KeyVibrate, newSettings.vibrate);
+        foreach (var s in SettingsConfig.all)
+        {
+            s.Store(preferences, newSettings);
+        }
+
         preferences.Save();
     }
 

@@ -25,7 +25,7 @@ public sealed class SettingsController : Behaviour
     public Toggle? vibrateToggle;
     public Toggle? unlockAllToggle;
 
-    /// <summary>Fewer flashes and scratches on the film; kept under its own preference key.</summary>
+    /// <summary>Fewer flashes and scratches on the film.</summary>
     public Toggle? reduceFlashingToggle;
 
     public Button? defaultSettingsButton;
@@ -34,15 +34,11 @@ public sealed class SettingsController : Behaviour
     public Settings settings = new();
     public readonly Settings defaultSettings = new();
 
-    /// <summary>The edited reduce-flashing choice, stored with the settings on <see cref="Save"/>.</summary>
-    public bool reduceFlashing;
-
     private bool _bound;
 
     protected override void Awake()
     {
         settings = PersistenceHolder.Settings ?? PersistenceHolder.LoadSettings();
-        reduceFlashing = ReduceFlashingSetting.enabled;
         Bind();
         UpdateButtons();
         UpdateDefaultSettingsButton();
@@ -101,10 +97,10 @@ public sealed class SettingsController : Behaviour
 
     public bool ReduceFlashing
     {
-        get => reduceFlashing;
+        get => settings.reduceFlashing;
         set
         {
-            reduceFlashing = value;
+            settings.reduceFlashing = value;
             UpdateDefaultSettingsButton();
         }
     }
@@ -120,21 +116,20 @@ public sealed class SettingsController : Behaviour
         inputSensitivity?.SetValueWithoutNotify(ToAccelerometerDisplay(settings.accelerometerSpeed));
         vibrateToggle?.SetIsOnWithoutNotify(settings.vibrate);
         unlockAllToggle?.SetIsOnWithoutNotify(settings.debugUnlockAll);
-        reduceFlashingToggle?.SetIsOnWithoutNotify(reduceFlashing);
+        reduceFlashingToggle?.SetIsOnWithoutNotify(settings.reduceFlashing);
     }
 
     public void UpdateDefaultSettingsButton()
     {
         if (defaultSettingsButton != null)
         {
-            defaultSettingsButton.interactable = !settings.SloppyEquals(defaultSettings) || reduceFlashing;
+            defaultSettingsButton.interactable = !settings.SloppyEquals(defaultSettings);
         }
     }
 
     public void ResetSettings()
     {
         settings = new Settings();
-        reduceFlashing = false;
         if (defaultSettingsButton != null)
         {
             defaultSettingsButton.interactable = false;
@@ -154,12 +149,6 @@ public sealed class SettingsController : Behaviour
 
     public void Save()
     {
-        // Written first so that the settings' save below flushes it to the file too.
-        if (ReduceFlashingSetting.enabled != reduceFlashing)
-        {
-            ReduceFlashingSetting.enabled = reduceFlashing;
-        }
-
         PersistenceHolder.UpdateSettings(settings);
         settingsScreen?.Hide();
         optionsScreen?.Show();

@@ -19,7 +19,6 @@ public class GameStateTests
     {
         "Downbeat.Ui.Menu.MenuEventManager",
         "Downbeat.Presentation.Effects.MenuDistortionBehavior",
-        "Downbeat.Progress.Preferences.ReduceFlashingSetting",
         "Downbeat.Core.Components.MatcherComponentAccess",
     };
 

@@ -1,16 +1,16 @@
 namespace Downbeat.Tests.Presentation.Effects;
 
-using Downbeat.Core;
+
 using Downbeat.Core.Components;
+using Downbeat.Core;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Presentation.Effects;
-using Downbeat.Progress.Preferences;
+using Downbeat.Progress.Scores;
 using Downbeat.Tests.Core;
 using Downbeat.Tutorial;
 using Downbeat.Ui.Device;
-
 [Collection("EngineTime")]
 public class CameraEffectsTests : IDisposable
 {
@@ -21,7 +21,7 @@ public class CameraEffectsTests : IDisposable
     {
         ResetPool();
         PerformanceTuneState.Reset();
-        ReduceFlashingSetting.enabled = false;
+        PersistenceHolder.Settings = null;
     }
 
     public void Dispose()

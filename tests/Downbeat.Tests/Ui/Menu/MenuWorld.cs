@@ -8,7 +8,6 @@ using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
-using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Ui.Menu;
 
@@ -31,7 +30,6 @@ internal sealed class MenuWorld : IDisposable
         host = new HeadlessHost(FrameTime);
         Application.preferences = new FilePreferenceStore(Path.Combine(directory, FilePreferenceStore.DefaultFileName));
         GameState.ResetAll();
-        ReduceFlashingSetting.Reload();
         PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, directory) { log = _ => { } };
         SceneRegistry.RegisterAll();
     }
@@ -99,7 +97,6 @@ internal sealed class MenuWorld : IDisposable
         PersistenceHolder.FinishUpdatingScores();
         Application.preferences = new MemoryPreferenceStore();
         GameState.ResetAll();
-        ReduceFlashingSetting.Reload();
         Time.Reset();
         if (!_ownsDirectory)
         {

@@ -4,7 +4,6 @@ using Downbeat.Level;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
-using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Tutorial;
 using Downbeat.Ui;
@@ -51,11 +50,10 @@ public sealed class SettingsScreenTests : IDisposable
 
         // A new process: a fresh preference store on the same file, settings loaded from it.
         Application.preferences = new FilePreferenceStore(Path.Combine(_world.directory, FilePreferenceStore.DefaultFileName));
-        ReduceFlashingSetting.Reload();
         var loaded = new PersistenceHelper(PersistenceConstants.ScoresVersion, _world.directory).LoadSettings();
         Assert.Equal(
             (2.0f, true, false, false, true),
-            (loaded.accelerometerSpeed, loaded.capFrameRateAt30, loaded.vibrate, loaded.debugUnlockAll, ReduceFlashingSetting.enabled));
+            (loaded.accelerometerSpeed, loaded.capFrameRateAt30, loaded.vibrate, loaded.debugUnlockAll, loaded.reduceFlashing));
     }
 
     [Fact]

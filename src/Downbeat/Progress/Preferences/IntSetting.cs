@@ -1,0 +1,64 @@
+namespace Downbeat.Progress.Preferences;
+
+using System.Globalization;
+
+/// <summary>A whole-number setting stored as an integer, from <see cref="min"/> to <see cref="max"/>; also the
+/// setting for a choice among a few values (their number). A stored value outside the range reads as the default,
+/// with one log line.</summary>
+public sealed class IntSetting : SettingDefinition<int>
+{
+    public IntSetting(string name, string? key, string label, SettingsSection section, int defaultValue, int min, int max, int step = 1)
+        : base(name, key, label, section, defaultValue)
+    {
+        if (!(min <= defaultValue && defaultValue <= max) || step <= 0)
+        {
+            throw new ArgumentException("The setting " + name + " needs min <= default <= max and a positive step.");
+        }
+
+        this.min = min;
+        this.max = max;
+        this.step = step;
+    }
+
+    public int min { get; }
+
+    public int max { get; }
+
+    public int step { get; }
+
+    /// <summary>Names for the values from <see cref="min"/> up, for a choice; none for a plain number.</summary>
+    public IReadOnlyList<string>? choices { get; init; }
+
+    public override void Load(IPreferenceProvider store, Settings into, Action<string> log)
+    {
+        if (key is null)
+        {
+            ResetToDefault(into);
+            return;
+        }
+
+        int value = store.GetInt(key, defaultValue);
+        if (value < min || value > max)
+        {
+            log("Preferences: " + key + " holds " + value.ToString(CultureInfo.InvariantCulture) + ", not a whole number from " +
+                min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + "; using the default.");
+            value = defaultValue;
+        }
+
+        Set(into, value);
+    }
+
+    public override void Store(IPreferenceProvider store, Settings from)
+    {
+        if (key is not null)
+        {
+            store.SetInt(key, Get(from));
+        }
+    }
+
+    public override string FormatValue(Settings settings) => Get(settings).ToString(CultureInfo.InvariantCulture);
+
+    protected override int FromSlot(double slot) => (int)slot;
+
+    protected override double ToSlot(int value) => value;
+}

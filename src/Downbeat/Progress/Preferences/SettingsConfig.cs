@@ -1,0 +1,54 @@
+namespace Downbeat.Progress.Preferences;
+
+/// <summary>
+/// Every setting of the game, declared once. A new setting is one line here (and, if code reads it often, a
+/// property on <see cref="Settings"/>); loading, storing, defaults, equality and the settings screen follow.
+/// </summary>
+public static class SettingsConfig
+{
+    public static readonly FloatSetting AccelerometerSpeed = new(
+        "accelerometerSpeed", SettingsConstants.KeyAccelerometerSpeed, "Tilt Sensitivity", SettingsSection.Controls,
+        SettingsConstants.DefaultAccelerometerSpeed, min: 0.5f, max: 3f, step: 0.5f);
+
+    public static readonly BoolSetting CapFrameRateAt30 = new(
+        "capFrameRateAt30", SettingsConstants.KeyCapFrameRateAt30, "Frame Rate", SettingsSection.Display,
+        SettingsConstants.DefaultCapFrameRateAt30);
+
+    public static readonly BoolSetting Vibrate = new(
+        "vibrate", SettingsConstants.KeyVibrate, "Vibrate", SettingsSection.Controls, SettingsConstants.DefaultVibrate);
+
+    /// <summary>Never stored: it lasts until the process ends.</summary>
+    public static readonly BoolSetting DebugUnlockAll = new(
+        "debugUnlockAll", null, "Unlock All Levels", SettingsSection.Data, SettingsConstants.DefaultDebugUnlockAll);
+
+    /// <summary>For players sensitive to flashing images: no exposure flicker, no scratch flare-ups on hits, half the
+    /// shake. Off unless the player turns it on.</summary>
+    public static readonly BoolSetting ReduceFlashing = new(
+        "reduceFlashing", SettingsConstants.KeyReduceFlashing, "Reduce Flashing", SettingsSection.Accessibility,
+        SettingsConstants.DefaultReduceFlashing);
+
+    /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
+    public static readonly IReadOnlyList<SettingDefinition> all = Number(
+        AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing);
+
+    public static IEnumerable<SettingDefinition> InSection(SettingsSection section)
+    {
+        foreach (var s in all)
+        {
+            if (s.section == section)
+            {
+                yield return s;
+            }
+        }
+    }
+
+    private static SettingDefinition[] Number(params SettingDefinition[] settings)
+    {
+        for (int i = 0; i < settings.Length; i++)
+        {
+            settings[i].index = i;
+        }
+
+        return settings;
+    }
+}

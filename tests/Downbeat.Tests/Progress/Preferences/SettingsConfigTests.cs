@@ -1,0 +1,123 @@
+namespace Downbeat.Tests.Progress.Preferences;
+
+using Downbeat.Platform.Services;
+using Downbeat.Progress.Preferences;
+using Downbeat.Progress.Scores;
+
+/// <summary>The declared settings: what a declaration gives every setting without code of its own.</summary>
+[Collection(PersistenceStateCollection.Name)]
+public sealed class SettingsConfigTests : IDisposable
+{
+    private readonly IPreferenceStore _savedStore = Application.preferences;
+    private readonly MemoryPreferenceStore _store = new();
+    private readonly List<string> _logged = new();
+    private readonly PersistenceHelper _helper;
+
+    public SettingsConfigTests()
+    {
+        Application.preferences = _store;
+        _helper = new PersistenceHelper(PersistenceConstants.ScoresVersion) { log = _logged.Add };
+    }
+
+    public void Dispose() => Application.preferences = _savedStore;
+
+    [Fact]
+    public void Every_stored_setting_survives_a_save_and_a_load_and_the_rest_come_back_as_defaults()
+    {
+        var changed = new Settings();
+        foreach (var s in SettingsConfig.all)
+        {
+            Change(s, changed);
+        }
+
+        _helper.UpdateSettings(changed);
+        var loaded = _helper.LoadSettings();
+
+        foreach (var s in SettingsConfig.all)
+        {
+            var expected = s.isStored ? changed : new Settings();
+            Assert.True(s.ValueEquals(expected, loaded), s.name + " read back as " + s.FormatValue(loaded));
+        }
+
+        Assert.Empty(_logged);
+    }
+
+    [Theory]
+    [InlineData("Settings.AccelerometerSpeed", "float", float.NaN)]
+    [InlineData("Settings.AccelerometerSpeed", "float", 40f)]
+    [InlineData("Settings.AccelerometerSpeed", "float", -1f)]
+    [InlineData("Settings.Vibrate", "int", 7)]
+    [InlineData("Settings.ReduceFlashing", "int", 3)]
+    public void A_damaged_value_reads_as_the_default_with_one_log_line(string key, string kind, float stored)
+    {
+        if (kind == "float")
+        {
+            _store.SetFloat(key, stored);
+        }
+        else
+        {
+            _store.SetInt(key, (int)stored);
+        }
+
+        var loaded = _helper.LoadSettings();
+
+        var setting = SettingsConfig.all.Single(s => s.key == key);
+        // Booleans keep their stored rule: a value other than 0 or 1 is false.
+        var expected = new Settings();
+        if (setting is BoolSetting b)
+        {
+            b.Set(expected, false);
+        }
+
+        Assert.True(setting.ValueEquals(expected, loaded));
+        Assert.Single(_logged);
+        Assert.Contains(key, _logged[0]);
+    }
+
+    [Fact]
+    public void The_stored_keys_and_encodings_stay_as_they_were()
+    {
+        var settings = new Settings(2.5f, capFrameRateAt30: true, vibrate: false, debugUnlockAll: true) { reduceFlashing = true };
+        _helper.UpdateSettings(settings);
+
+        Assert.Equal(2.5f, _store.GetFloat("Settings.AccelerometerSpeed", 0f));
+        Assert.Equal(1, _store.GetInt("Settings.CapFrameRateAt30", -1));
+        Assert.Equal(0, _store.GetInt("Settings.Vibrate", -1));
+        Assert.Equal(1, _store.GetInt("Settings.ReduceFlashing", -1));
+        Assert.Equal(
+            "[Settings: accelerometerSpeed=2.5, capFrameRateAt30=True, vibrate=False, debugUnlockAll=True, reduceFlashing=True]",
+            settings.ToString());
+    }
+
+    [Fact]
+    public void A_section_resets_on_its_own()
+    {
+        var settings = new Settings(2f, capFrameRateAt30: true, vibrate: false, debugUnlockAll: false);
+        Assert.False(settings.SectionEquals(new Settings(), SettingsSection.Controls));
+
+        settings.ResetSection(SettingsSection.Controls);
+
+        Assert.True(settings.SectionEquals(new Settings(), SettingsSection.Controls));
+        Assert.True(settings.capFrameRateAt30);
+        Assert.False(settings.SloppyEquals(new Settings()));
+        Assert.True(settings.Clone().SloppyEquals(settings));
+    }
+
+    private static void Change(SettingDefinition s, Settings into)
+    {
+        switch (s)
+        {
+            case BoolSetting b:
+                b.Set(into, !b.defaultValue);
+                break;
+            case FloatSetting f:
+                f.Set(into, f.defaultValue + f.step <= f.max ? f.defaultValue + f.step : f.defaultValue - f.step);
+                break;
+            case IntSetting i:
+                i.Set(into, i.defaultValue + i.step <= i.max ? i.defaultValue + i.step : i.defaultValue - i.step);
+                break;
+            default:
+                throw new NotSupportedException(s.GetType().Name);
+        }
+    }
+}
