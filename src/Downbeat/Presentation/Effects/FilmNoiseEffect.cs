@@ -1,8 +1,8 @@
 namespace Downbeat.Presentation.Effects;
 
 
-using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Progress.Scores;
 /// <summary>Grain, scratches, dust and the flicker of exposure of an old projection.</summary>
 public sealed class FilmNoiseEffect : ScreenEffect

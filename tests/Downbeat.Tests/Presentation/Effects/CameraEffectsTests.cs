@@ -1,8 +1,8 @@
 namespace Downbeat.Tests.Presentation.Effects;
 
 
-using Downbeat.Core.Components;
 using Downbeat.Core;
+using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
