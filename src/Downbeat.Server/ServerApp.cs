@@ -42,21 +42,24 @@ public static class ServerApp
         });
 
         services?.Invoke(builder.Services);
-        AddServices(builder.Services, builder.Configuration);
+        AddServices(builder.Services);
 
         var app = builder.Build();
         UsePipeline(app);
         return app;
     }
 
-    private static void AddServices(IServiceCollection services, IConfiguration configuration)
+    // Settings are read when the services are first resolved, not here: a host (the test host among them) may add
+    // configuration up to the moment the application is built.
+    private static void AddServices(IServiceCollection services)
     {
         services.TryAddSingleton(TimeProvider.System);
         services.TryAddSingleton<IRunVerifier, UnavailableRunVerifier>();
-        services.TryAddSingleton<IStore>(_ => CreateStore(configuration));
-        services.Configure<VerificationOptions>(configuration.GetSection("Verification"));
+        services.TryAddSingleton<IStore>(provider => CreateStore(provider.GetRequiredService<IConfiguration>()));
+        services.AddOptions<VerificationOptions>().BindConfiguration("Verification");
+        services.AddOptions<RateLimitOptions>().BindConfiguration("RateLimits");
         services.AddSingleton<VerificationPool>();
-        services.AddSingleton(new KnownGameVersions(KnownVersions(configuration)));
+        services.AddSingleton(provider => new KnownGameVersions(KnownVersions(provider.GetRequiredService<IConfiguration>())));
         services.AddHostedService<StoreInitialiser>();
 
         services.AddProblemDetails();
@@ -66,7 +69,7 @@ public static class ServerApp
         services.AddAuthentication(PlayerTokenHandler.SchemeName)
             .AddScheme<AuthenticationSchemeOptions, PlayerTokenHandler>(PlayerTokenHandler.SchemeName, null);
         services.AddAuthorization();
-        services.AddDownbeatRateLimits(configuration.GetSection("RateLimits").Get<RateLimitOptions>() ?? new RateLimitOptions());
+        services.AddDownbeatRateLimits();
     }
 
     private static void UsePipeline(WebApplication app)

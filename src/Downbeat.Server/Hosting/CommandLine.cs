@@ -49,6 +49,10 @@ public static class CommandLine
             }
             var equals = arg.IndexOf('=');
             var key = equals < 0 ? arg[2..] : arg[2..equals];
+            if (equals == arg.Length - 1 && args.Any(other => other.StartsWith($"--{key}:", StringComparison.OrdinalIgnoreCase)))
+            {
+                continue; // a section's own empty entry, which the host lists beside the section's settings
+            }
             var target = _named.TryGetValue(key, out var setting) ? setting
                 : _hostKeys.Contains(key) ? null
                 : IsSettingPath(key) ? key

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Threading.RateLimiting;
 using Downbeat.Server.Players;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.Options;
 
 namespace Downbeat.Server.RateLimiting;
 
@@ -13,10 +14,12 @@ public static class RateLimits
     public const string Scores = "scores";
     public const string Writes = "writes";
 
-    public static IServiceCollection AddDownbeatRateLimits(this IServiceCollection services, RateLimitOptions limits)
+    public static IServiceCollection AddDownbeatRateLimits(this IServiceCollection services)
     {
-        services.AddRateLimiter(options =>
+        services.AddRateLimiter(_ => { });
+        services.AddOptions<RateLimiterOptions>().Configure<IOptions<RateLimitOptions>>((options, settings) =>
         {
+            var limits = settings.Value;
             options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
                 context.Request.Path.StartsWithSegments("/healthz")
                     ? RateLimitPartition.GetNoLimiter("health")

@@ -40,6 +40,9 @@ public sealed class VerificationPool : IDisposable
 
     public string VerifierName => _verifier.Name;
 
+    /// <summary>Replays waiting for a worker now.</summary>
+    public int Waiting => _queue.Count;
+
     /// <summary>Verifications finished since start.</summary>
     public long Completed => Interlocked.Read(ref _completed);
 
