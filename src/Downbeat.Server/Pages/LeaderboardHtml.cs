@@ -59,6 +59,7 @@ public static class LeaderboardHtml
         html.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n")
             .Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">\n")
             .Append("<title>").Append(Encode(title)).Append("</title>\n")
+            .Append("<link rel=\"icon\" type=\"image/png\" href=\"/leaderboards/assets/hat.png\">\n")
             .Append("<link rel=\"stylesheet\" href=\"/leaderboards/assets/leaderboard.css\">\n</head>\n<body>\n");
     }
 

@@ -10,6 +10,7 @@ public static class PageAssets
         ["leaderboard.css"] = ("Downbeat.Server.Pages.leaderboard.css", "text/css; charset=utf-8"),
         ["OldStandard-Regular.ttf"] = ("Downbeat.Server.Pages.OldStandard-Regular.ttf", "font/ttf"),
         ["OldStandard-Bold.ttf"] = ("Downbeat.Server.Pages.OldStandard-Bold.ttf", "font/ttf"),
+        ["hat.png"] = ("Downbeat.Server.Pages.hat.png", "image/png"),
     };
 
     private static readonly Dictionary<string, byte[]> _cache = new(StringComparer.Ordinal);

@@ -17,6 +17,7 @@ public static class PageEndpoints
         app.MapGet("/leaderboards", (HttpContext context) => Html(context, LeaderboardHtml.Index(), StatusCodes.Status200OK));
         app.MapGet("/leaderboards/{level}", BoardAsync);
         app.MapGet("/leaderboards/assets/{name}", Asset);
+        app.MapGet("/favicon.ico", (HttpContext context) => Asset("hat.png", context));
     }
 
     private static async Task<IResult> BoardAsync(string level, HttpContext context, IStore store, TimeProvider clock)

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Downbeat.Server.Game;
 using Downbeat.Server.Tests.Replays;
 using Downbeat.Server.Verification;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -67,7 +68,12 @@ public sealed class DownbeatServer : WebApplicationFactory<Program>
 
     public ApiClient Api(string? token = null, string? remoteAddress = null)
     {
-        var client = CreateClient(new WebApplicationFactoryClientOptions { AllowAutoRedirect = false });
+        var options = new WebApplicationFactoryClientOptions { AllowAutoRedirect = false };
+        if (_setup.RealPort)
+        {
+            options.BaseAddress = Address;
+        }
+        var client = CreateClient(options);
         if (token is not null)
         {
             client.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
@@ -79,7 +85,7 @@ public sealed class DownbeatServer : WebApplicationFactory<Program>
         return new ApiClient(client, this);
     }
 
-    public byte[] Replay(string level, long ms, Game.RunMode mode = Game.RunMode.Endless, string version = TestRuns.Version, int padding = 0) =>
+    public byte[] Replay(string level, long ms, RunMode mode = RunMode.Endless, string version = TestRuns.Version, int padding = 0) =>
         SignedReplay.Create(ReplayKey, level, mode, version, ms, padding);
 
     protected override void ConfigureWebHost(IWebHostBuilder builder)
