@@ -30,6 +30,7 @@ public static class FaultCommand
         var submitters = options.Int("submitters", 32);
         var key = RandomNumberGenerator.GetBytes(32);
         var hexKey = Convert.ToHexString(key);
+        var ownsData = options.Text("data-dir") is null;
         var dataDir = options.Text("data-dir") ?? Directory.CreateTempSubdirectory("downbeat-faults-").FullName;
         var storage = options.Text("postgres") is { } postgres ? new List<string> { "--postgres", postgres } : ["--data-dir", dataDir];
         var log = Path.Combine(dataDir, "server.log");
@@ -140,7 +141,16 @@ public static class FaultCommand
         Console.WriteLine($"answers while killing: {string.Join(", ", answersDuringFaults.OrderBy(a => a.Key).Select(a => $"{a.Key}: {a.Value}"))}; requests cut off by a kill: {unanswered}; refused while no server listened: {refused}");
         Console.WriteLine($"players registered with success {registered.Count}, runs answered with success {acked.Count}");
         Console.WriteLine($"lost after the kills: runs {lostRuns}, board entries {lostBoards}, players {lostPlayers}");
-        return lostRuns + lostBoards + lostPlayers == 0 ? 0 : 1;
+        var clean = lostRuns + lostBoards + lostPlayers == 0;
+        if (ownsData && clean)
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        else
+        {
+            Console.WriteLine($"the data and the server's log are kept in {dataDir}");
+        }
+        return clean ? 0 : 1;
     }
 
     private static async Task<Registered?> RegisterAsync(HttpClient http, string name, Random random)

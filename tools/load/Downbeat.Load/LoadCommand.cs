@@ -18,6 +18,7 @@ public static class LoadCommand
         var think = (options.Text("think-ms") ?? "4000-8000").Split('-').Select(int.Parse).ToArray();
         var speedup = options.Double("speedup", 500);
         var key = RandomNumberGenerator.GetBytes(32);
+        var ownsData = options.Text("data-dir") is null;
         var dataDir = options.Text("data-dir") ?? Directory.CreateTempSubdirectory("downbeat-load-").FullName;
         var serverArgs = new List<string> { "--speedup", speedup.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir };
         if (options.Text("postgres") is { } postgres)
@@ -58,7 +59,12 @@ public static class LoadCommand
         server.KillHard();
 
         Report(players, elapsed, latencies, results, stats!, serverCpu);
-        return results.Sum(r => r.Errors) == 0 ? 0 : 1;
+        var clean = results.Sum(r => r.Errors) == 0;
+        if (ownsData && clean)
+        {
+            Directory.Delete(dataDir, recursive: true); // a minute of runs with their replays is a gigabyte
+        }
+        return clean ? 0 : 1;
     }
 
     private static async Task<Player> SimulateAsync(int n, Uri server, Latencies latencies, byte[] key, int[] think, double seconds, CancellationToken stop)
