@@ -77,6 +77,7 @@ public static class ServerApp
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseMiddleware<SecurityHeadersMiddleware>();
+        app.UseKnownProxies();
         app.UseRouting();
         app.UseMiddleware<BodyLimitMiddleware>(DefaultMaxBodyBytes);
         // Rate limits come before the token check, so a flood of made-up tokens costs no database work.

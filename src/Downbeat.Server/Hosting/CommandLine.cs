@@ -11,7 +11,8 @@ public static class CommandLine
           --data-dir DIR       the folder of the SQLite database (default: the user's local data folder, Downbeat/server)
           --postgres CONN      use this PostgreSQL database instead of SQLite (several servers may share it);
                                also DOWNBEAT_SERVER_Storage__Postgres, which keeps a password off the command line
-          --Section:Key=VALUE  any setting, e.g. --Verification:Workers=4 or --RateLimits:Scores:Burst=10
+          --Section:Key=VALUE  any setting, e.g. --Verification:Workers=4, --RateLimits:Scores:Burst=10 or
+                               --Proxies:Known:0=10.0.0.0/24 (load balancers whose X-Forwarded-For is believed)
           --help               this text
 
         Settings also come from appsettings.json beside the server and from DOWNBEAT_SERVER_* variables.

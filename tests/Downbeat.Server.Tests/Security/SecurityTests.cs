@@ -115,6 +115,36 @@ public sealed class SecurityTests
         Assert.Equal(HttpStatusCode.Created, (await server.Api(remoteAddress: "198.51.100.8").Http.PostAsJsonAsync("/api/v1/players", new { name = "Cy" })).StatusCode);
     }
 
+    [Fact]
+    public async Task Behind_a_known_proxy_each_forwarded_client_has_its_own_limit_and_nobody_else_may_forward()
+    {
+        await using var server = await DownbeatServer.StartAsync(Backends.Sqlite, setup =>
+        {
+            setup.Settings["RateLimits:PerAddress:Burst"] = "2";
+            setup.Settings["RateLimits:PerAddress:Refill"] = "1";
+            setup.Settings["RateLimits:PerAddress:PeriodSeconds"] = "3600";
+            setup.Settings["Proxies:Known:0"] = "10.1.0.0/16";
+        });
+        async Task<HttpStatusCode[]> ReadThriceAsync(string from, string forwardedFor)
+        {
+            var client = server.Api(remoteAddress: from);
+            client.Http.DefaultRequestHeaders.Add("X-Forwarded-For", forwardedFor);
+            var answers = new List<HttpStatusCode>();
+            for (var i = 0; i < 3; i++)
+            {
+                answers.Add((await client.Http.GetAsync("/api/v1/leaderboards/Prelude")).StatusCode);
+            }
+            return [.. answers];
+        }
+        HttpStatusCode[] twoThenLimited = [HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests];
+
+        Assert.Equal(twoThenLimited, await ReadThriceAsync("10.1.2.3", "203.0.113.1"));
+        Assert.Equal(twoThenLimited, await ReadThriceAsync("10.1.2.3", "203.0.113.2"));
+        // Not a known proxy: its own address counts, whatever it claims to forward.
+        Assert.Equal(twoThenLimited, await ReadThriceAsync("192.0.2.50", "203.0.113.3"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await ReadThriceAsync("192.0.2.50", "203.0.113.4"))[0]);
+    }
+
     public static TheoryData<string, HttpMethod, string, HttpStatusCode> Errors => new()
     {
         { "an unknown route", HttpMethod.Get, "/api/v1/nothing", HttpStatusCode.NotFound },
