@@ -41,7 +41,15 @@ public sealed class DownbeatServer : WebApplicationFactory<Program>
     public static async Task<DownbeatServer> StartAsync(string backend, Action<ServerSetup>? configure = null)
     {
         var database = await Database.CreateAsync(backend);
-        return Start(database, ownsDatabase: true, configure);
+        try
+        {
+            return Start(database, ownsDatabase: true, configure);
+        }
+        catch
+        {
+            await database.DisposeAsync();
+            throw;
+        }
     }
 
     /// <summary>A server on a database that outlives it (to restart on the same data).</summary>
