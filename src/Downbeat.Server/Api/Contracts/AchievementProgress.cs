@@ -1,0 +1,3 @@
+namespace Downbeat.Server.Api.Contracts;
+
+public sealed record AchievementProgress(string Name, double Progress, bool Completed, DateTimeOffset? UnlockedAt);

@@ -1,0 +1,3 @@
+namespace Downbeat.Server.Api.Contracts;
+
+public sealed record BoardEntry(long Rank, string PlayerId, string Name, int Ms, DateTimeOffset Date);

@@ -1,0 +1,3 @@
+namespace Downbeat.Server.Api.Contracts;
+
+public sealed record EventsAccepted(int Accepted);

@@ -1,0 +1,3 @@
+namespace Downbeat.Load;
+
+public sealed record VerificationStats(long Completed, double BusySeconds, int Workers);
