@@ -66,12 +66,8 @@ public static class SceneBuilding
         return camera;
     }
 
-    /// <summary>A full press of an arrow key or the stick is a firm tilt of the device, in g.</summary>
-    public const float FullTiltG = 0.18f;
-
     public static void AddRunServices(Camera camera)
     {
-        Input.keyTiltG = FullTiltG;
         MusicBehavior.CreateMusicPlayer();
         SoundEffectsController.CreateBank();
         new SceneObject("AccelerometerCalibrate").AddPart<AccelerometerCalibrateBehavior>();
