@@ -46,10 +46,15 @@ public static class Program
         var host = new HeadlessHost();
         StartScene(options);
         EngineLoop.UsePlayLatencyMode();
+        // Scripted keys press the headless keyboard itself, the device a player's keys would be.
+        var script = new KeyScript(options.keys);
+        using var trace = options.trace != null ? RunTrace.Open(options.trace, msg => Debug.LogWarning(msg)) : null;
         int frames = options.frames ?? int.MaxValue;
         for (int i = 0; i < frames && !Application.isQuitRequested; i++)
         {
+            script.Apply(i + 1, host.input);
             host.Step();
+            trace?.WriteFrame();
         }
 
         FinishWrites();

@@ -21,7 +21,9 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         var r = new RaylibRenderer(log);
         renderer = r;
         raylibRenderer = r;
-        input = new RaylibInput();
+        var i = new RaylibInput();
+        input = i;
+        raylibInput = i;
     }
 
     public string name => "desktop";
@@ -35,6 +37,8 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     public IRawInput input { get; }
 
     public RaylibWindow raylibWindow { get; }
+
+    public RaylibInput raylibInput { get; }
 
     public RaylibRenderer raylibRenderer { get; }
 

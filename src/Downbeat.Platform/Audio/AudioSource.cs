@@ -143,6 +143,10 @@ public class AudioSource : ScenePart, IAudioPart
         }
     }
 
+    /// <summary>The sound device's own raw position of this source in seconds (coarse, as the device reports it), while
+    /// it plays or is paused on a real device; null on the virtual clock or when stopped.</summary>
+    public double? deviceTime => _voice != null && _state != State.Stopped && !engine.device.isVirtual ? DevicePosition() : null;
+
     /// <summary>Starts the clip from its beginning.</summary>
     public void Play()
     {
