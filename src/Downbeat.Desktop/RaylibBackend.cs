@@ -44,10 +44,11 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public bool hasSoundCard => _soundCard != null;
 
+    /// <summary>Silences the sound card without closing it (see <see cref="RaylibAudioDevice.Dispose"/>), then closes the window.</summary>
     public void Dispose()
     {
-        raylibRenderer.Dispose();
         _soundCard?.Dispose();
+        raylibRenderer.Dispose();
         raylibWindow.Close();
     }
 }
