@@ -15,11 +15,12 @@ public class StreamingTests
     // Frames at 60 a second on this thread for about a second, one of them stalled for 250 ms.
     private static long PlayWithAStall(bool refillOnFrame)
     {
-        using var card = new SimulatedSoundCard(bufferFrames: 4096, refillOnFrame: refillOnFrame);
+        // As deep as the desktop's stream buffers (two halves of 4096 frames).
+        using var card = new SimulatedSoundCard(bufferFrames: 8192, refillOnFrame: refillOnFrame);
         var engine = new AudioEngine(card, _ => { });
         var source = Piece(engine);
-        card.Refill();
         source.Play();
+        card.Refill();
         card.StartRealTime();
         for (var i = 0; i < 60; i++)
         {
