@@ -69,8 +69,13 @@ public static class Program
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
         StartScene(options);
         EngineLoop.UsePlayLatencyMode();
-        // A hit shakes the pad when there is one: the desktop's answer to the phone's vibration.
-        Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
+        // A hit shakes the pad when there is one that can: the desktop's answer to the phone's vibration. Asked once;
+        // where the backend cannot rumble a pad, nothing vibrates and the setting is not offered.
+        if (backend.gamepadCanRumble)
+        {
+            Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
+            Handheld.vibrationProbe = () => Input.gamepadConnected;
+        }
         var code = new DesktopHost(backend, engine, options).Run();
         FinishWrites();
         return code;

@@ -44,6 +44,10 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public bool hasSoundCard => _soundCard != null;
 
+    /// <summary>Whether a pad can rumble through this backend. raylib's desktop (GLFW) platform has no gamepad
+    /// vibration: every call only prints "not available on target platform". So, once and for all, no.</summary>
+    public bool gamepadCanRumble => false;
+
     /// <summary>Silences the sound card without closing it (see <see cref="RaylibAudioDevice.Dispose"/>), then closes the window.</summary>
     public void Dispose()
     {
