@@ -24,7 +24,10 @@ internal static class CommandLine
         new CommandLineFlag("--endless", null, (o, _) => { o.endless = true; return null; }, "with --level: play its endless mode"),
         new CommandLineFlag("--autoplay", null, (o, _) => { o.autoplay = true; return null; }, "a bot plays"),
         new CommandLineFlag("--exit-after-run", null, (o, _) => { o.exitAfterRun = true; return null; }, "quit at the game-over screen, printing the run as JSON"),
-        new CommandLineFlag("--keys", "LIST", (o, v) => SetKeys(o, v!), "press keys at frames, e.g. 60:Enter,90:Down"),
+        new CommandLineFlag("--keys", "LIST", (o, v) => SetKeys(o, v!),
+            "press keys at frames, window or --headless: 60:Enter taps, 90:Right+ holds, 120:Right- lets go"),
+        new CommandLineFlag("--trace", "FILE", (o, v) => SetTrace(o, v!),
+            "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, keys"),
         new CommandLineFlag("--frame-stats", null, (o, _) => { o.frameStats = true; return null; }, "unpaced frames and their times at the end"),
         new CommandLineFlag("--no-film", null, (o, _) => { o.noFilm = true; return null; }, "the run camera without the film look"),
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
@@ -56,6 +59,11 @@ internal static class CommandLine
             {
                 lines.Add("  " + (f.name + (f.value == null ? "" : " " + f.value)).PadRight(22) + f.help);
             }
+
+            lines.Add("");
+            lines.Add("  --keys names: Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, A-Z, Digit0-Digit9, F1-F12, ...");
+            lines.Add("  --trace times are seconds; beatClock is the music time the beats follow, audioTime the sound");
+            lines.Add("  device's own position (null without one), tilt the steering the movement used (-1 to 1 of full speed).");
 
             return string.Join(Environment.NewLine, lines);
         }
@@ -180,27 +188,16 @@ internal static class CommandLine
         return null;
     }
 
-    private static string? SetKeys(LaunchOptions o, string list)
+    private static string? SetKeys(LaunchOptions o, string list) => KeyScript.TryParse(list, o.keys, out var error) ? null : error;
+
+    private static string? SetTrace(LaunchOptions o, string path)
     {
-        foreach (var item in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
         {
-            var colon = item.IndexOf(':');
-            if (colon <= 0 || !int.TryParse(item.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) ||
-                frame < 1 || frame > MaxFrames)
-            {
-                return "'" + item + "' is not FRAME:KEY";
-            }
-
-            var keyName = item[(colon + 1)..];
-            if (!Enum.TryParse<Downbeat.Platform.Engine.Backend.Key>(keyName, ignoreCase: true, out var key) || !Enum.IsDefined(key) ||
-                int.TryParse(keyName, out _))
-            {
-                return "'" + keyName + "' is not a key";
-            }
-
-            o.keys.Add((frame, key));
+            return "'" + path + "' is not a valid path";
         }
 
+        o.trace = path;
         return null;
     }
 

@@ -2,13 +2,16 @@ namespace Downbeat.Desktop;
 
 using System.Diagnostics;
 using System.Globalization;
+using Downbeat.Core;
+using Downbeat.Core.Components;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Debug = Downbeat.Platform.Services.Debug;
 
 /// <summary>The desktop frame loop: window keys (F11 fullscreen, F12 screenshot), the engine frame, and the frame limit and
-/// screenshot of the command line. Pacing is the window's (vsync and the frame-rate target).</summary>
+/// screenshot of the command line. It paces frames to the window's rate itself and polls input every couple of
+/// milliseconds while it waits, so a key or click shorter than a frame is still seen.</summary>
 internal sealed class DesktopHost
 {
     private readonly RaylibBackend _backend;
@@ -22,41 +25,38 @@ internal sealed class DesktopHost
         this._options = options;
     }
 
+    /// <summary>How often input is polled while waiting for the next frame, in milliseconds.</summary>
+    private const double PollIntervalMs = 2.0;
+
     public int Run()
     {
         // Scripted keys go through their own device, exactly like a player's.
-        var script = new VirtualInputDevice();
-        if (_options.keys.Count > 0)
+        var script = new KeyScript(_options.keys);
+        var device = new VirtualInputDevice();
+        if (!script.isEmpty)
         {
-            Input.AddSource(script);
+            Input.AddSource(device);
         }
 
+        using var trace = _options.trace != null ? RunTrace.Open(_options.trace, msg => Debug.LogWarning(msg)) : null;
+        if (_options.frameStats)
+        {
+            _backend.raylibWindow.unpaced = true;
+        }
+
+        var stats = _options.frameStats ? new FrameStats() : null;
         var frameClock = Stopwatch.StartNew();
+        var pace = Stopwatch.StartNew();
         long frame = 0;
-        if (_options.frameStats && _backend.window is RaylibWindow window)
-        {
-            window.unpaced = true;
-        }
-
-        var times = _options.frameStats ? new List<double>(_options.frames ?? 4096) : null;
         int? limit = _options.frames;
         while (!_backend.window.closeRequested && !Application.isQuitRequested)
         {
             float dt = (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
-            if (times != null && frame > 60)
-            {
-                times.Add(dt * 1000.0);
-            }
+            stats?.Add(frame, dt * 1000.0, Pools.pool.isGameStart);
 
             HandleWindowKeys();
-            foreach (var (at, key) in _options.keys)
-            {
-                if (at == frame + 1)
-                {
-                    script.Tap(key);
-                }
-            }
+            script.Apply(frame + 1, device);
             bool last = limit.HasValue && frame + 1 >= limit.Value;
             if (last && _options.screenshot != null)
             {
@@ -64,6 +64,8 @@ internal sealed class DesktopHost
             }
 
             _engine.Frame(dt);
+            _backend.raylibInput.Sample();
+            trace?.WriteFrame();
             frame++;
             if (frame == 1)
             {
@@ -74,10 +76,13 @@ internal sealed class DesktopHost
             {
                 break;
             }
+
+            WaitForNextFrame(pace);
         }
-        if (times is { Count: > 0 })
+
+        if (stats != null)
         {
-            PrintFrameStats(times);
+            Debug.Log(stats.Summary());
         }
 
         if (_options.screenshot != null && !File.Exists(_options.screenshot))
@@ -88,19 +93,52 @@ internal sealed class DesktopHost
         return 0;
     }
 
-    private static void PrintFrameStats(List<double> times)
+    /// <summary>Sleeps until the next frame is due, polling the window's input events meanwhile. A frame more than one
+    /// interval late is not made up for: the schedule restarts from now, so a stall never brings a burst of short frames.</summary>
+    private void WaitForNextFrame(Stopwatch pace)
     {
-        times.Sort();
-        double sum = 0;
-        foreach (var t in times)
+        var rate = _backend.raylibWindow.pacingRate;
+        var now = pace.Elapsed.TotalMilliseconds;
+        if (rate <= 0)
         {
-            sum += t;
+            _due = now;
+            return;
         }
 
-        string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
-        Debug.Log("Frame times over " + times.Count + " frames: mean " + F(sum / times.Count) + " ms, median " + F(times[times.Count / 2]) +
-                  " ms, 95th percentile " + F(times[(int)(times.Count * 0.95)]) + " ms, longest " + F(times[^1]) + " ms.");
+        var interval = 1000.0 / rate;
+        _due += interval;
+        if (_due < now - interval || _due > now + interval)
+        {
+            _due = now + interval;
+        }
+
+        while (true)
+        {
+            var left = _due - pace.Elapsed.TotalMilliseconds;
+            if (left <= 0)
+            {
+                break;
+            }
+
+            if (left > PollIntervalMs + 0.5)
+            {
+                Thread.Sleep(TimeSpan.FromMilliseconds(PollIntervalMs));
+            }
+            else if (left > 0.3)
+            {
+                Thread.Sleep(0);
+            }
+            else
+            {
+                Thread.SpinWait(50);
+            }
+
+            Raylib_cs.Raylib.PollInputEvents();
+            _backend.raylibInput.Sample();
+        }
     }
+
+    private double _due;
 
     private static long SinceProcessStart()
     {

@@ -1,7 +1,6 @@
 namespace Downbeat.Desktop;
 
 using Downbeat.Level;
-using Downbeat.Platform.Engine.Backend;
 
 /// <summary>What the command line asked for.</summary>
 internal sealed class LaunchOptions
@@ -25,8 +24,11 @@ internal sealed class LaunchOptions
     public int? windowWidth;
     public int? windowHeight;
 
-    /// <summary>Keys pressed by a script at given frames (for end-to-end tests of the menus).</summary>
-    public List<(int frame, Key key)> keys = new();
+    /// <summary>Keys pressed, held and let go by a script at given frames (end-to-end tests, headless checks).</summary>
+    public List<KeyStep> keys = new();
+
+    /// <summary>Write one JSON line per frame to this file (null: no trace).</summary>
+    public string? trace;
 
     /// <summary>Frames as fast as possible (no vsync, no target) and a summary of frame times at the end.</summary>
     public bool frameStats;

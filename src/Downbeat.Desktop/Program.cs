@@ -46,10 +46,15 @@ public static class Program
         var host = new HeadlessHost();
         StartScene(options);
         EngineLoop.UsePlayLatencyMode();
+        // Scripted keys press the headless keyboard itself, the device a player's keys would be.
+        var script = new KeyScript(options.keys);
+        using var trace = options.trace != null ? RunTrace.Open(options.trace, msg => Debug.LogWarning(msg)) : null;
         int frames = options.frames ?? int.MaxValue;
         for (int i = 0; i < frames && !Application.isQuitRequested; i++)
         {
+            script.Apply(i + 1, host.input);
             host.Step();
+            trace?.WriteFrame();
         }
 
         FinishWrites();
@@ -64,8 +69,13 @@ public static class Program
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
         StartScene(options);
         EngineLoop.UsePlayLatencyMode();
-        // A hit shakes the pad when there is one: the desktop's answer to the phone's vibration.
-        Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
+        // A hit shakes the pad when there is one that can: the desktop's answer to the phone's vibration. Asked once;
+        // where the backend cannot rumble a pad, nothing vibrates and the setting is not offered.
+        if (backend.gamepadCanRumble)
+        {
+            Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
+            Handheld.vibrationProbe = () => Input.gamepadConnected;
+        }
         var code = new DesktopHost(backend, engine, options).Run();
         FinishWrites();
         return code;

@@ -21,7 +21,9 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         var r = new RaylibRenderer(log);
         renderer = r;
         raylibRenderer = r;
-        input = new RaylibInput();
+        var i = new RaylibInput();
+        input = i;
+        raylibInput = i;
     }
 
     public string name => "desktop";
@@ -36,14 +38,21 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     public RaylibWindow raylibWindow { get; }
 
+    public RaylibInput raylibInput { get; }
+
     public RaylibRenderer raylibRenderer { get; }
 
     public bool hasSoundCard => _soundCard != null;
 
+    /// <summary>Whether a pad can rumble through this backend. raylib's desktop (GLFW) platform has no gamepad
+    /// vibration: every call only prints "not available on target platform". So, once and for all, no.</summary>
+    public bool gamepadCanRumble => false;
+
+    /// <summary>Silences the sound card without closing it (see <see cref="RaylibAudioDevice.Dispose"/>), then closes the window.</summary>
     public void Dispose()
     {
-        raylibRenderer.Dispose();
         _soundCard?.Dispose();
+        raylibRenderer.Dispose();
         raylibWindow.Close();
     }
 }

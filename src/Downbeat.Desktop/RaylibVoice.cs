@@ -3,9 +3,9 @@ namespace Downbeat.Desktop;
 using Downbeat.Platform.Engine.Backend;
 using RL = Raylib_cs;
 
-/// <summary>A raylib music stream. Streams report a real play-head position (the music clock needs one) and start
-/// within a few milliseconds once the device runs, so effects use them too.</summary>
-internal sealed class RaylibVoice : IDeviceVoice
+/// <summary>A raylib music stream: a piece of music, with the real play-head position the music clock needs. Every call
+/// holds the device's gate, since the feeder thread refills the stream meanwhile.</summary>
+internal sealed class RaylibVoice : IDeviceVoice, RaylibAudioDevice.IFeedable
 {
     private readonly RaylibAudioDevice _owner;
     private RL.Music _music;
@@ -24,7 +24,16 @@ internal sealed class RaylibVoice : IDeviceVoice
 
     public IDeviceClip clip { get; }
 
-    public bool isPlaying => !_disposed && !_paused && RL.Raylib.IsMusicStreamPlaying(_music);
+    public bool isPlaying
+    {
+        get
+        {
+            lock (_owner.gate)
+            {
+                return !_disposed && !_paused && RL.Raylib.IsMusicStreamPlaying(_music);
+            }
+        }
+    }
 
     public bool isPaused => _paused;
 
@@ -39,8 +48,11 @@ internal sealed class RaylibVoice : IDeviceVoice
             }
 
             _pitchValue = value;
-            // raylib cannot play at rate 0; a stopped-looking voice is the nearest thing.
-            RL.Raylib.SetMusicPitch(_music, Math.Max(value, 0.01f));
+            lock (_owner.gate)
+            {
+                // raylib cannot play at rate 0; a stopped-looking voice is the nearest thing.
+                RL.Raylib.SetMusicPitch(_music, Math.Max(value, 0.01f));
+            }
         }
     }
 
@@ -55,72 +67,98 @@ internal sealed class RaylibVoice : IDeviceVoice
             }
 
             _volumeValue = Math.Clamp(value, 0f, 1f);
-            RL.Raylib.SetMusicVolume(_music, _volumeValue);
+            lock (_owner.gate)
+            {
+                RL.Raylib.SetMusicVolume(_music, _volumeValue);
+            }
         }
     }
 
     public bool loop
     {
         get => _music.Looping;
-        set => _music.Looping = value;
+        set
+        {
+            lock (_owner.gate)
+            {
+                _music.Looping = value;
+            }
+        }
     }
 
     public long positionFrames
     {
         get
         {
-            if (_disposed || (!_paused && !RL.Raylib.IsMusicStreamPlaying(_music)))
+            lock (_owner.gate)
             {
-                return 0;
-            }
+                if (_disposed || (!_paused && !RL.Raylib.IsMusicStreamPlaying(_music)))
+                {
+                    return 0;
+                }
 
-            return (long)(RL.Raylib.GetMusicTimePlayed(_music) * (double)clip.sampleRate);
+                return (long)(RL.Raylib.GetMusicTimePlayed(_music) * (double)clip.sampleRate);
+            }
         }
     }
 
     public void Play()
     {
-        if (_disposed)
+        lock (_owner.gate)
         {
-            return;
-        }
+            if (_disposed)
+            {
+                return;
+            }
 
-        RL.Raylib.StopMusicStream(_music);
-        RL.Raylib.PlayMusicStream(_music);
-        _paused = false;
+            RL.Raylib.StopMusicStream(_music);
+            // Fill the buffer before the mixer reads it, so the first moments are not silence.
+            RL.Raylib.UpdateMusicStream(_music);
+            RL.Raylib.PlayMusicStream(_music);
+            _paused = false;
+        }
     }
 
     public void Pause()
     {
-        if (_disposed || _paused || !RL.Raylib.IsMusicStreamPlaying(_music))
+        lock (_owner.gate)
         {
-            return;
-        }
+            if (_disposed || _paused || !RL.Raylib.IsMusicStreamPlaying(_music))
+            {
+                return;
+            }
 
-        RL.Raylib.PauseMusicStream(_music);
-        _paused = true;
+            RL.Raylib.PauseMusicStream(_music);
+            _paused = true;
+        }
     }
 
     public void Resume()
     {
-        if (_disposed || !_paused)
+        lock (_owner.gate)
         {
-            return;
-        }
+            if (_disposed || !_paused)
+            {
+                return;
+            }
 
-        RL.Raylib.ResumeMusicStream(_music);
-        _paused = false;
+            RL.Raylib.ResumeMusicStream(_music);
+            _paused = false;
+        }
     }
 
     public void Stop()
     {
-        if (_disposed)
+        lock (_owner.gate)
         {
-            return;
-        }
+            if (_disposed)
+            {
+                return;
+            }
 
-        RL.Raylib.StopMusicStream(_music);
-        _paused = false;
+            RL.Raylib.StopMusicStream(_music);
+            _paused = false;
+        }
     }
 
     public void Seek(long frame)
@@ -131,15 +169,27 @@ internal sealed class RaylibVoice : IDeviceVoice
         }
 
         long clamped = Math.Clamp(frame, 0, Math.Max(clip.lengthFrames - 1, 0));
-        RL.Raylib.SeekMusicStream(_music, (float)(clamped / (double)clip.sampleRate));
+        lock (_owner.gate)
+        {
+            RL.Raylib.SeekMusicStream(_music, (float)(clamped / (double)clip.sampleRate));
+        }
     }
 
-    /// <summary>Refills the stream's buffers.</summary>
-    internal void Update()
+    /// <summary>Refills the stream's buffers (the feeder, holding the gate).</summary>
+    public void Feed()
     {
         if (!_disposed && !_paused)
         {
             RL.Raylib.UpdateMusicStream(_music);
+        }
+    }
+
+    /// <summary>Stops making sound (the program is ending; the device is left to the operating system).</summary>
+    public void Silence()
+    {
+        if (!_disposed)
+        {
+            RL.Raylib.PauseMusicStream(_music);
         }
     }
 
@@ -150,9 +200,13 @@ internal sealed class RaylibVoice : IDeviceVoice
             return;
         }
 
-        _disposed = true;
-        RL.Raylib.StopMusicStream(_music);
-        RL.Raylib.UnloadMusicStream(_music);
+        lock (_owner.gate)
+        {
+            _disposed = true;
+            RL.Raylib.StopMusicStream(_music);
+            RL.Raylib.UnloadMusicStream(_music);
+        }
+
         _owner.Forget(this);
     }
 }

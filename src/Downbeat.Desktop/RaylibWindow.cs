@@ -89,16 +89,14 @@ internal sealed class RaylibWindow : IWindow
         set
         {
             _frameRate = value;
-            if (_unpacedOn)
-            {
-                RL.Raylib.SetTargetFPS(0);
-                return;
-            }
-            // "As fast as possible" would spin a core and pace unevenly where vsync does nothing (a virtual display,
-            // some drivers); the display's own rate is what the player sees anyway.
-            RL.Raylib.SetTargetFPS(value > 0 ? value : DisplayRate());
+            // The host paces frames itself (polling input while it waits), so raylib's own wait stays off.
+            RL.Raylib.SetTargetFPS(0);
         }
     }
+
+    /// <summary>Frames per second the host paces to: 0 unpaced; else the target, or the display's rate for "as fast
+    /// as possible", which would spin a core and pace unevenly where vsync does nothing (a virtual display, some drivers).</summary>
+    public int pacingRate => _unpacedOn ? 0 : _frameRate > 0 ? _frameRate : DisplayRate();
 
     public bool fullscreen
     {

@@ -5,7 +5,8 @@ using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 
 /// <summary>The process-wide sound state on top of the backend's device: whether positions come from the device or from
-/// the virtual clock, and the one-time fallback when the device's clock cannot be trusted.</summary>
+/// the virtual clock, the fallback when the device's clock cannot be trusted (a stalled or vanished device), and the way
+/// back once it keeps real time again. Each change is logged in one line.</summary>
 public sealed class AudioEngine
 {
     private static AudioEngine? _shared;
@@ -51,7 +52,7 @@ public sealed class AudioEngine
     /// <summary>Number of sources playing or paused.</summary>
     public int activeSources => _playing.Count;
 
-    /// <summary>Stops trusting the device's clock for the rest of the process; logs once.</summary>
+    /// <summary>Stops trusting the device's clock until it proves itself again (<see cref="ReturnToDeviceClock"/>); logs once.</summary>
     public void FallBackToVirtualClock(string reason)
     {
         if (usesVirtualClock)
@@ -60,7 +61,22 @@ public sealed class AudioEngine
         }
 
         usesVirtualClock = true;
-        _log("Audio: " + reason + "; using the virtual music clock from now on.");
+        _log("Audio: " + reason + "; using the virtual music clock until the device keeps time again.");
+    }
+
+    /// <summary>True after a fallback on a real device: sources keep measuring it, to come back when it recovers.</summary>
+    public bool canReturnToDevice => usesVirtualClock && !device.isVirtual;
+
+    /// <summary>The device keeps real time again: positions follow it from now on; logs once.</summary>
+    public void ReturnToDeviceClock()
+    {
+        if (!canReturnToDevice)
+        {
+            return;
+        }
+
+        usesVirtualClock = false;
+        _log("Audio: the sound device keeps time again; the music clock follows it.");
     }
 
     /// <summary>Advances the device and every playing source by one frame. The engine loop does this itself in its audio

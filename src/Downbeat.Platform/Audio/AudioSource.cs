@@ -12,6 +12,14 @@ public class AudioSource : ScenePart, IAudioPart
     public const double MaxDriftRatio = 1.25;
     public const double DriftWindowSeconds = 3.0;
 
+    /// <summary>After a fallback, this many windows in a row within <see cref="RecoveredRatio"/> of real time bring
+    /// the device's clock back.</summary>
+    public const int RecoveryWindows = 2;
+
+    /// <summary>A started device whose position stands still this long while it should play has stalled.</summary>
+    public const double StallSeconds = 0.5;
+    public const double RecoveredRatio = 0.05;
+
     /// <summary>How long a playing stream may report no movement before its device counts as stalled.
     /// PulseAudio takes up to two seconds to start a stream.</summary>
     public const double StartTimeoutSeconds = 4.0;
@@ -35,6 +43,10 @@ public class AudioSource : ScenePart, IAudioPart
     private double _sincePlay;
     private double _driftExpected;
     private double _driftDeviceStart;
+    private int _goodWindows;
+    private double _lastRaw = -1;
+    private double _standing;
+    private bool _wasVirtual;
 
     public AudioSource()
     {
@@ -143,6 +155,10 @@ public class AudioSource : ScenePart, IAudioPart
         }
     }
 
+    /// <summary>The sound device's own raw position of this source in seconds (coarse, as the device reports it), while
+    /// it plays or is paused on a real device; null on the virtual clock or when stopped.</summary>
+    public double? deviceTime => _voice != null && _state != State.Stopped && !engine.device.isVirtual ? DevicePosition() : null;
+
     /// <summary>Starts the clip from its beginning.</summary>
     public void Play()
     {
@@ -169,6 +185,8 @@ public class AudioSource : ScenePart, IAudioPart
 
         _voice?.Pause();
         _state = State.Paused;
+        // The device's clock is compared with real time only while it plays: a pause must not look like a slow clock.
+        _driftExpected = 0;
     }
 
     /// <summary>Resumes a paused source where it was.</summary>
@@ -242,21 +260,46 @@ public class AudioSource : ScenePart, IAudioPart
         _sincePlay += realDelta;
         double length = _currentClip.length;
         var v = _voice;
-        if (v != null && !engine.usesVirtualClock)
+        var onDevice = v != null && !engine.device.isVirtual && v.reportsPosition;
+        if (onDevice)
         {
-            if (!v.isPlaying)
-            {
-                Finish();
-                return;
-            }
             double raw = DevicePosition();
-            _clock.Advance(realDelta, _currentPitch, raw);
-            if (_clock.position > length)
+            var playing = v!.isPlaying;
+            if (playing)
             {
-                _clock.Set(length);
+                CheckDeviceClock(realDelta, raw);
             }
 
-            CheckDeviceClock(realDelta, raw);
+            if (!engine.usesVirtualClock)
+            {
+                if (!playing)
+                {
+                    Finish();
+                    return;
+                }
+
+                if (_wasVirtual)
+                {
+                    // Back on the device: follow it from here, never running back past what was already told.
+                    _wasVirtual = false;
+                    _clock.Rejoin(raw);
+                }
+
+                _clock.Advance(realDelta, _currentPitch, raw);
+                if (_clock.position > length)
+                {
+                    _clock.Set(length);
+                }
+
+                return;
+            }
+
+            _wasVirtual = true;
+        }
+        else if (v != null && !engine.device.isVirtual && !v.isPlaying)
+        {
+            // A whole sound has no play-head; its end is the device's word.
+            Finish();
             return;
         }
 
@@ -276,9 +319,11 @@ public class AudioSource : ScenePart, IAudioPart
         }
     }
 
+    /// <summary>Compares the device's clock with real time × pitch over windows of <see cref="DriftWindowSeconds"/>
+    /// while the voice plays: a broken clock switches to the virtual one, a healthy one after a fallback switches back.</summary>
     private void CheckDeviceClock(double realDelta, double raw)
     {
-        if (!_clock.deviceStarted)
+        if (!_clock.deviceStarted && !engine.usesVirtualClock)
         {
             if (_sincePlay > StartTimeoutSeconds)
             {
@@ -287,6 +332,17 @@ public class AudioSource : ScenePart, IAudioPart
 
             return;
         }
+
+        _standing = raw == _lastRaw ? _standing + realDelta : 0;
+        _lastRaw = raw;
+        if (_standing > StallSeconds && !engine.usesVirtualClock)
+        {
+            engine.FallBackToVirtualClock("the sound device stopped playing '" + _currentClip!.name + "' for " + StallSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+            _driftExpected = 0;
+            _goodWindows = 0;
+            return;
+        }
+
         if (_driftExpected == 0 || raw < _driftDeviceStart)
         {
             // Window start, or the stream looped: begin a new comparison.
@@ -294,6 +350,7 @@ public class AudioSource : ScenePart, IAudioPart
             _driftExpected = 1e-9;
             return;
         }
+
         _driftExpected += realDelta * _currentPitch;
         if (_driftExpected < DriftWindowSeconds)
         {
@@ -301,12 +358,24 @@ public class AudioSource : ScenePart, IAudioPart
         }
 
         double ratio = (raw - _driftDeviceStart) / _driftExpected;
-        if (ratio < MinDriftRatio || ratio > MaxDriftRatio)
+        _driftExpected = 0;
+        if (!engine.usesVirtualClock)
         {
-            engine.FallBackToVirtualClock("the sound device's clock ran at " + ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "x real time");
+            if (ratio < MinDriftRatio || ratio > MaxDriftRatio)
+            {
+                engine.FallBackToVirtualClock("the sound device's clock ran at " + ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "x real time");
+                _goodWindows = 0;
+            }
+
+            return;
         }
 
-        _driftExpected = 0;
+        _goodWindows = Math.Abs(ratio - 1) <= RecoveredRatio ? _goodWindows + 1 : 0;
+        if (_goodWindows >= RecoveryWindows)
+        {
+            _goodWindows = 0;
+            engine.ReturnToDeviceClock();
+        }
     }
 
     private void Finish()

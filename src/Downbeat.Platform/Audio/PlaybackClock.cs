@@ -32,6 +32,19 @@ public sealed class PlaybackClock
         _deviceMoving = false;
     }
 
+    /// <summary>Takes up the device's report again after running on real time: the next reports are followed, but the
+    /// position never moves back past what it already said (it waits for a device that is behind).</summary>
+    public void Rejoin(double deviceNow)
+    {
+        _lastDevice = deviceNow;
+        _sinceDeviceChange = 0;
+        _deviceMoving = true;
+        if (deviceNow > position)
+        {
+            position = deviceNow;
+        }
+    }
+
     /// <summary>Plain real time × rate, for sources without a device position.</summary>
     public void AdvanceVirtual(double realDelta, double rate)
     {

@@ -107,7 +107,7 @@ public sealed class EngineLoop
     {
         var window = backend.window;
         Screen.Update(window);
-        input.Update(backend.input, Math.Min(Math.Max(0f, realDeltaSeconds), Time.maximumDeltaTime), window.isFocused);
+        input.Update(backend.input, window.isFocused);
         Time.Advance(realDeltaSeconds);
         if (window.isFocused != _lastFocus)
         {

@@ -3,9 +3,10 @@ namespace Downbeat.Platform.Engine;
 using System.Numerics;
 using Downbeat.Platform.Engine.Backend;
 
-/// <summary>What the game reads of the player's hands, as a phone would report it: a touch list (fed by the mouse, a
-/// touch screen, and Space/pad A as a tap, S/↓/pad X as a horizontal swipe), the device acceleration in g (fed by ←/→,
-/// A/D and the left stick, ramped like a real tilt), and the back key (Escape, pad Start). Read once per frame, at its start.</summary>
+/// <summary>What the game reads of the player's hands: a touch list as a phone would report it (fed by the mouse, a
+/// touch screen, and Space/pad A as a tap, S/↓/pad X as a horizontal swipe), the steering axis of ←/→, A/D and the left
+/// stick, the acceleration of a real accelerometer when the device has one, and the back key (Escape, pad Start).
+/// Read once per frame, at its start.</summary>
 public static class Input
 {
     private static InputState state => EngineLoop.current.input;
@@ -24,8 +25,15 @@ public static class Input
         return state.touches[index];
     }
 
-    /// <summary>Device acceleration in g: x is the sideways tilt (right positive).</summary>
+    /// <summary>Device acceleration in g: x is the sideways tilt (right positive). A device lying still in portrait
+    /// while no accelerometer is attached: keys and sticks never pose as one (see <see cref="steering"/>).</summary>
     public static Vector3 acceleration => state.acceleration;
+
+    /// <summary>True when a real accelerometer reports this frame.</summary>
+    public static bool hasAccelerometer => state.hasAccelerometer;
+
+    /// <summary>Sideways steering of keys (←/→, A/D) and the left stick past its dead zone, −1 … 1, as read this frame.</summary>
+    public static float steering => state.steering;
 
     /// <summary>True on the frame the back key (Escape or pad Start) went down.</summary>
     public static bool GetBackKeyDown() => state.backKeyDown;
@@ -84,17 +92,13 @@ public static class Input
     /// <summary>Removes an input source added with <see cref="AddSource"/>.</summary>
     public static void RemoveSource(IRawInput source) => state.extraSources.Remove(source);
 
-    /// <summary>Acceleration (g) of a full key press or full stick; 0.1 by default.</summary>
-    public static float keyTiltG
+    /// <summary>Stick deflection taken as rest; 0.2 by default.</summary>
+    public static float stickDeadZone
     {
-        get => state.keyTiltG;
-        set => state.keyTiltG = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.1f;
+        get => state.stickDeadZone;
+        set => state.stickDeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.95f) : InputState.DefaultStickDeadZone;
     }
 
-    /// <summary>Time constant of the tilt ramp in seconds; 0.12 by default.</summary>
-    public static float tiltRampSeconds
-    {
-        get => state.tiltRampSeconds;
-        set => state.tiltRampSeconds = float.IsFinite(value) ? Math.Max(0f, value) : 0.12f;
-    }
+    /// <summary>A stick value as steering: 0 inside the dead zone, rescaled beyond it so a full stick is ±1.</summary>
+    public static float StickToSteering(float stick) => InputState.ApplyDeadZone(stick, stickDeadZone);
 }

@@ -4,7 +4,8 @@ using System.Numerics;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>Turns the raw devices into what the game reads: a snapshot of keys and buttons for the frame, the touch list
-/// (mouse, touch screen, and gestures made from keys and pad buttons), the ramped tilt and the back key.</summary>
+/// (mouse, touch screen, and gestures made from keys and pad buttons), the steering axis of keys and stick, a real
+/// accelerometer's reading when a device has one, and the back key.</summary>
 internal sealed class InputState
 {
     public const int GestureFingerId = 1000;
@@ -31,7 +32,15 @@ internal sealed class InputState
     public float wheel;
     public bool gamepadConnected;
     public bool backKeyDown;
-    public Vector3 acceleration = new(0f, -0.7f, -0.7f);
+
+    /// <summary>A device lying still in portrait: what the game reads while no accelerometer is attached.</summary>
+    public static readonly Vector3 RestAcceleration = new(0f, -0.7f, -0.7f);
+
+    public Vector3 acceleration = RestAcceleration;
+    public bool hasAccelerometer;
+
+    /// <summary>Keys and stick as one sideways axis, −1 … 1, read directly (no ramp, no filter).</summary>
+    public float steering;
 
     public readonly Touch[] touches = new Touch[FingerCapacity];
     public int touchCount;
@@ -45,31 +54,25 @@ internal sealed class InputState
     private Gesture _currentGesture;
     private readonly IRawInput[] _sourceBuffer = new IRawInput[8];
 
-    /// <summary>Full-tilt acceleration (in g) that a held arrow key or a full stick gives.</summary>
-    public float keyTiltG = 0.1f;
+    /// <summary>Stick values below this are taken as rest (a worn stick drifts a little).</summary>
+    public float stickDeadZone = DefaultStickDeadZone;
 
-    /// <summary>Time constant of the tilt ramp in seconds (how a phone takes a moment to tilt over).</summary>
-    public float tiltRampSeconds = 0.12f;
-
-    /// <summary>Stick values below this are taken as rest.</summary>
-    public float stickDeadZone = 0.2f;
+    public const float DefaultStickDeadZone = 0.2f;
 
     /// <summary>Half of the synthetic swipe's horizontal travel in pixels (the whole swipe is twice this).</summary>
     public float swipeHalfTravel = 60f;
 
-    public void Update(IRawInput primary, float dt, bool focused)
+    public void Update(IRawInput primary, bool focused)
     {
         var sources = Gather(primary, out var count);
         Snapshot(sources, count);
         UpdateTouches(sources, count, focused);
-        UpdateTilt(dt);
+        UpdateSteering();
+        UpdateAccelerometer(sources, count);
         backKeyDown = keyPressed[(int)Key.Escape] || padPressed[(int)GamepadButton.Start];
         for (var i = 0; i < count; i++)
         {
-            if (sources[i] is VirtualInputDevice v)
-            {
-                v.AdvanceFrame();
-            }
+            sources[i].FrameRead();
         }
 
         Array.Clear(sources, 0, count);
@@ -323,34 +326,57 @@ internal sealed class InputState
         _gestureStep = _gestureStep == last ? -1 : _gestureStep + 1;
     }
 
-    private void UpdateTilt(float dt)
+    private void UpdateSteering()
     {
         var axis = 0f;
-        if (keyDown[(int)Key.Left] || keyDown[(int)Key.A])
+        // A key tapped and let go between two frames still counts for this one frame: the shortest nudge.
+        if (Held(Key.Left) || Held(Key.A))
         {
             axis -= 1f;
         }
 
-        if (keyDown[(int)Key.Right] || keyDown[(int)Key.D])
+        if (Held(Key.Right) || Held(Key.D))
         {
             axis += 1f;
         }
 
-        var stick = axes[(int)GamepadAxis.LeftX];
-        if (MathF.Abs(stick) > stickDeadZone)
+        axis += ApplyDeadZone(axes[(int)GamepadAxis.LeftX], stickDeadZone);
+        steering = Math.Clamp(axis, -1f, 1f);
+    }
+
+    private bool Held(Key key) => keyDown[(int)key] || keyPressed[(int)key];
+
+    /// <summary>The stick past its dead zone, rescaled so the edge of the zone is 0 and a full stick is 1.</summary>
+    public static float ApplyDeadZone(float stick, float deadZone)
+    {
+        if (!float.IsFinite(stick) || MathF.Abs(stick) <= deadZone)
         {
-            axis += (stick - MathF.Sign(stick) * stickDeadZone) / (1f - stickDeadZone);
+            return 0f;
         }
 
-        var target = Math.Clamp(axis, -1f, 1f) * keyTiltG;
-        var k = tiltRampSeconds <= 0f ? 1f : 1f - MathF.Exp(-dt / tiltRampSeconds);
-        var x = acceleration.X + (target - acceleration.X) * k;
-        if (MathF.Abs(x - target) < 1e-6f)
-        {
-            x = target;
-        }
+        var zone = Math.Clamp(deadZone, 0f, 0.95f);
+        return Math.Clamp((stick - (MathF.Sign(stick) * zone)) / (1f - zone), -1f, 1f);
+    }
 
-        acceleration = new Vector3(x, -0.7f, -0.7f);
+    private void UpdateAccelerometer(IRawInput[] sources, int count)
+    {
+        hasAccelerometer = false;
+        acceleration = RestAcceleration;
+        for (var s = 0; s < count; s++)
+        {
+            if (!sources[s].hasAccelerometer)
+            {
+                continue;
+            }
+
+            var a = sources[s].acceleration;
+            if (float.IsFinite(a.X) && float.IsFinite(a.Y) && float.IsFinite(a.Z))
+            {
+                hasAccelerometer = true;
+                acceleration = a;
+                return;
+            }
+        }
     }
 
     private struct Finger

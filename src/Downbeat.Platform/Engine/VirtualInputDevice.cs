@@ -6,7 +6,8 @@ using Downbeat.Platform.Engine.Backend;
 /// <summary>An input device driven by code: the headless backend's keyboard, mouse and pad, and the autoplay bot's hands.
 /// Add one with <see cref="Input.AddSource"/> and the engine reads it like real hardware, so a bot goes through the same
 /// input mapping as a player. A press shows as "pressed" in the next frame the engine reads; <see cref="Tap"/> presses
-/// and releases over two frames.</summary>
+/// and releases over two frames, <see cref="QuickTap"/> and <see cref="Click"/> press and let go before the next frame
+/// (what a fast finger or a trackpad's tap-to-click does to a real device).</summary>
 public sealed class VirtualInputDevice : IRawInput
 {
     private static readonly int _keyCount = Enum.GetValues<Key>().Length;
@@ -60,6 +61,43 @@ public sealed class VirtualInputDevice : IRawInput
         PressKey(key);
         _keyReleaseNext[(int)key] = true;
     }
+
+    /// <summary>Presses and lets go of a key before the next frame: it is seen pressed and released, never down.</summary>
+    public void QuickTap(Key key)
+    {
+        var i = (int)key;
+        if (_keyDown[i])
+        {
+            return;
+        }
+
+        _keyPressed[i] = true;
+        _keyReleased[i] = true;
+    }
+
+    /// <summary>Presses and lets go of a mouse button at a point before the next frame.</summary>
+    public void Click(Vector2 windowPosition, MouseButton button = MouseButton.Left)
+    {
+        mousePosition = windowPosition;
+        var i = (int)button;
+        if (_mouseDown[i])
+        {
+            return;
+        }
+
+        _mousePressed[i] = true;
+        _mouseReleased[i] = true;
+    }
+
+    /// <summary>Reports a real accelerometer with this reading in g (a phone), until <see cref="RemoveAccelerometer"/>.</summary>
+    public void SetAcceleration(Vector3 g)
+    {
+        hasAccelerometer = true;
+        acceleration = g;
+    }
+
+    /// <summary>No accelerometer any more.</summary>
+    public void RemoveAccelerometer() => hasAccelerometer = false;
 
     /// <summary>Moves the pointer (window pixels, top-left origin).</summary>
     public void MoveMouse(Vector2 windowPosition) => mousePosition = windowPosition;
@@ -152,7 +190,7 @@ public sealed class VirtualInputDevice : IRawInput
     }
 
     /// <summary>Called by the engine after it has read the device for a frame: one-frame flags clear, taps let go.</summary>
-    internal void AdvanceFrame()
+    public void FrameRead()
     {
         Array.Clear(_keyPressed);
         Array.Clear(_keyReleased);
@@ -196,6 +234,8 @@ public sealed class VirtualInputDevice : IRawInput
     public bool IsGamepadButtonDown(int gamepad, GamepadButton button) => gamepad == 0 && _padDown[(int)button];
     public bool IsGamepadButtonPressed(int gamepad, GamepadButton button) => gamepad == 0 && _padPressed[(int)button];
     public int touchPointCount => _touches.Count;
+    public bool hasAccelerometer { get; private set; }
+    public Vector3 acceleration { get; private set; }
     public int GetTouchPointId(int index) => _touches[index].id;
     public Vector2 GetTouchPointPosition(int index) => _touches[index].position;
 }

@@ -18,10 +18,10 @@ using Downbeat.Progress.Scores;
 /// only acts through the input layer, so a run it plays is a run a player could play.
 /// </summary>
 /// <remarks>
-/// Steering is a small model-predictive controller. The stick does not move him directly: the device tilt ramps
-/// towards the stick, the game low-pass filters the tilt, and the filtered tilt is his speed. The bot copies that chain
-/// frame by frame, predicts where every obstacle's colliders will be (they rise at one known speed), and searches the
-/// stick sequences of the next <see cref="Horizon"/> frames on a grid of (x, tilt, filtered tilt) states, keeping the
+/// Steering is a small model-predictive controller. The stick sets his speed through the game's own
+/// <see cref="SteeringModel"/> (the speed follows the stick with a short response); the bot runs that model frame by
+/// frame, predicts where every obstacle's colliders will be (they rise at one known speed), and searches the
+/// stick sequences of the next <see cref="Horizon"/> frames on a grid of (x, speed) states, keeping the
 /// cheapest way into each cell. A predicted overlap costs far more than anything else, so whenever a clean way through
 /// the next rows exists he takes it; among clean ways he keeps some room from the girders' ends, gets ready for the
 /// worst block that could come next, and drifts back to the middle, where every later gap is near. Only the first
@@ -43,10 +43,9 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
     // The state grid the search keeps one way per cell of.
     private const float CellWidth = 0.08f;
-    private const int TiltCells = 17;
-    private const int SpeedCells = 3;
+    private const int SpeedCells = 17;
     private const int XCells = (int)((CreateBordersSystem.RightX - CreateBordersSystem.LeftX) / CellWidth) + 1;
-    private const int Cells = XCells * TiltCells * SpeedCells;
+    private const int Cells = XCells * SpeedCells;
 
     // Costs. A hit outweighs everything; room and the middle only choose between clean ways.
     private const float HitCost = 1000f;
@@ -70,9 +69,6 @@ public sealed class AutoplayBehavior : InputBotBehavior
     private const float GestureFloor = -5.5f;
 
     private const int MaxIntervals = 16;
-
-    // The input layer ignores this much of the stick; the bot steers with what lies past it.
-    private const float StickDeadZone = 0.2f;
 
     private static readonly Matcher _obstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
 
@@ -106,7 +102,6 @@ public sealed class AutoplayBehavior : InputBotBehavior
     private struct Node
     {
         public float x;
-        public float tilt;
         public float speed;
         public float cost;
         public int first;
@@ -155,7 +150,9 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
         _holdFrames = StepFrames;
         var u = Plan(pool, player, entities, px, py);
-        Steer(u == 0f ? 0f : MathF.Sign(u) * (StickDeadZone + ((1f - StickDeadZone) * MathF.Abs(u))));
+        // The input layer ignores the stick's dead zone; the bot steers with what lies past it.
+        var zone = Input.stickDeadZone;
+        Steer(u == 0f ? 0f : MathF.Sign(u) * (zone + ((1f - zone) * MathF.Abs(u))));
         _lastAction = u;
 
         if (_trace != 0)
@@ -173,20 +170,17 @@ public sealed class AutoplayBehavior : InputBotBehavior
             return _lastAction;
         }
 
-        // The chain from stick to movement, as the input layer and the game run it each frame.
-        var tiltG = Input.keyTiltG;
-        var ramp = Input.tiltRampSeconds <= 0f ? 1f : 1f - MathF.Exp(-MathF.Min(dt, Time.maximumDeltaTime) / Input.tiltRampSeconds);
-        var calibration = AccelerometerCalibrationHolder.calibration;
-        var move = TimeHelpers.UnscaledDeltaTime * AccelerometerSystem.DeltaTimeCompensator *
-                   (PersistenceHolder.SafeSettings.accelerometerSpeed + AccelerometerSystem.SensitivityMod);
-        if (move <= 0f || tiltG <= 0f)
+        // The chain from stick to movement, as the game runs it each frame.
+        var sensitivity = PersistenceHolder.SafeSettings.accelerometerSpeed;
+        var full = SteeringModel.TargetSpeed(1f, sensitivity);
+        var frameTime = TimeHelpers.UnscaledDeltaTime;
+        if (full <= 0f || frameTime <= 0f)
         {
             return 0f;
         }
 
-        // Tilt and filtered tilt both counted with the calibration, so the filtered one times `move` is his step.
-        var tilt = Input.acceleration.X + calibration;
-        var speed = pool.hasAccelerometerInput ? pool.accelerometerInput.value / move : tilt;
+        var (minX, maxX) = SteeringModel.Limits(CreateBordersSystem.LeftX, CreateBordersSystem.RightX, MoveSystem.DrawingWidth(player));
+        var speed = pool.hasAccelerometerInput ? pool.accelerometerInput.value / frameTime : 0f;
 
         BuildForbidden(pool, player, entities, py, dt);
 
@@ -205,7 +199,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
         // The search. Layer 0 is now; each step holds one stick value for StepFrames frames.
         var count = 1;
-        _layer[0] = new Node { x = px, tilt = tilt, speed = speed, cost = 0f, first = -1 };
+        _layer[0] = new Node { x = px, speed = speed, cost = 0f, first = -1 };
         for (var step = 0; step < steps; step++)
         {
             _stamp++;
@@ -228,17 +222,14 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
                 for (var a = 0; a < _actions.Length; a += step < FineSteps ? 1 : 2)
                 {
-                    var target = (_actions[a] * tiltG) + calibration;
+                    var target = _actions[a] * full;
                     var x = node.x;
-                    var tl = node.tilt;
                     var sp = node.speed;
                     var cost = node.cost;
                     var frame = (step * StepFrames) + 1;
                     for (var s = 0; s < StepFrames; s++, frame++)
                     {
-                        tl += (target - tl) * ramp;
-                        sp += AccelerometerSystem.LowPassFilterFactor * (tl - sp);
-                        x = Math.Clamp(x + (sp * move), CreateBordersSystem.LeftX, CreateBordersSystem.RightX);
+                        x = Math.Clamp(x + SteeringModel.Step(ref sp, target, frameTime), minX, maxX);
                         cost += FrameCost(frame, x);
                     }
 
@@ -247,17 +238,17 @@ public sealed class AutoplayBehavior : InputBotBehavior
                         cost += ChangeCost * MathF.Abs(_actions[a] - _lastAction);
                     }
 
-                    var cell = Cell(x, tl - calibration, sp - calibration, tiltG);
+                    var cell = Cell(x, sp / full);
                     var first = step == 0 ? a : node.first;
                     if (_cellStamp[cell] != _stamp)
                     {
                         _cellStamp[cell] = _stamp;
                         _cellOf[cell] = next;
-                        _nextLayer[next++] = new Node { x = x, tilt = tl, speed = sp, cost = cost, first = first };
+                        _nextLayer[next++] = new Node { x = x, speed = sp, cost = cost, first = first };
                     }
                     else if (cost < _nextLayer[_cellOf[cell]].cost)
                     {
-                        _nextLayer[_cellOf[cell]] = new Node { x = x, tilt = tl, speed = sp, cost = cost, first = first };
+                        _nextLayer[_cellOf[cell]] = new Node { x = x, speed = sp, cost = cost, first = first };
                     }
                 }
             }
@@ -271,7 +262,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
         for (var n = 0; n < count; n++)
         {
             var node = _layer[n];
-            var c = node.cost + (EndHomeCost * MathF.Abs(node.x - Home)) + (EndSpeedCost * MathF.Abs(node.speed - calibration) / tiltG);
+            var c = node.cost + (EndHomeCost * MathF.Abs(node.x - Home)) + (EndSpeedCost * MathF.Abs(node.speed) / full);
             if (c < bestCost)
             {
                 bestCost = c;
@@ -284,12 +275,11 @@ public sealed class AutoplayBehavior : InputBotBehavior
         return _actions[_layer[best].first];
     }
 
-    private int Cell(float x, float tilt, float speed, float tiltG)
+    private static int Cell(float x, float speed)
     {
         var xi = Math.Clamp((int)((x - CreateBordersSystem.LeftX) / CellWidth), 0, XCells - 1);
-        var ti = Math.Clamp((int)MathF.Round(((tilt / tiltG) + 1f) * 0.5f * (TiltCells - 1)), 0, TiltCells - 1);
-        var si = Math.Clamp((int)MathF.Round(((speed / tiltG) + 1f) * 0.5f * (SpeedCells - 1)), 0, SpeedCells - 1);
-        return (((xi * TiltCells) + ti) * SpeedCells) + si;
+        var si = Math.Clamp((int)MathF.Round((speed + 1f) * 0.5f * (SpeedCells - 1)), 0, SpeedCells - 1);
+        return (xi * SpeedCells) + si;
     }
 
     /// <summary>What being at <paramref name="x"/> in future frame <paramref name="frame"/> costs.</summary>
@@ -528,14 +518,14 @@ public sealed class AutoplayBehavior : InputBotBehavior
     {
         if (_trace == 2 && Time.frameCount >= _traceFrom && Time.frameCount < _traceFrom + 90)
         {
-            Console.Error.WriteLine($"f={Time.frameCount} t={Time.time:0.00} px={px:0.000} stick={stick:0.00} acc={Input.acceleration.X:0.000} planned={plannedX:0.00} cost={plannedCost:0.0}");
+            Console.Error.WriteLine($"f={Time.frameCount} t={Time.time:0.00} px={px:0.000} stick={stick:0.00} steer={Input.steering:0.000} planned={plannedX:0.00} cost={plannedCost:0.0}");
         }
 
         var expecting = plannedCost >= HitCost;
         if (_trace == 1 && expecting && !_expecting)
         {
             var sb = new System.Text.StringBuilder();
-            sb.Append($"EXPECT f={Time.frameCount} px={px:0.00} tilt={Input.acceleration.X:0.000} scale={Time.timeScale:0.00} cost={plannedCost:0.0}\n");
+            sb.Append($"EXPECT f={Time.frameCount} px={px:0.00} steer={Input.steering:0.000} scale={Time.timeScale:0.00} cost={plannedCost:0.0}\n");
             foreach (var e in entities)
             {
                 if (e.hasResource && e.hasFalling)

@@ -5,6 +5,8 @@ using Downbeat.Platform.Engine;
 /// <summary>
 /// Takes the way the player holds the device as neutral: every window of <see cref="updateInterval"/> seconds the
 /// calibration becomes the negated mean sideways tilt of that window, unless calibration is paused (during play).
+/// Only a real accelerometer is sampled: keys and sticks steer on their own and have no rest position to learn, so
+/// holding an arrow through a countdown never shifts the neutral.
 /// </summary>
 public sealed class AccelerometerCalibrateBehavior : Behaviour
 {
@@ -33,7 +35,7 @@ public sealed class AccelerometerCalibrateBehavior : Behaviour
 
     protected override void Update()
     {
-        if (AccelerometerCalibrationHolder.pause)
+        if (AccelerometerCalibrationHolder.pause || !Input.hasAccelerometer)
         {
             return;
         }

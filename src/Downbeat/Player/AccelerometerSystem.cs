@@ -7,41 +7,61 @@ using Downbeat.Platform.Ecs;
 using Downbeat.Progress.Scores;
 
 /// <summary>
-/// Tilt to sideways displacement for this frame: low-pass filtered, calibrated, scaled by the speed setting and by
-/// real frame time, so slow motion never slows the player's own movement.
+/// The sideways displacement for this frame, by real frame time so slow motion never slows the player's own movement.
+/// Keys and stick steer directly (<see cref="SteeringModel"/>); a real accelerometer is low-pass filtered, calibrated
+/// and scaled by the sensitivity setting. Without an accelerometer only the keys and stick count.
 /// </summary>
-public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAccelerometerProvider
+public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAccelerometerProvider, ISteeringInputProvider
 {
     public const float LowPassFilterFactor = 0.25f;
     public const float DeltaTimeCompensator = 50.0f;
     public const float SensitivityMod = 0.5f;
 
     private readonly IAccelerometerProvider _provider;
+    private readonly ISteeringInputProvider _steering;
     private Pool _pool = null!;
     private float _lowPassValueX;
+    private float _speed;
 
     public AccelerometerSystem()
         : this(null)
     {
     }
 
-    public AccelerometerSystem(IAccelerometerProvider? provider)
+    public AccelerometerSystem(IAccelerometerProvider? provider, ISteeringInputProvider? steering = null)
     {
         _provider = provider ?? this;
-        _lowPassValueX = _provider.GetInput().X;
+        _steering = steering ?? (provider == null ? this : NoSteering.instance);
+        _lowPassValueX = _provider.isAvailable ? _provider.GetInput().X : 0f;
     }
+
+    /// <summary>The speed of the direct steering, world units per real second.</summary>
+    public float steeringSpeed => _speed;
+
+    /// <summary>The filtered accelerometer reading (g).</summary>
+    public float filteredTilt => _lowPassValueX;
 
     public void SetPool(Pool pool) => _pool = pool;
 
     public Vector3 GetInput() => Platform.Engine.Input.acceleration;
 
+    public bool isAvailable => Platform.Engine.Input.hasAccelerometer;
+
+    public float GetSteering() => Platform.Engine.Input.steering;
+
     public void Execute()
     {
-        var x = _provider.GetInput().X;
-        _lowPassValueX += LowPassFilterFactor * (x - _lowPassValueX);
         var dt = TimeHelpers.UnscaledDeltaTime;
-        var speed = PersistenceHolder.SafeSettings.accelerometerSpeed;
-        var value = (_lowPassValueX + AccelerometerCalibrationHolder.calibration) * dt * DeltaTimeCompensator * (speed + SensitivityMod);
+        var sensitivity = PersistenceHolder.SafeSettings.accelerometerSpeed;
+        var value = 0f;
+        if (_provider.isAvailable)
+        {
+            var x = _provider.GetInput().X;
+            _lowPassValueX += SteeringModel.FilterFactor(dt) * (x - _lowPassValueX);
+            value = (_lowPassValueX + AccelerometerCalibrationHolder.calibration) * dt * DeltaTimeCompensator * (sensitivity + SensitivityMod);
+        }
+
+        value += SteeringModel.Step(ref _speed, SteeringModel.TargetSpeed(_steering.GetSteering(), sensitivity), dt);
 
         var entity = _pool.accelerometerInputEntity;
         if (entity == null)
@@ -53,5 +73,12 @@ public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAcceleromet
             // Written in place: nothing reacts to it, the move step reads it later in the same frame.
             entity.accelerometerInput.value = value;
         }
+    }
+
+    private sealed class NoSteering : ISteeringInputProvider
+    {
+        public static readonly NoSteering instance = new();
+
+        public float GetSteering() => 0f;
     }
 }

@@ -6,4 +6,7 @@ using System.Numerics;
 public interface IAccelerometerProvider
 {
     Vector3 GetInput();
+
+    /// <summary>True when a real accelerometer stands behind <see cref="GetInput"/>; keys and sticks are not one.</summary>
+    bool isAvailable => true;
 }

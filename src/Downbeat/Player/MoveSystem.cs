@@ -2,8 +2,10 @@ namespace Downbeat.Player;
 
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
+using Downbeat.Platform.Engine;
 
-/// <summary>Moves the tilt-driven entity between the borders once the run has started, turning it to face its way.</summary>
+/// <summary>Moves the tilt-driven entity between the borders once the run has started, turning it to face its way. With a
+/// view, it also keeps the whole drawing on screen: at a wall he stands at the edge of the shaft, never half outside it.</summary>
 public sealed class MoveSystem : ISetPool, IInitializeSystem, IExecuteSystem
 {
     public const float FlipThreshhold = 0.05f;
@@ -57,9 +59,23 @@ public sealed class MoveSystem : ISetPool, IInitializeSystem, IExecuteSystem
                 max = MathF.Max(max, bx);
             }
 
-            x = MathF.Max(min, MathF.Min(max, x));
+            var (lo, hi) = SteeringModel.Limits(min, max, DrawingWidth(mover));
+            x = MathF.Max(lo, MathF.Min(hi, x));
         }
 
         mover.ReplacePosition(x, mover.position.y);
+    }
+
+    /// <summary>How wide the entity is drawn, world units; 0 without a view (the borders alone then bound it).</summary>
+    public static float DrawingWidth(Entity mover)
+    {
+        if (!mover.hasView || mover.view.viewObject == null)
+        {
+            return 0f;
+        }
+
+        var view = mover.view.viewObject;
+        var renderer = view.GetPart<SpriteRenderer>() ?? view.GetPartInChildren<SpriteRenderer>();
+        return renderer == null ? SteeringModel.DefaultPlayerWidth : MathF.Abs(renderer.size.X * view.transform.lossyScale.X);
     }
 }

@@ -39,4 +39,8 @@ public interface IDeviceVoice : IDisposable
 
     /// <summary>The device's raw play-head position in sample frames. A voice that runs off the end (not looping) stops and reports 0.</summary>
     long positionFrames { get; }
+
+    /// <summary>False for voices whose device keeps no play-head (short effects played as whole sounds): their position
+    /// then runs on real time × pitch, and only their end comes from the device.</summary>
+    bool reportsPosition => true;
 }

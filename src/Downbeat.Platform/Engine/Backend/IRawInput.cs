@@ -2,9 +2,10 @@ namespace Downbeat.Platform.Engine.Backend;
 
 using System.Numerics;
 
-/// <summary>Raw device state as of the start of the frame. "Pressed"/"released" mean "since the previous frame".
-/// Positions are window pixels with the origin at the top-left corner. The engine's <c>Input</c> turns this into touches,
-/// tilt and the back key; game code never reads it directly.</summary>
+/// <summary>Raw device state as of the start of the frame. "Pressed"/"released" mean "since the previous frame", and a
+/// press that was let go again before the frame began still counts as pressed (a quick tap must not be lost), so a key
+/// can be pressed and released, yet not down, in one frame. Positions are window pixels with the origin at the top-left
+/// corner. The engine's <c>Input</c> turns this into touches, steering and the back key; game code never reads it directly.</summary>
 public interface IRawInput
 {
     /// <summary>True while the key is held.</summary>
@@ -51,4 +52,15 @@ public interface IRawInput
 
     /// <summary>Position of a touch contact in window pixels.</summary>
     Vector2 GetTouchPointPosition(int index);
+
+    /// <summary>True when the device has a real accelerometer (a phone, a tablet); keys and sticks are not one.</summary>
+    bool hasAccelerometer => false;
+
+    /// <summary>The accelerometer's reading in g (x: right positive); only meaningful with <see cref="hasAccelerometer"/>.</summary>
+    Vector3 acceleration => Vector3.Zero;
+
+    /// <summary>Called once the engine has read the device for a frame: the presses and releases seen so far are spent.</summary>
+    void FrameRead()
+    {
+    }
 }

@@ -31,15 +31,17 @@ public static class SceneBuilding
         camera.backgroundColor = new Color(0.16f, 0.12f, 0.09f, 1f);
         obj.AddPart<DynamicCameraSize>();
 
-        // Creation order is the order of the post-processing chain.
-        var saturation = obj.AddPart<Saturation>();
-        var noise = obj.AddPart<FilmNoiseEffect>();
-        var vignette = obj.AddPart<OptimizedVignette>();
+        // The colour, the noise and the vignette keep their settings and reactions, but draw nothing themselves: the
+        // film look draws all three in one pass. Creation order is the order of the post-processing chain.
+        var saturation = obj.AddPart(new Saturation { shaderPath = null });
+        var noise = obj.AddPart(new FilmNoiseEffect { shaderPath = null });
+        var vignette = obj.AddPart(new OptimizedVignette { shaderPath = null });
+        var film = obj.AddPart(new FilmLookEffect { saturation = saturation, noise = noise, vignette = vignette });
         var blur = obj.AddPart<BlurVignetteEffect>();
         if (LaunchOptionsState.noFilm)
         {
             // Measurement only: the same parts, their materials passed over by the renderer.
-            foreach (ScreenEffect effect in new ScreenEffect[] { saturation, noise, vignette, blur })
+            foreach (ScreenEffect effect in new ScreenEffect[] { film, blur })
             {
                 if (effect.material != null)
                 {
@@ -66,12 +68,8 @@ public static class SceneBuilding
         return camera;
     }
 
-    /// <summary>A full press of an arrow key or the stick is a firm tilt of the device, in g.</summary>
-    public const float FullTiltG = 0.18f;
-
     public static void AddRunServices(Camera camera)
     {
-        Input.keyTiltG = FullTiltG;
         MusicBehavior.CreateMusicPlayer();
         SoundEffectsController.CreateBank();
         new SceneObject("AccelerometerCalibrate").AddPart<AccelerometerCalibrateBehavior>();

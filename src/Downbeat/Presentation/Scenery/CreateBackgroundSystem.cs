@@ -4,7 +4,8 @@ using Downbeat.Core;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
 
-/// <summary>When the run starts, sends up the tall background at a speed that spreads its climb over the whole piece.</summary>
+/// <summary>When the run starts, sends up the tall background at a speed that spreads its climb over the whole piece. The
+/// background made before the countdown (see the view preload) is the one sent up; without one, a new one is made.</summary>
 public sealed class CreateBackgroundSystem : ISetPool, IReactiveSystem
 {
     public const float DefaultLength = 180.0f;
@@ -36,9 +37,30 @@ public sealed class CreateBackgroundSystem : ISetPool, IReactiveSystem
             length *= EndlessLengthFactor;
         }
 
+        var waiting = FindWaitingBackground();
+        if (waiting != null)
+        {
+            var gravity = _pool.hasGravity ? _pool.gravity.gravity : PoolExtensions.FallbackGravity;
+            waiting.AddFalling(gravity * SpeedFactor / length).AddFallingEnd(FallingEnd);
+            return;
+        }
+
         _pool.CreateFallingEntity(SpeedFactor / length)
             .AddFallingEnd(FallingEnd)
             .AddPosition(0f, BackgroundStart)
             .AddResource(ViewResource.Background);
+    }
+
+    private Entity? FindWaitingBackground()
+    {
+        foreach (var e in _pool.GetGroup(Matcher.Resource).GetEntities())
+        {
+            if (e.resource.resource == ViewResource.Background && !e.hasFalling && e.hasPosition)
+            {
+                return e;
+            }
+        }
+
+        return null;
     }
 }

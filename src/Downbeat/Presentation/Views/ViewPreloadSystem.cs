@@ -7,6 +7,8 @@ using Downbeat.Platform.Ecs;
 /// <summary>
 /// Fills the view pool before the run: entities that exist only to get a view, which the destroy step then returns
 /// to the pool. When the last of them is gone, <c>PreloadFinished</c> is set (one of the two conditions of the countdown).
+/// The tall background is made here too, at its starting height, so its large pictures load with the rest while the
+/// scene opens and the countdown already shows the shaft; the run start only sends it up.
 /// </summary>
 public sealed class ViewPreloadSystem : ISetPool, IInitializeSystem
 {
@@ -63,6 +65,12 @@ public sealed class ViewPreloadSystem : ISetPool, IInitializeSystem
         CreatePreloadEntities(ViewResource.MarkerRight, MarkerPreloadCount);
         CreatePreloadEntities(ViewResource.MarkerBanner, MarkerPreloadCount);
         CreatePreloadEntities(ViewResource.Ground, 1);
+        if (_pool.hasLevelConfig)
+        {
+            _pool.CreateEntity()
+                .AddPosition(0f, Scenery.CreateBackgroundSystem.BackgroundStart)
+                .AddResource(ViewResource.Background);
+        }
 
         if (!_pool.hasTimedObstacles)
         {

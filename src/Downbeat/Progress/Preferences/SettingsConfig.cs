@@ -1,5 +1,7 @@
 namespace Downbeat.Progress.Preferences;
 
+using Downbeat.Platform.Engine;
+
 /// <summary>
 /// Every setting of the game, declared once. A new setting is one line here (and, if code reads it often, a
 /// property on <see cref="Settings"/>); loading, storing, defaults, equality and the settings screen follow.
@@ -15,7 +17,11 @@ public static class SettingsConfig
         SettingsConstants.DefaultCapFrameRateAt30);
 
     public static readonly BoolSetting Vibrate = new(
-        "vibrate", SettingsConstants.KeyVibrate, "Vibrate", SettingsSection.Controls, SettingsConstants.DefaultVibrate);
+        "vibrate", SettingsConstants.KeyVibrate, "Vibrate", SettingsSection.Controls, SettingsConstants.DefaultVibrate)
+    {
+        // Only a pad that can rumble makes this setting mean anything.
+        isOffered = () => Handheld.canVibrate,
+    };
 
     /// <summary>Never stored: it lasts until the process ends.</summary>
     public static readonly BoolSetting DebugUnlockAll = new(

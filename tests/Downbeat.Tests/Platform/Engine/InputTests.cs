@@ -106,44 +106,57 @@ public sealed class InputTests
     }
 
     [Fact]
-    public void Holding_a_tilt_key_ramps_the_acceleration_smoothly_to_full_tilt_and_back()
+    public void Tilt_keys_steer_directly_and_never_pose_as_an_accelerometer()
     {
         var host = new HeadlessHost(1f / 60f);
         host.input.PressKey(Key.Right);
-        var xs = new List<float>();
-        for (var i = 0; i < 60; i++)
-        {
-            host.Step();
-            xs.Add(Input.acceleration.X);
-        }
-        for (var i = 1; i < xs.Count; i++)
-        {
-            Assert.True(xs[i] > xs[i - 1] || xs[i] == Input.keyTiltG);
-        }
-
-        Assert.InRange(xs[0], 0.001f, 0.03f);
-        Assert.InRange(xs[6], 0.4f * Input.keyTiltG, 0.7f * Input.keyTiltG);
-        Assert.Equal(Input.keyTiltG, xs[^1], 3);
-
-        host.input.ReleaseKey(Key.Right);
+        host.Step();
+        Assert.Equal(1f, Input.steering);
         host.input.PressKey(Key.A);
-        host.Step(60);
-        Assert.Equal(-Input.keyTiltG, Input.acceleration.X, 3);
+        host.Step();
+        Assert.Equal(0f, Input.steering);
+        host.input.ReleaseKey(Key.Right);
+        host.Step();
+        Assert.Equal(-1f, Input.steering);
         host.input.ReleaseKey(Key.A);
-        host.Step(60);
-        Assert.Equal(0f, Input.acceleration.X, 3);
+        host.Step();
+        Assert.Equal(0f, Input.steering);
+
+        // A key pressed and let go between two frames steers for exactly one frame.
+        host.input.QuickTap(Key.Left);
+        host.Step();
+        Assert.Equal(-1f, Input.steering);
+        host.Step();
+        Assert.Equal(0f, Input.steering);
+
+        Assert.False(Input.hasAccelerometer);
+        Assert.Equal(new Vector3(0f, -0.7f, -0.7f), Input.acceleration);
+    }
+
+    [Fact]
+    public void A_real_accelerometer_is_read_as_it_reports()
+    {
+        var host = new HeadlessHost(1f / 60f);
+        host.input.SetAcceleration(new Vector3(0.2f, -0.7f, -0.7f));
+        host.Step();
+        Assert.True(Input.hasAccelerometer);
+        Assert.Equal(0.2f, Input.acceleration.X);
+        host.input.RemoveAccelerometer();
+        host.Step();
+        Assert.False(Input.hasAccelerometer);
     }
 
     [Theory]
     [InlineData(0.1f, 0f)]
+    [InlineData(0.19f, 0f)]
     [InlineData(0.6f, 0.5f)]
     [InlineData(-1f, -1f)]
-    public void The_left_stick_tilts_in_proportion_beyond_its_dead_zone(float stick, float fraction)
+    public void The_left_stick_steers_in_proportion_beyond_its_dead_zone(float stick, float fraction)
     {
         var host = new HeadlessHost(1f / 60f);
         host.input.SetAxis(GamepadAxis.LeftX, stick);
-        host.Step(120);
-        Assert.Equal(fraction * Input.keyTiltG, Input.acceleration.X, 3);
+        host.Step();
+        Assert.Equal(fraction, Input.steering, 3);
     }
 
     [Fact]
@@ -170,7 +183,7 @@ public sealed class InputTests
         bot.SetAxis(GamepadAxis.LeftX, -1f);
         host.Step();
         Assert.Equal("Began 270", Describe());
-        Assert.True(Input.acceleration.X < 0f);
+        Assert.Equal(-1f, Input.steering);
         Input.RemoveSource(bot);
     }
 }
