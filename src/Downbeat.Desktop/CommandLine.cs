@@ -30,6 +30,7 @@ internal static class CommandLine
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
+        new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it); a logged exception quits"),
         new CommandLineFlag("--help", null, (o, _) => { o.help = true; return null; }, "show this help"),
     };
 

@@ -33,6 +33,7 @@ public static class Program
         LaunchOptionsState.autoplay = options.autoplay;
         LaunchOptionsState.exitAfterRun = options.exitAfterRun;
         LaunchOptionsState.noFilm = options.noFilm;
+        LaunchOptionsState.debug = options.debug;
         return options.headless ? RunHeadless(options) : RunDesktop(options);
     }
 
