@@ -54,6 +54,9 @@ public static class AnalyticsServicesHolder
     /// <summary>Sends what waits, when sharing is on.</summary>
     public static Task FlushUploads() => services.FlushUploads();
 
+    /// <summary>Makes <paramref name="replacement"/> the services of this process (tests, tools).</summary>
+    public static void Use(AnalyticsServices replacement) => _services = replacement;
+
     public static void Reset()
     {
         _services = null;

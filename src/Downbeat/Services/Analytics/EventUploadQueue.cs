@@ -48,9 +48,16 @@ public sealed class EventUploadQueue
             return false;
         }
 
-        var name = BatchPrefix + now.UtcTicks.ToString("D19", CultureInfo.InvariantCulture) + "-" +
-                   (_sealCounter++ % 10000).ToString("D4", CultureInfo.InvariantCulture) + BatchExtension;
-        File.Move(openPath, Path.Combine(directory, name));
+        // Names sort by time; the counter keeps two seals of the same tick (or of two processes) apart.
+        string target;
+        do
+        {
+            target = Path.Combine(directory, BatchPrefix + now.UtcTicks.ToString("D19", CultureInfo.InvariantCulture) + "-" +
+                                             (_sealCounter++ % 10000).ToString("D4", CultureInfo.InvariantCulture) + BatchExtension);
+        }
+        while (File.Exists(target));
+
+        File.Move(openPath, target);
         return true;
     }
 
