@@ -8,6 +8,7 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
+using Downbeat.Services.Diagnostics;
 using Downbeat.Services.Statistics;
 using Downbeat.Util;
 
@@ -35,6 +36,7 @@ public static class Program
         LaunchOptionsState.exitAfterRun = options.exitAfterRun;
         LaunchOptionsState.noFilm = options.noFilm;
         LaunchOptionsState.debug = options.debug;
+        DiagnosticsState.overlayVisible = options.debug;
         if (options.statsReport != null)
         {
             return WriteStatisticsReport(options.statsReport);

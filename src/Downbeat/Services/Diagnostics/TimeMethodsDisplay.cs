@@ -71,7 +71,8 @@ public sealed class TimeMethodsDisplay : Behaviour
 
     private void Display()
     {
-        if (text is null || !pool.hasAudioSource || !pool.hasTime || pool.audioSource.source.clip is not { frequency: > 0 } clip)
+        // Hidden, the text is not built: the comparison keeps counting without costing the frame anything.
+        if (text is null || !text.isActiveAndEnabled || !pool.hasAudioSource || !pool.hasTime || pool.audioSource.source.clip is not { frequency: > 0 } clip)
         {
             return;
         }
