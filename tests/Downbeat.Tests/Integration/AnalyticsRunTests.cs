@@ -81,9 +81,9 @@ public class AnalyticsRunTests : IDisposable
         AnalyticsServicesHolder.Reset();
         try
         {
-            Play(Level.Prelude, bot: true);
+            Play(Level.Prelude, bot: false);
 
-            Assert.True(Pools.pool.gameOver.health >= 1);
+            Assert.True(Pools.pool.updatedScores.current.lastTimeMS > 5000, "run ms " + Pools.pool.updatedScores.current.lastTimeMS + " frames " + Downbeat.Platform.Engine.Time.frameCount);
             Assert.False(Directory.Exists(Application.persistentDataPath));
         }
         finally
