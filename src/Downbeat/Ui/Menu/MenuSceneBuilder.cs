@@ -77,6 +77,9 @@ public static class MenuSceneBuilder
         BuildSettings(settings, settingsNav, options);
         BuildCredits(credits, creditsNav, options);
         var levelController = BuildLevelSelect(levelSelect, levelNav, title, modeSelect, loading);
+        var statistics = StatisticsScreenBuilder.Build(canvas, levelSelect, levelController);
+        MenuButton(levelSelect.sceneObject, StatisticsScreenBuilder.OpenButtonName, StatisticsScreenBuilder.OpenButtonCaption,
+            new Vector2(770, 1665), statistics.Open, 440);
         BuildModeSelect(modeSelect, modeNav, levelController);
         BuildLoading(loading, levelController);
         var reviewController = BuildReview(review, reviewNav);
@@ -322,7 +325,7 @@ public static class MenuSceneBuilder
         controller.startButton = MenuButton(obj, "StartButton", "Play", new Vector2(540, 1500), controller.ModeSelect);
         controller.initialStartButtonText = "Play";
         controller.startButtonText = controller.startButton.caption;
-        controller.titleButton = MenuButton(obj, "TitleButton", "Title", new Vector2(540, 1665), controller.MainMenu);
+        controller.titleButton = MenuButton(obj, "TitleButton", "Title", new Vector2(310, 1665), controller.MainMenu, 440);
         KeyHint(obj, "Left and right choose a level; Enter plays; Esc goes back");
         DefaultFocus(nav, controller.startButton);
         return controller;
