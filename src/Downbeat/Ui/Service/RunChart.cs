@@ -87,17 +87,17 @@ public sealed class RunChart : UiElement
         ChartDrawing.Box(renderer, box, card.WithAlpha(card.a * a));
         var plot = new Rect(box.x + 120f * s, box.y + 24f * s, box.width - 150f * s, box.height - 24f * s - text * 1.8f);
         var inkA = ink.WithAlpha(ink.a * a);
+        if (_values.Length == 0)
+        {
+            ChartDrawing.Text(renderer, f, emptyText, new Vector2(plot.x + plot.width * 0.5f, plot.y + plot.height * 0.5f), text, new Vector2(0.5f, 0.5f), inkA);
+            return;
+        }
+
         for (int i = 0; i < _ticks.Length; i++)
         {
             float y = Y(plot, _ticks[i]);
             ChartDrawing.Line(renderer, new Vector2(plot.x, y), new Vector2(plot.xMax, y), i == 0 ? 2f * s : 1f * s, ink.WithAlpha(ink.a * a * (i == 0 ? 0.8f : 0.25f)));
             ChartDrawing.Text(renderer, f, _tickLabels[i], new Vector2(plot.x - 14f * s, y), text * 0.85f, new Vector2(1f, 0.5f), inkA);
-        }
-
-        if (_values.Length == 0)
-        {
-            ChartDrawing.Text(renderer, f, emptyText, new Vector2(plot.x + plot.width * 0.5f, plot.y + plot.height * 0.5f), text, new Vector2(0.5f, 0.5f), inkA);
-            return;
         }
 
         var lineA = line.WithAlpha(line.a * a);
