@@ -33,6 +33,8 @@ internal static class CommandLine
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
+        new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it); a logged exception quits"),
+        new CommandLineFlag("--stats-report", "DIR", (o, v) => SetStatsReport(o, v!), "write the statistics charts as PNG files into DIR and quit"),
         new CommandLineFlag("--help", null, (o, _) => { o.help = true; return null; }, "show this help"),
     };
 
@@ -234,6 +236,17 @@ internal static class CommandLine
 
         o.windowWidth = w;
         o.windowHeight = h;
+        return null;
+    }
+
+    private static string? SetStatsReport(LaunchOptions o, string path)
+    {
+        if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return "'" + path + "' is not a valid directory";
+        }
+
+        o.statsReport = path;
         return null;
     }
 

@@ -36,6 +36,12 @@ internal sealed class LaunchOptions
     /// <summary>The run camera without the film look, to measure what the look costs.</summary>
     public bool noFilm;
 
+    /// <summary>Diagnostics from the start: the overlay panel, and a logged exception quits.</summary>
+    public bool debug;
+
+    /// <summary>Write the statistics charts as PNG files into this folder and leave (no window).</summary>
+    public string? statsReport;
+
     /// <summary>Print the usage and leave.</summary>
     public bool help;
 

@@ -8,6 +8,8 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
+using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Statistics;
 using Downbeat.Util;
 
 public static class Program
@@ -33,7 +35,30 @@ public static class Program
         LaunchOptionsState.autoplay = options.autoplay;
         LaunchOptionsState.exitAfterRun = options.exitAfterRun;
         LaunchOptionsState.noFilm = options.noFilm;
+        LaunchOptionsState.debug = options.debug;
+        DiagnosticsState.overlayVisible = options.debug;
+        if (options.statsReport != null)
+        {
+            return WriteStatisticsReport(options.statsReport);
+        }
+
         return options.headless ? RunHeadless(options) : RunDesktop(options);
+    }
+
+    private static int WriteStatisticsReport(string directory)
+    {
+        PersistenceHolder.LoadScores();
+        try
+        {
+            var files = StatisticsReport.Write(directory, StatisticsLoader.Load());
+            Console.WriteLine("Downbeat: wrote " + files.Count + " statistics file(s) to " + Path.GetFullPath(directory) + ".");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Downbeat: cannot write the statistics report to '" + directory + "': " + e.Message);
+            return 1;
+        }
     }
 
     private static int RunHeadless(LaunchOptions options)

@@ -9,6 +9,7 @@ using Downbeat.Presentation.Scenery;
 using Downbeat.Presentation.Views;
 using Downbeat.Progress.Markers;
 using Downbeat.Progress.Scores;
+using Downbeat.Services.Analytics;
 
 /// <summary>
 /// The game scene's controller. The order of the pausable list matters: a system later in the list sees a change
@@ -25,7 +26,7 @@ public sealed class GameController : SceneController
             .Add(pool.CreateSystem(new TimeSystem()))                        // 1
             .Add(pool.CreateSystem(new TimeScaleSystem()))                   // 2
             .Add(pool.CreateSystem(new AudioPitchSystem()))                  // 3
-                                                                             //                                                                      4 LevelAnalyticsSystem (analytics)
+            .Add(pool.CreateSystem(new LevelAnalyticsSystem()))              // 4
             .Add(pool.CreateSystem(new LevelLoadSystem()))                   // 5
             .Add(pool.CreateSystem(new GameStartSystem()))                   // 6
             .Add(pool.CreateSystem(new CreateEdgeSystem()))                  // 7

@@ -5,6 +5,9 @@ using Downbeat.Level;
 using Downbeat.Player;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
+using Downbeat.Services.Analytics;
+using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Store;
 using Downbeat.Ui;
 using Downbeat.Ui.Device;
 using Downbeat.Ui.Menu;
@@ -34,6 +37,10 @@ public static class GameState
         typeof(LaunchOptionsState),
         typeof(RandomState),
         typeof(HatPictures),
+        typeof(AnalyticsServicesHolder),
+        typeof(StoreHelpers),
+        typeof(StoreEventManager),
+        typeof(DiagnosticsState),
     };
 
     /// <summary>Puts every holder back as a new process finds it. The shared pool is emptied; stored files and
@@ -54,5 +61,9 @@ public static class GameState
         LaunchOptionsState.Reset();
         RandomState.Unseed();
         HatPictures.Register();
+        AnalyticsServicesHolder.Reset();
+        StoreHelpers.Reset();
+        StoreEventManager.Reset();
+        DiagnosticsState.Reset();
     }
 }

@@ -4,6 +4,7 @@ using Downbeat.Platform.Engine;
 using Downbeat.Tutorial;
 using Downbeat.Ui;
 using Downbeat.Ui.Menu;
+using Downbeat.Ui.Service;
 
 /// <summary>Registers the three scenes by name with the engine.</summary>
 public static class SceneRegistry
@@ -12,6 +13,8 @@ public static class SceneRegistry
     private static void Build(Scene scene, Action build)
     {
         Platform.Services.Debug.Log("Scene " + scene + " started.");
+        // First, so the scene's own HUD and menus draw over the panel.
+        DiagnosticsPanel.AddToScene();
         build();
     }
 

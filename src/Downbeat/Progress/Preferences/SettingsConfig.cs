@@ -33,9 +33,14 @@ public static class SettingsConfig
         "reduceFlashing", SettingsConstants.KeyReduceFlashing, "Reduce Flashing", SettingsSection.Accessibility,
         SettingsConstants.DefaultReduceFlashing);
 
+    /// <summary>Play statistics go to the leaderboard server only with this on (and only while playing online); the
+    /// local event log is kept either way. Off unless the player turns it on.</summary>
+    public static readonly BoolSetting SharePlayStatistics = new(
+        "sharePlayStatistics", "Settings.SharePlayStatistics", "Share play statistics", SettingsSection.Data, false);
+
     /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
     public static readonly IReadOnlyList<SettingDefinition> all = Number(
-        AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing);
+        AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics);
 
     public static IEnumerable<SettingDefinition> InSection(SettingsSection section)
     {

@@ -10,6 +10,7 @@ using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
 using Downbeat.Presentation.Effects;
 using Downbeat.Ui.Device;
+using Downbeat.Ui.Service;
 
 /// <summary>
 /// Builds the menu scene in code: the filmed paper behind everything, the title sequence, the title, options,
@@ -76,10 +77,14 @@ public static class MenuSceneBuilder
         BuildSettings(settings, settingsNav, options);
         BuildCredits(credits, creditsNav, options);
         var levelController = BuildLevelSelect(levelSelect, levelNav, title, modeSelect, loading);
+        var statistics = StatisticsScreenBuilder.Build(canvas, levelSelect, levelController);
+        MenuButton(levelSelect.sceneObject, StatisticsScreenBuilder.OpenButtonName, StatisticsScreenBuilder.OpenButtonCaption,
+            new Vector2(770, 1665), statistics.Open, 440);
         BuildModeSelect(modeSelect, modeNav, levelController);
         BuildLoading(loading, levelController);
         var reviewController = BuildReview(review, reviewNav);
         BuildMessage(canvas, message, messageNav);
+        TipStoreUi.Build(canvas);
 
         // Every screen waits hidden; the menu controller decides which one opens.
         var controllerObject = new SceneObject("MenuController");
@@ -177,8 +182,9 @@ public static class MenuSceneBuilder
         Rule(obj, 440);
         var first = MenuButton(obj, "SettingsButton", "Settings", new Vector2(540, 720), controller.Settings);
         MenuButton(obj, "CreditsButton", "Credits", new Vector2(540, 890), controller.Credits);
+        TipStoreUi.MakeTipButton(MenuButton(obj, "TipButton", TipStoreUi.TipButtonCaption, new Vector2(540, 1060), controller.Purchase));
         // Without a published policy there is nothing to open, so the button stays out.
-        float y = 890;
+        float y = 1060;
         if (MenuLinksHolder.IsWebAddress(controller.privacyPolicyUrl))
         {
             MenuButton(obj, "PrivacyButton", "Privacy Policy", new Vector2(540, y += 170), controller.PrivacyPolicy);
@@ -319,7 +325,7 @@ public static class MenuSceneBuilder
         controller.startButton = MenuButton(obj, "StartButton", "Play", new Vector2(540, 1500), controller.ModeSelect);
         controller.initialStartButtonText = "Play";
         controller.startButtonText = controller.startButton.caption;
-        controller.titleButton = MenuButton(obj, "TitleButton", "Title", new Vector2(540, 1665), controller.MainMenu);
+        controller.titleButton = MenuButton(obj, "TitleButton", "Title", new Vector2(310, 1665), controller.MainMenu, 440);
         KeyHint(obj, "Left and right choose a level; Enter plays; Esc goes back");
         DefaultFocus(nav, controller.startButton);
         return controller;

@@ -3,6 +3,7 @@ namespace Downbeat.Ui.Menu;
 using Downbeat.Core;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Ui;
+using Downbeat.Services.Store;
 
 /// <summary>The options screen: settings, credits, the privacy policy, and back to the title.</summary>
 public sealed class OptionsController : Behaviour
@@ -43,8 +44,6 @@ public sealed class OptionsController : Behaviour
 
     public void PrivacyPolicy() => EngineHelpers.OpenUrl(privacyPolicyUrl);
 
-    /// <summary>The tip purchase; the desktop has no store yet, so the scene leaves its button out.</summary>
-    public void Purchase()
-    {
-    }
+    /// <summary>The tip: a purchase started from here, with no actions of its own after the message.</summary>
+    public void Purchase() => StoreHelpers.BuyProduct(IAPProduct.Tip1, null, null, PurchaseSource.Options);
 }
