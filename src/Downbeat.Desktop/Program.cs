@@ -8,6 +8,7 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
+using Downbeat.Ui.Device;
 using Downbeat.Util;
 
 public static class Program
@@ -25,6 +26,9 @@ public static class Program
             return 0;
         }
         Application.persistentDataPath = Application.ResolveDataDirectory(options.dataDir);
+        // The log and crash reports go to the data folder, where a player started from a launcher can find them.
+        using var localLog = LocalLog.Start(Application.persistentDataPath, TrackedBundleVersion.Current.version);
+        PersistenceStartup.AnnounceCrashReport(localLog.previousCrashReport);
         if (options.seed is int seed)
         {
             EngineRandom.InitState(seed);
@@ -53,13 +57,29 @@ public static class Program
         }
 
         FinishWrites();
-        return 0;
+        return Application.exitCode;
     }
 
     private static int RunDesktop(LaunchOptions options)
     {
-        using var backend = new RaylibBackend(msg => Debug.LogWarning(msg), vsync: true, targetFrameRate: 60,
-            width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoDisplayException.PlayerMessage);
+            return 1;
+        }
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(msg => Debug.LogWarning(msg), vsync: true, targetFrameRate: 60,
+                width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight);
+        }
+        catch (NoDisplayException)
+        {
+            Console.Error.WriteLine(NoDisplayException.PlayerMessage);
+            return 1;
+        }
+        using var owned = backend;
         var engine = EngineLoop.Start(backend);
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
         StartScene(options);
@@ -68,7 +88,7 @@ public static class Program
         Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
         var code = new DesktopHost(backend, engine, options).Run();
         FinishWrites();
-        return code;
+        return code != 0 ? code : Application.exitCode;
     }
 
     /// <summary>A score write still running when the program ends would be cut off: wait for it (bounded).</summary>

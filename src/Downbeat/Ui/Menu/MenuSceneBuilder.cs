@@ -96,6 +96,7 @@ public static class MenuSceneBuilder
             review = reviewController,
         });
         controllerObject.SetActive(true);
+        PersistenceNoticeBehavior.Create();
     }
 
     private static Camera BuildCamera(out SimpleVignetteTransitionBehavior vignette)

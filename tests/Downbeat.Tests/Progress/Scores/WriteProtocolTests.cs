@@ -12,7 +12,7 @@ public sealed class WriteProtocolTests : IDisposable
     public WriteProtocolTests()
     {
         Directory.CreateDirectory(_dir);
-        _helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir) { log = _ => { } };
+        _helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir) { log = _ => { }, notify = _ => { } };
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -102,9 +102,16 @@ public sealed class WriteProtocolTests : IDisposable
 
         Assert.True(SampleStores.ByName(expected).Equals(loaded), what);
 
-        // The next write puts the scores back under the final name and clears the siblings.
+        // The next write puts the scores back under the final name and clears the siblings; a damaged final file
+        // was moved aside by the load and stays.
         Assert.Null(_helper.Serialize(Final, loaded!));
-        Assert.Equal(["v1_highscores.dat"], Files());
+        var left = Files();
+        Assert.Equal("v1_highscores.dat", left[0]);
+        Assert.Equal(final is null ? 1 : 2, left.Length);
+        if (final is not null)
+        {
+            Assert.StartsWith("v1_highscores.dat.damaged-", left[1]);
+        }
     }
 
     [Fact]
