@@ -13,6 +13,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const long DefaultMaxBytes = 1 << 20;
     public const int DefaultKeep = 3;
 
+    // The player (or a second copy of the game) may read the log while it is written.
+    private const FileShare Sharing = FileShare.ReadWrite | FileShare.Delete;
+
     private static readonly UTF8Encoding _utf8 = new(false);
 
     private readonly Lock _gate = new();
@@ -99,7 +102,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         if (kind == FileKind.Regular)
         {
-            _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _stream = new FileStream(path, FileMode.Append, FileAccess.Write, Sharing);
             _size = length;
             if (_size >= maxBytes)
             {
@@ -108,7 +111,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         else
         {
-            _stream = DataFile.CreateNew(path);
+            _stream = DataFile.CreateNew(path, Sharing);
             _size = 0;
         }
     }
@@ -133,7 +136,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             File.Move(path, RotatedPath(1), overwrite: true);
         }
-        _stream = DataFile.CreateNew(path);
+        _stream = DataFile.CreateNew(path, Sharing);
         _size = 0;
     }
 

@@ -169,6 +169,7 @@ public sealed class WriteProtocolTests : IDisposable
         _helper.StartUpdatingHighScores(SampleStores.Generation(2)); // joins the stuck write for 50 ms, then gives up
         var second = _helper.updateScoresThreadHolder!;
         _helper.StartUpdatingHighScores(SampleStores.Generation(3));
+        var third = _helper.updateScoresThreadHolder!;
 
         Assert.Equal(ThreadHolder.TimeoutMessage, first.JoinOrAbort(0));
         Assert.False(second.Join(200), "the next write ran while the given-up one was still going");
@@ -180,6 +181,7 @@ public sealed class WriteProtocolTests : IDisposable
         Assert.Null(_helper.updateScoresThreadHolder);
 
         Assert.True(second.Join(5000));
+        Assert.True(third.Join(5000));
         Assert.Equal([1, 2, 3], order.ToArray());
         Assert.Equal(1, mostAtOnce);
         Assert.Equal(3, SampleStores.GenerationOf(_helper.LoadHighScores()!));
