@@ -62,8 +62,7 @@ public static class Program
 
     private static int RunDesktop(LaunchOptions options)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayException.PlayerMessage);
             return 1;

@@ -9,8 +9,8 @@ using System.Globalization;
 public static class PersistenceNoticeState
 {
     public const string ScoresNotSavedText = "Your scores could not be saved: {0}.";
-    public const string DamagedScoresText = "Your scores file could not be read ({0}); it was kept as {1} and a new one is started.";
-    public const string DamagedScoresKeptInPlaceText = "Your scores file could not be read ({0}) and stays as it is; new scores cannot be saved until it is moved.";
+    public const string DamagedScoresText = "Your scores file could not be read; it was kept as {0} and a new one is started.";
+    public const string DamagedScoresKeptInPlaceText = "Your scores file {0} could not be read and stays as it is; new scores cannot be saved until it is moved.";
     public const string DamagedPreferencesText = "Your preferences file could not be read; it was kept as {0} and the defaults are used.";
     public const string PartlyDamagedPreferencesText = "Some of your preferences could not be read; the original file was kept as {0}.";
     public const string CrashReportText = "Downbeat stopped after an error last time; a report was saved as {0}.";

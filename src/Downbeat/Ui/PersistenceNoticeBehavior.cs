@@ -25,9 +25,9 @@ public sealed class PersistenceNoticeBehavior : Behaviour
     public static PersistenceNoticeBehavior Create(Func<bool>? canShow = null)
     {
         var root = new SceneObject("PersistenceNotice");
-        var strip = UiBuilder.Widget<Image>("Strip", new Vector2(540f, 1800f), new Vector2(1040f, 200f), root);
+        var strip = UiBuilder.Widget<Image>("Strip", new Vector2(540f, 1835f), new Vector2(1040f, 150f), root);
         strip.color = new Color(0.12f, 0.09f, 0.07f, 0.92f);
-        var text = UiBuilder.Text("Text", "", new Vector2(540f, 1800f), new Vector2(1000f, 180f), 36f, UiBuilder.Paper, root);
+        var text = UiBuilder.Text("Text", "", new Vector2(540f, 1835f), new Vector2(1000f, 140f), 32f, UiBuilder.Paper, root);
         root.SetActive(false);
         var holder = new SceneObject("PersistenceNoticeController");
         return holder.AddPart(new PersistenceNoticeBehavior { banner = root, label = text, canShow = canShow ?? (static () => true) });

@@ -71,7 +71,7 @@ public sealed class PersistenceNoticeGameTests : IDisposable
         Assert.StartsWith("Some of your preferences could not be read; the original file was kept as " + preferences + ".damaged-", first);
         Assert.True(_game.StepUntil(() => Banner() is { } b && b != first, 60 * 15), "the second notice never came");
         string second = Banner()!;
-        Assert.StartsWith("Your scores file could not be read (data after the end of the graph); it was kept as " + scores + ".damaged-", second);
+        Assert.StartsWith("Your scores file could not be read; it was kept as " + scores + ".damaged-", second);
 
         string aside = Assert.Single(Directory.GetFiles(_game.dataDir, "v1_highscores.dat.damaged-*"));
         Assert.Contains(aside, second);

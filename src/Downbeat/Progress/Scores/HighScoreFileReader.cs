@@ -27,13 +27,40 @@ internal static class HighScoreFileReader
                 problem = "data after the end of the graph";
                 return null;
             }
-            return ReadRoot(root, out problem);
+            var store = ReadRoot(root, out problem);
+            if (store is not null && !IsWrittenForm(bytes, store))
+            {
+                problem = "the records are not in the form the score file is written in";
+                return null;
+            }
+            return store;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             problem = e.GetType().Name + ": " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>The bytes are record for record what the writer (and the platform serializer, which it matches byte
+    /// for byte) makes of <paramref name="store"/>, but for the dictionary's version and bucket count. This is what
+    /// catches damage the decoder lets through: a flipped letter in a type or library name it does not check,
+    /// records nothing refers to, a different layout that decodes to the same objects.</summary>
+    private static bool IsWrittenForm(ReadOnlySpan<byte> bytes, LevelHighScores store)
+    {
+        var written = HighScoreFileWriter.Write(store, out int versionAt).AsSpan();
+        if (written.Length != bytes.Length)
+        {
+            return false;
+        }
+
+        // Version (4 bytes), the comparer reference (5), the bucket count (4): only the reference must match.
+        const int versionLength = 4, referenceLength = 5;
+        int referenceAt = versionAt + versionLength;
+        int afterAt = versionAt + HighScoreFileWriter.BookkeepingLength;
+        return bytes[..versionAt].SequenceEqual(written[..versionAt])
+            && bytes.Slice(referenceAt, referenceLength).SequenceEqual(written.Slice(referenceAt, referenceLength))
+            && bytes[afterAt..].SequenceEqual(written[afterAt..]);
     }
 
     private static LevelHighScores? ReadRoot(SerializationRecord root, out string? problem)

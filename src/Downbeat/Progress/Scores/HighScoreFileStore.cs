@@ -204,6 +204,13 @@ public sealed class HighScoreFileStore
         return bytes is null ? null : HighScoreFileReader.Read(bytes, out problem);
     }
 
+    /// <summary>The store in the bytes of a high-score file, or none with the reason when they are not exactly the graph
+    /// the game writes. Never throws; allocates little whatever the bytes claim.</summary>
+    public static LevelHighScores? Decode(ReadOnlySpan<byte> bytes, out string? problem) => HighScoreFileReader.Read(bytes, out problem);
+
+    /// <summary>The bytes of the high-score file holding <paramref name="store"/>, as the platform serializer writes them.</summary>
+    public static byte[] Encode(LevelHighScores store) => HighScoreFileWriter.Write(store);
+
     /// <summary>Moves a damaged file aside, logs it and tells the player; the new name, or none when it could not be moved.</summary>
     private string? SetAsideDamaged(string path, string problem)
     {
@@ -211,13 +218,13 @@ public sealed class HighScoreFileStore
         {
             var aside = DataFile.SetAside(path, utcNow());
             log("High scores: " + path + " is unreadable (" + problem + "); it was moved to " + aside + ".");
-            notify(string.Format(CultureInfo.InvariantCulture, PersistenceNoticeState.DamagedScoresText, problem, aside));
+            notify(string.Format(CultureInfo.InvariantCulture, PersistenceNoticeState.DamagedScoresText, aside));
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log("High scores: " + path + " is unreadable (" + problem + ") and could not be moved aside (" + e.Message + "); it stays untouched.");
-            notify(string.Format(CultureInfo.InvariantCulture, PersistenceNoticeState.DamagedScoresKeptInPlaceText, problem));
+            notify(string.Format(CultureInfo.InvariantCulture, PersistenceNoticeState.DamagedScoresKeptInPlaceText, path));
             return null;
         }
     }

@@ -181,7 +181,7 @@ public sealed class DamagedHighScoreFileTests
             AssertKept(what, aside, original);
             Assert.Contains(lines, l => l.Contains(aside, StringComparison.Ordinal));
             string notice = Assert.Single(notices);
-            Assert.StartsWith("Your scores file could not be read (", notice);
+            Assert.StartsWith("Your scores file could not be read; it was kept as " + aside, notice);
             Assert.Contains(aside, notice);
 
             Assert.Null(helper.Serialize(final, SampleStores.Mixed()));
