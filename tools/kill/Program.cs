@@ -62,33 +62,44 @@ try
     }
 
     var results = new ConcurrentBag<KillRun>();
-    var random = new Random(options.seed);
-    var plans = Enumerable.Range(0, options.kills).Select(i => (index: i, onEvent: i % 2 == 1, jitter: random.NextDouble())).ToArray();
+    int attempts = -1, late = 0;
     var clockAll = Stopwatch.StartNew();
-    Parallel.ForEach(plans, new ParallelOptions { MaxDegreeOfParallelism = options.parallel }, plan =>
+    // A run that ended before its kill came is no kill: attempts go on until the asked number of kills hit a running game.
+    var workers = Enumerable.Range(0, options.parallel).Select(worker => Task.Run(() =>
     {
-        string dir = Prepare(scratch, "kill-" + plan.index, previousBytes);
-        var run = KillOnce(runner, dir, plan.index, plan.onEvent, plan.jitter, Aim(), previous, expected!, out double? wroteAt);
-        if (wroteAt is double t)
+        var random = new Random(options.seed * 1000 + worker);
+        while (results.Count < options.kills)
         {
-            observed.Enqueue(t);
-        }
+            int index = Interlocked.Increment(ref attempts);
+            string dir = Prepare(scratch, "kill-" + index, previousBytes);
+            var run = KillOnce(runner, dir, index, index % 2 == 1, random.NextDouble(), Aim(), previous, expected!, out double? wroteAt);
+            Directory.Delete(dir, recursive: true);
+            if (wroteAt is double t)
+            {
+                observed.Enqueue(t);
+            }
 
-        results.Add(run);
-        Directory.Delete(dir, recursive: true);
-        if (results.Count % 100 == 0)
-        {
-            Console.WriteLine($"  {results.Count} kills");
+            if (run.exitedBeforeKill)
+            {
+                Interlocked.Increment(ref late);
+                continue;
+            }
+            results.Add(run);
+            if (results.Count % 100 == 0)
+            {
+                Console.WriteLine($"  {results.Count} kills");
+            }
         }
-    });
+    })).ToArray();
+    Task.WaitAll(workers);
 
-    var all = results.OrderBy(r => r.index).ToList();
+    var all = results.OrderBy(r => r.index).Take(options.kills).ToList();
     int lost = all.Count(r => r.outcome == KillOutcome.Lost);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kills {all.Count} in {clockAll.Elapsed.TotalSeconds:0} s: " +
         $"previous scores {all.Count(r => r.outcome == KillOutcome.Previous)}, new scores {all.Count(r => r.outcome == KillOutcome.New)}, lost or damaged {lost}"));
     Console.WriteLine($"  timed around the write: {all.Count(r => !r.onWriteEvent)} (previous {all.Count(r => !r.onWriteEvent && r.outcome == KillOutcome.Previous)}, " +
                       $"new {all.Count(r => !r.onWriteEvent && r.outcome == KillOutcome.New)}); following the new file: {all.Count(r => r.onWriteEvent)}");
-    Console.WriteLine($"  the new file had appeared before the kill: {all.Count(r => r.sawNewFile)}; the run had already ended: {all.Count(r => r.exitedBeforeKill)}");
+    Console.WriteLine($"  the new file had appeared before the kill: {all.Count(r => r.sawNewFile)}; runs that ended before their kill came (not counted): {late}");
     Console.WriteLine($"  killed mid-write (a sibling left behind): {all.Count(r => r.siblingsLeft)}, of which with no final file (recovered from a sibling): {all.Count(r => r.finalMissing)}");
     Console.WriteLine($"  new scores among kills that followed the new file: {all.Count(r => r.onWriteEvent && r.outcome == KillOutcome.New)}");
     foreach (var failure in all.Where(r => r.outcome == KillOutcome.Lost).Take(20))
@@ -118,8 +129,8 @@ static KillRun KillOnce(GameRunner runner, string dir, int index, bool onEvent, 
     }
     else
     {
-        // From 300 ms before to 100 ms after the measured moment of the write.
-        killAt = writeAt - 300 + jitter * 400;
+        // From 250 ms before to 30 ms after the moment of the write (the program quits some 40 ms after it).
+        killAt = writeAt - 250 + jitter * 280;
         double wait = killAt - (DateTime.Now - started).TotalMilliseconds;
         if (wait > 0)
         {

@@ -46,6 +46,7 @@ public class LoadMusicSystem : ISetPool, IInitializeSystem, IReactiveSystem
         if (!_pool.hasAudioSource)
         {
             Debug.LogWarning("The scene has no music player; the run cannot start.");
+            RunFailureState.Report("The scene has no music player");
             return;
         }
 

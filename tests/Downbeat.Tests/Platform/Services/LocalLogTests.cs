@@ -105,6 +105,32 @@ public sealed class LocalLogTests : IDisposable
     }
 
     [Fact]
+    public void An_exception_that_ends_a_process_leaves_a_crash_report_that_the_next_start_names()
+    {
+        string dll = typeof(Downbeat.ScoreWriter.SampleStores).Assembly.Location;
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            ArgumentList = { dll, "crash", _dir },
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using (var child = System.Diagnostics.Process.Start(start)!)
+        {
+            child.StandardError.ReadToEnd();
+            Assert.True(child.WaitForExit(60000));
+            Assert.NotEqual(0, child.ExitCode);
+        }
+
+        string report = Assert.Single(Directory.GetFiles(_dir, CrashReporter.ReportPrefix + "*" + CrashReporter.ReportExtension));
+        string text = File.ReadAllText(report);
+        Assert.Contains("Version: 0.0.1-test", text);
+        Assert.Contains("System.InvalidOperationException: the boiler burst", text);
+        Assert.Contains("warning: the last line before the crash", text);
+        using var next = LocalLog.Start(_dir, "0.0.1-test");
+        Assert.Equal(report, next.previousCrashReport);
+    }
+
+    [Fact]
     public void A_failure_status_given_to_quit_wins_over_an_earlier_plain_quit()
     {
         Application.ApplyTo(new Downbeat.Platform.Headless.HeadlessWindow());
