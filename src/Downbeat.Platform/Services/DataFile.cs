@@ -85,7 +85,7 @@ public static class DataFile
     /// <summary>Creates <paramref name="path"/> as a new, empty file for writing. Whatever had that name before (a
     /// stale temporary file, a link planted there) is removed first: a link is removed itself, its target untouched,
     /// and the file is created exclusively, so it is never opened through a link.</summary>
-    public static FileStream CreateNew(string path, FileShare share = FileShare.None)
+    public static FileStream CreateNew(string path, FileShare share = FileShare.None, int bufferSize = 4096)
     {
         var kind = Inspect(path);
         if (kind == FileKind.Directory)
@@ -98,7 +98,7 @@ public static class DataFile
             File.Delete(path);
         }
 
-        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share, bufferSize);
     }
 
     /// <summary>Moves <paramref name="path"/> (a file, a link or a pipe; not a folder) to a new name beside it,

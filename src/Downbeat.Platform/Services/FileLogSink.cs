@@ -69,8 +69,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 // A log that cannot be written must not take the game with it; say so once, where it can be seen.
                 _broken = true;
-                _stream?.Dispose();
-                _stream = null;
+                CloseQuietly();
                 Console.Error.WriteLine("Downbeat: the log file " + path + " cannot be written (" + e.Message + "); logging to standard error only.");
             }
         }
@@ -80,9 +79,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _stream?.Dispose();
-            _stream = null;
+            CloseQuietly();
         }
+    }
+
+    private void CloseQuietly()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The disk refused the last bytes; there is nothing else to do with them.
+        }
+        _stream = null;
     }
 
     private void Open()
@@ -102,7 +113,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         if (kind == FileKind.Regular)
         {
-            _stream = new FileStream(path, FileMode.Append, FileAccess.Write, Sharing);
+            _stream = new FileStream(path, FileMode.Append, FileAccess.Write, Sharing, bufferSize: 1);
             _size = length;
             if (_size >= maxBytes)
             {
@@ -111,15 +122,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         else
         {
-            _stream = DataFile.CreateNew(path, Sharing);
+            _stream = DataFile.CreateNew(path, Sharing, bufferSize: 1);
             _size = 0;
         }
     }
 
     private void Rotate()
     {
-        _stream?.Dispose();
-        _stream = null;
+        CloseQuietly();
         if (keep == 0)
         {
             File.Delete(path);
@@ -136,7 +146,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             File.Move(path, RotatedPath(1), overwrite: true);
         }
-        _stream = DataFile.CreateNew(path, Sharing);
+        _stream = DataFile.CreateNew(path, Sharing, bufferSize: 1);
         _size = 0;
     }
 

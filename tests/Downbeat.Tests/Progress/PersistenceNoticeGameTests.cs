@@ -79,4 +79,23 @@ public sealed class PersistenceNoticeGameTests : IDisposable
         Assert.False(PersistenceHolder.Settings!.vibrate);
         Assert.Empty(PersistenceHolder.Scores!.scores);
     }
+
+    [Fact]
+    public void A_preferences_file_of_two_mebibytes_is_kept_aside_and_the_player_told_where()
+    {
+        _game = new GameSession();
+        string preferences = Path.Combine(_game.dataDir, FilePreferenceStore.DefaultFileName);
+        byte[] huge = new byte[2 << 20];
+        "# Downbeat preferences v1\n"u8.CopyTo(huge);
+        File.WriteAllBytes(preferences, huge);
+        PersistenceNoticeState.Reset();
+
+        PersistenceStartup.LoadAll();
+
+        Assert.True(PersistenceNoticeState.TryTake(out var notice));
+        string aside = Assert.Single(Directory.GetFiles(_game.dataDir, FilePreferenceStore.DefaultFileName + ".damaged-*"));
+        Assert.Equal("Your preferences file could not be read; it was kept as " + aside + " and the defaults are used.", notice);
+        Assert.Equal(huge, File.ReadAllBytes(aside));
+        Assert.True(PersistenceHolder.SafeSettings.vibrate);
+    }
 }

@@ -247,6 +247,7 @@ public sealed class HighScoreFileStore
             UnauthorizedAccessException => "Downbeat may not write in " + folder,
             DirectoryNotFoundException => "the data folder " + folder + " does not exist",
             IOException io when IsDiskFull(io) => "the disk is full",
+            IOException io when io.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the data folder " + folder + " is read-only",
             _ => e.Message,
         };
     }
