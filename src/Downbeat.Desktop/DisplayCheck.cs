@@ -6,6 +6,9 @@ using System.Runtime.InteropServices;
 /// library does not stop when it finds no display: it goes on and crashes the process, so the program asks first.</summary>
 internal static class DisplayCheck
 {
+    private const int Attempts = 5;
+    private const int RetryMilliseconds = 200;
+
     [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
@@ -27,19 +30,24 @@ internal static class DisplayCheck
 
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
+            // A display server that has only just started may refuse the first connections: ask a few times.
+            for (int attempt = 0; attempt < Attempts; attempt++)
             {
-                return false;
-            }
+                var display = XOpenDisplay(IntPtr.Zero);
+                if (display != IntPtr.Zero)
+                {
+                    XCloseDisplay(display);
+                    return true;
+                }
 
-            XCloseDisplay(display);
-            return true;
+                Thread.Sleep(RetryMilliseconds);
+            }
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // No X library: the window library cannot open a window either.
-            return false;
+            // No X library to ask: leave it to the window library.
+            return true;
         }
     }
 }
