@@ -10,6 +10,7 @@ using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
 using Downbeat.Services.Diagnostics;
 using Downbeat.Services.Statistics;
+using Downbeat.Ui.Device;
 using Downbeat.Util;
 
 public static class Program
@@ -27,6 +28,12 @@ public static class Program
             return 0;
         }
         Application.persistentDataPath = Application.ResolveDataDirectory(options.dataDir);
+        // The log and crash reports go to the data folder, where a player started from a launcher can find them.
+        // The game's crash-log forwarder feeds the report's last lines (warnings and messages; the report has the
+        // exception itself).
+        using var localLog = LocalLog.Start(Application.persistentDataPath, TrackedBundleVersion.Current.version, recentFromEngineLog: false);
+        DiagnosticsState.crashReportSink = new LogFileCrashReportSink(localLog.recent, localLog.crashReporter);
+        PersistenceStartup.AnnounceCrashReport(localLog.previousCrashReport);
         if (options.seed is int seed)
         {
             EngineRandom.InitState(seed);
@@ -83,13 +90,28 @@ public static class Program
         }
 
         FinishWrites();
-        return 0;
+        return Application.exitCode;
     }
 
     private static int RunDesktop(LaunchOptions options)
     {
-        using var backend = new RaylibBackend(msg => Debug.LogWarning(msg), vsync: true, targetFrameRate: 60,
-            width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight);
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayException.PlayerMessage);
+            return 1;
+        }
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(msg => Debug.LogWarning(msg), vsync: true, targetFrameRate: 60,
+                width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight);
+        }
+        catch (NoDisplayException)
+        {
+            Console.Error.WriteLine(NoDisplayException.PlayerMessage);
+            return 1;
+        }
+        using var owned = backend;
         var engine = EngineLoop.Start(backend);
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
         StartScene(options);
@@ -103,7 +125,7 @@ public static class Program
         }
         var code = new DesktopHost(backend, engine, options).Run();
         FinishWrites();
-        return code;
+        return code != 0 ? code : Application.exitCode;
     }
 
     /// <summary>A score write still running when the program ends would be cut off: wait for it (bounded).</summary>

@@ -1,5 +1,6 @@
 namespace Downbeat.Desktop;
 
+using Downbeat.Platform.Services;
 using RL = Raylib_cs;
 
 /// <summary>One TrueType font rasterised on demand at a few pixel sizes. Text is drawn from the smallest atlas at least as
@@ -24,7 +25,8 @@ internal sealed class RaylibFont : IDisposable
 
     public static RaylibFont BuiltIn() => new(null, "", Array.Empty<int>(), RL.Raylib.GetFontDefault());
 
-    /// <summary>Reads the font file and rasterises one size to prove it works; null when the file is missing or not a font.</summary>
+    /// <summary>Reads the font file, checks it, and rasterises one size to prove it works; null when the file is missing,
+    /// damaged or not a font.</summary>
     public static RaylibFont? Load(string path, out string error)
     {
         error = "";
@@ -38,6 +40,13 @@ internal sealed class RaylibFont : IDisposable
             error = e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message;
             return null;
         }
+        // The rasteriser trusts every offset in the file: a damaged font would crash the process, not fail the load.
+        if (FontFileCheck.Problem(data) is { } problem)
+        {
+            error = "the file is damaged (" + problem + ")";
+            return null;
+        }
+
         var font = new RaylibFont(data, Path.GetExtension(path).ToLowerInvariant(), Codepoints(), default);
         if (font.Atlas(32) is null)
         {

@@ -26,6 +26,12 @@ internal sealed class RaylibWindow : IWindow
 
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), title);
+        // Without a display the window is not made, and every later window call would crash the process.
+        if (!RL.Raylib.IsWindowReady())
+        {
+            throw new NoDisplayException();
+        }
+
         RL.Raylib.SetWindowMinSize(Math.Min(MinimumSize, width), Math.Min(MinimumSize, height));
         // Escape is the game's back key; the window closes through its close button or the menus.
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);

@@ -1,9 +1,11 @@
+using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
 using Downbeat.ScoreWriter;
 
 // crash-loop DIR: load the store in DIR, then write generation after generation through the game's writer until
 //   killed, printing "start g" before and "done g" after each write.
 // write-samples DIR: write the sample stores with the game's writer, for the other runtime to read.
+// crash DIR: start the local log in DIR, log a line, and let an exception end the process.
 if (args.Length == 2 && args[0] == "crash-loop")
 {
     var helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, args[1]);
@@ -42,5 +44,12 @@ if (args.Length == 2 && args[0] == "write-samples")
     }
     return 0;
 }
-Console.Error.WriteLine("usage: crash-loop DIR | write-samples DIR");
+if (args.Length == 2 && args[0] == "crash")
+{
+    Application.logToStandardError = false;
+    using var log = LocalLog.Start(args[1], "0.0.1-test");
+    Debug.LogWarning("the last line before the crash");
+    throw new InvalidOperationException("the boiler burst");
+}
+Console.Error.WriteLine("usage: crash-loop DIR | write-samples DIR | crash DIR");
 return 2;

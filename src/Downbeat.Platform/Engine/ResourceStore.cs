@@ -184,9 +184,10 @@ internal sealed class ResourceStore
 
         var file = FindWithExtension(MapPath(resourcePath), _fontExtensions);
         var font = file is null ? null : _engine.backend.renderer.LoadFont(file);
-        if (font is null)
+        // A file that is there but unusable (damaged) is reported by the renderer, with the reason; once is enough.
+        if (file is null)
         {
-            ReportMissing(file ?? MapPath(resourcePath) + ".ttf", "font");
+            ReportMissing(MapPath(resourcePath) + ".ttf", "font");
         }
 
         _fonts[resourcePath] = font;

@@ -104,12 +104,24 @@ public static class Application
     /// <summary>True once <see cref="Quit"/> was called; the program's loop ends after the frame.</summary>
     public static bool isQuitRequested { get; private set; }
 
+    /// <summary>The status the program ends with: 0, or the failure given to <see cref="Quit(int)"/>.</summary>
+    public static int exitCode { get; private set; }
+
     /// <summary>Raised once when <see cref="Quit"/> is first called.</summary>
     public static event Action? quitting;
 
     /// <summary>Asks the program to end after the current frame.</summary>
-    public static void Quit()
+    public static void Quit() => Quit(0);
+
+    /// <summary>Asks the program to end after the current frame with <paramref name="status"/>; a failure status
+    /// given later still wins over an earlier 0.</summary>
+    public static void Quit(int status)
     {
+        if (status != 0 && exitCode == 0)
+        {
+            exitCode = status;
+        }
+
         if (isQuitRequested)
         {
             return;
@@ -124,6 +136,31 @@ public static class Application
 
     /// <summary>Write log lines to standard error as well (on by default).</summary>
     public static bool logToStandardError { get; set; } = true;
+
+    private static ILogSink[] _sinks = [];
+
+    /// <summary>Sends every later log line to <paramref name="sink"/> as well (the log file, a crash report's buffer).</summary>
+    public static void AddLogSink(ILogSink sink)
+    {
+        ILogSink[] seen, next;
+        do
+        {
+            seen = Volatile.Read(ref _sinks);
+            next = [.. seen, sink];
+        }
+        while (Interlocked.CompareExchange(ref _sinks, next, seen) != seen);
+    }
+
+    public static void RemoveLogSink(ILogSink sink)
+    {
+        ILogSink[] seen, next;
+        do
+        {
+            seen = Volatile.Read(ref _sinks);
+            next = Array.FindAll(seen, s => !ReferenceEquals(s, sink));
+        }
+        while (Interlocked.CompareExchange(ref _sinks, next, seen) != seen);
+    }
 
     /// <summary>Hands the address to the system opener. Only absolute http, https and mailto addresses are opened,
     /// passed as one argument to <c>xdg-open</c> and never through a shell; anything else is refused with a log line.
@@ -195,6 +232,7 @@ public static class Application
         window.vsync = _vsyncOn;
         window.targetFrameRate = _frameRate;
         isQuitRequested = false;
+        exitCode = 0;
     }
 
     internal static void RaiseLog(string message, string stackTrace, LogType type)
@@ -209,6 +247,23 @@ public static class Application
                 _ => "",
             };
             Console.Error.WriteLine("Downbeat: " + prefix + message);
+        }
+        var sinks = Volatile.Read(ref _sinks);
+        if (sinks.Length > 0)
+        {
+            var entry = new LogEntry(DateTime.UtcNow, type, message, stackTrace);
+            foreach (var sink in sinks)
+            {
+                try
+                {
+                    sink.Write(entry);
+                }
+                catch (Exception e)
+                {
+                    RemoveLogSink(sink);
+                    Console.Error.WriteLine("Downbeat: a log sink failed and was removed: " + e.Message);
+                }
+            }
         }
         if (_inLogHandler)
         {

@@ -6,13 +6,21 @@ using System.Text;
 /// <summary>The preference store kept in a text file: a header line, then one "type TAB key TAB value" line per entry
 /// (type i, f or s; tabs, newlines and backslashes escaped). <see cref="Save"/> writes a temp file, flushes it to disk
 /// and renames it over the old one, so a crash leaves either the old or the new file. A damaged file is renamed aside
-/// (never deleted): an unreadable one gives the defaults, a file with some bad lines keeps the good ones.</summary>
+/// (never deleted): an unreadable one gives the defaults, a file with some bad lines keeps the good ones and writes
+/// them back at once. Only a regular file of at most <see cref="MaxFileBytes"/> is read: a pipe, a device or a huge
+/// file is moved aside too.</summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string DefaultFileName = "preferences.txt";
     private const string Header = "# Downbeat preferences v1";
 
+    /// <summary>A handful of settings take a few hundred bytes; anything near this is not ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    // A damaged file that could not be moved aside at load: a save must move it first, never write over it.
+    private bool _damagedInPlace;
 
     public FilePreferenceStore(string path)
     {
@@ -25,6 +33,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>Where the damaged file was moved at load, or null when it was fine (or absent).</summary>
     public string? setAsidePath { get; private set; }
+
+    /// <summary>True when the file moved aside had readable entries, which were kept and written back.</summary>
+    public bool keptReadableEntries { get; private set; }
+
+    /// <summary>Why the last <see cref="Save"/> failed, or null when it succeeded (or none was made).</summary>
+    public string? lastSaveError { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -44,7 +58,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void DeleteAll() => _values.Clear();
 
-    /// <summary>Writes every value out atomically. A failure is logged and the values stay in memory.</summary>
+    /// <summary>Writes every value out atomically. A failure is logged, kept in <see cref="lastSaveError"/>, and the
+    /// values stay in memory.</summary>
     public void Save()
     {
         var temp = path + ".tmp";
@@ -68,16 +83,36 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 };
                 sb.Append(type).Append('\t').Append(Escape(kv.Key)).Append('\t').Append(Escape(text)).Append('\n');
             }
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = DataFile.CreateNew(temp))
             {
                 var bytes = new UTF8Encoding(false).GetBytes(sb.ToString());
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            // Whatever took the file's name since it was read (a link, a pipe) is kept aside, not replaced.
+            var kind = DataFile.Inspect(path);
+            if (kind == FileKind.Directory)
+            {
+                throw new IOException(path + " is a folder");
+            }
+
+            if (_damagedInPlace && kind == FileKind.Regular)
+            {
+                setAsidePath = DataFile.SetAside(path, DateTime.UtcNow);
+                _damagedInPlace = false;
+                Debug.LogWarning($"The damaged preferences file {path} was moved to {setAsidePath}.");
+            }
+            else if (kind is FileKind.SymbolicLink or FileKind.Special)
+            {
+                var aside = DataFile.SetAside(path, DateTime.UtcNow);
+                Debug.LogWarning($"The preferences file {path} was not a regular file ({DataFile.Describe(kind)}); it was moved to {aside}.");
+            }
             File.Move(temp, path, overwrite: true);
+            lastSaveError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            lastSaveError = e.Message;
             Debug.LogWarning($"Could not save the preferences to {path}: {e.Message}");
             TryDelete(temp);
         }
@@ -85,25 +120,42 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
+        var kind = DataFile.Inspect(path, out long length);
+        if (kind == FileKind.Missing)
+        {
+            return;
+        }
+
+        if (kind == FileKind.Directory)
+        {
+            Debug.LogWarning($"The preferences file {path} is a folder; using the defaults.");
+            return;
+        }
+        if (kind != FileKind.Regular)
+        {
+            SetAside(DataFile.Describe(kind));
+            return;
+        }
+        if (length > MaxFileBytes)
+        {
+            SetAside($"it is too large ({length} bytes)");
+            return;
+        }
+
         string text;
         try
         {
-            if (!File.Exists(path))
+            var bytes = DataFile.TryReadRegular(path, MaxFileBytes, out var problem);
+            if (bytes is null)
             {
+                Debug.LogWarning($"Could not read the preferences from {path}: {problem}; using the defaults.");
                 return;
             }
-
-            var bytes = File.ReadAllBytes(path);
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (DecoderFallbackException)
         {
             SetAside("it is not text");
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Could not read the preferences from {path}: {e.Message}; using the defaults.");
             return;
         }
 
@@ -131,7 +183,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         if (bad > 0)
         {
-            SetAside($"{bad} line(s) could not be read", keepValues: true);
+            // The readable entries go back to disk at once: otherwise the next start finds no file and loses them.
+            if (SetAside($"{bad} line(s) could not be read", keepValues: true))
+            {
+                Save();
+            }
         }
     }
 
@@ -171,29 +227,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private void SetAside(string reason, bool keepValues = false)
+    private bool SetAside(string reason, bool keepValues = false)
     {
         if (!keepValues)
         {
             _values.Clear();
         }
 
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        for (var n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
-        }
-
         try
         {
-            File.Move(path, aside);
+            var aside = DataFile.SetAside(path, DateTime.UtcNow);
             setAsidePath = aside;
+            keptReadableEntries = keepValues && _values.Count > 0;
             Debug.LogWarning($"The preferences file {path} is damaged ({reason}); it was moved to {aside}" +
                              (keepValues ? " and the readable entries were kept." : " and the defaults are used."));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _damagedInPlace = true;
             Debug.LogWarning($"The preferences file {path} is damaged ({reason}) and could not be moved aside: {e.Message}");
+            return false;
         }
     }
 

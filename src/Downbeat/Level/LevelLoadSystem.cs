@@ -1,6 +1,7 @@
 namespace Downbeat.Level;
 
 using Downbeat.Core.Components;
+using Downbeat.Core.Scenes;
 using Downbeat.Platform.Ecs;
 
 /// <summary>Writes the chosen level's settings into the pool when the game scene starts: level and mode, music,
@@ -31,6 +32,7 @@ public sealed class LevelLoadSystem : ISetPool, IInitializeSystem, IConfigProvid
     {
         var endless = levelState.Endless;
         var level = levelState.Level;
+        RunFailureState.Reset();
 
         // The run clock and other listeners on LevelConfig set themselves up right here.
         _pool.ReplaceLevelConfig(endless, level);

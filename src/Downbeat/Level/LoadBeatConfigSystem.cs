@@ -1,14 +1,23 @@
 namespace Downbeat.Level;
 
 using System.Globalization;
+using Downbeat.Core;
 using Downbeat.Core.Components;
+using Downbeat.Core.Scenes;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Services;
 
-/// <summary>Reads the level's beat map (one beat time in seconds per line) into <c>BeatTiming</c>, sorted ascending.</summary>
+/// <summary>Reads the level's beat map (one beat time in seconds per line) into <c>BeatTiming</c>, sorted ascending. A
+/// beat map that is missing or has no readable line says so on screen and the run does not start: played without
+/// beats, it would be stored as a real result.</summary>
 public class LoadBeatConfigSystem : ISetPool, IReactiveSystem
 {
     public const string Path = "Text/";
+
+    public const string DamagedBeatMapText = "Beat Map Damaged";
+    public const int DamagedBeatMapTextSize = 70;
+    public const string DamagedBeatMapBottomText = "The beat map of {0} could not be read.";
 
     // Sign, decimal point, exponent and surrounding white space; no group separators, so a stray "1,5" is a damaged
     // line rather than fifteen seconds.
@@ -24,15 +33,24 @@ public class LoadBeatConfigSystem : ISetPool, IReactiveSystem
     {
         var resource = entities[0].beatConfig.resource;
         var asset = LoadText(Path + resource);
-        if (asset == null)
+        var times = asset == null ? new List<float>() : StringToFloats(asset.text);
+        if (times.Count == 0)
         {
-            // No beat map: the run plays without beats.
+            ShowDamagedBeatMap(resource.ToString(), asset == null ? "is missing" : "has no readable line");
             return;
         }
 
-        var times = StringToFloats(asset.text);
         times.Sort();
         _pool.ReplaceBeatTiming(times);
+    }
+
+    private void ShowDamagedBeatMap(string name, string what)
+    {
+        Debug.LogError("The beat map " + Path + name + " " + what + "; the run cannot start.");
+        var bottom = string.Format(CultureInfo.InvariantCulture, DamagedBeatMapBottomText, name);
+        _pool.ReplaceCenterText(DamagedBeatMapText, DamagedBeatMapTextSize, null);
+        _pool.ReplaceBottomText(bottom, PoolExtensions.CountdownBottomTextSize, null);
+        RunFailureState.Report(DamagedBeatMapText + ": " + bottom);
     }
 
     /// <summary>The text resource at that path, or none.</summary>

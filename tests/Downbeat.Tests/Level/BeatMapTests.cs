@@ -2,6 +2,7 @@ namespace Downbeat.Tests.Level;
 
 using System.Globalization;
 using Downbeat.Core.Components;
+using Downbeat.Core.Scenes;
 using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
@@ -39,20 +40,21 @@ public class BeatMapTests
         Assert.Equal(new[] { 1.0f, 1.0f, 2.0f }, pool.beatTiming.times);
     }
 
-    [Fact]
-    public void A_missing_beat_map_leaves_the_run_without_beats()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("beats\n\n  \nNaN\n")]
+    [InlineData("\u0000\u0001OggS\u00ff\u00fe")]
+    public void A_missing_or_unreadable_beat_map_says_so_and_the_run_does_not_start(string? text)
     {
-        var (pool, _) = LoadMap(null);
+        RunFailureState.Reset();
+        var (pool, _) = LoadMap(text);
 
         Assert.False(pool.hasBeatTiming);
-    }
-
-    [Fact]
-    public void A_map_with_no_readable_line_gives_an_empty_timing()
-    {
-        var (pool, _) = LoadMap("beats\n\n  \nNaN\n");
-
-        Assert.Empty(pool.beatTiming.times);
+        Assert.Equal(LoadBeatConfigSystem.DamagedBeatMapText, pool.centerText.value);
+        Assert.Equal("The beat map of Prelude could not be read.", pool.bottomText.value);
+        Assert.StartsWith(LoadBeatConfigSystem.DamagedBeatMapText, RunFailureState.reason);
+        RunFailureState.Reset();
     }
 
     [Theory]

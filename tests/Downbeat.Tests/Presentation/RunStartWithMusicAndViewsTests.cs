@@ -41,6 +41,7 @@ public class RunStartWithMusicAndViewsTests
             .Add(_pool.CreateSystem(new CreateAudioSourceSystem()))
             .Add(_pool.CreateSystem(new ViewPreloadSystem()))
             .Add(_pool.CreateSystem(new LoadMusicSystem()))
+            .Add(_pool.CreateSystem(new LoadBeatConfigSystem()))
             .Add(_pool.CreateSystem(new LoopMusicSystem()))
             .Add(_pool.CreateSystem(new SoundEffectSystem()))
             .Add(_pool.CreateSystem(new AddViewSystem()))

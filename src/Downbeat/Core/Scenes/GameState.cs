@@ -3,6 +3,7 @@ namespace Downbeat.Core.Scenes;
 using Downbeat.Core;
 using Downbeat.Level;
 using Downbeat.Player;
+using Downbeat.Progress;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
 using Downbeat.Services.Analytics;
@@ -27,6 +28,7 @@ public static class GameState
         typeof(EngineHelpers),
         typeof(LevelLoadState),
         typeof(PersistenceHolder),
+        typeof(PersistenceNoticeState),
         typeof(LockCache),
         typeof(AccelerometerCalibrationHolder),
         typeof(PerformanceTuneState),
@@ -35,6 +37,7 @@ public static class GameState
         typeof(MenuLinksHolder),
         typeof(ReviewLinkHolder),
         typeof(LaunchOptionsState),
+        typeof(RunFailureState),
         typeof(RandomState),
         typeof(HatPictures),
         typeof(AnalyticsServicesHolder),
@@ -51,6 +54,7 @@ public static class GameState
         EngineHelpers.Reset();
         LevelLoadState.Reset();
         PersistenceHolder.Reset();
+        PersistenceNoticeState.Reset();
         LockCache.Reset();
         AccelerometerCalibrationHolder.Reset();
         PerformanceTuneState.Reset();
@@ -59,6 +63,7 @@ public static class GameState
         MenuLinksHolder.Reset();
         ReviewLinkHolder.Reset();
         LaunchOptionsState.Reset();
+        RunFailureState.Reset();
         RandomState.Unseed();
         HatPictures.Register();
         AnalyticsServicesHolder.Reset();

@@ -27,7 +27,13 @@ internal static class HighScoreFileReader
                 problem = "data after the end of the graph";
                 return null;
             }
-            return ReadRoot(root, out problem);
+            var store = ReadRoot(root, out problem);
+            if (store is not null && !IsWrittenForm(bytes, store))
+            {
+                problem = "the records are not in the form the score file is written in";
+                return null;
+            }
+            return store;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -36,10 +42,31 @@ internal static class HighScoreFileReader
         }
     }
 
+    /// <summary>The bytes are record for record what the writer (and the platform serializer, which it matches byte
+    /// for byte) makes of <paramref name="store"/>, but for the dictionary's version and bucket count. This is what
+    /// catches damage the decoder lets through: a flipped letter in a type or library name it does not check,
+    /// records nothing refers to, a different layout that decodes to the same objects.</summary>
+    private static bool IsWrittenForm(ReadOnlySpan<byte> bytes, LevelHighScores store)
+    {
+        var written = HighScoreFileWriter.Write(store, out int versionAt).AsSpan();
+        if (written.Length != bytes.Length)
+        {
+            return false;
+        }
+
+        // Version (4 bytes), the comparer reference (5), the bucket count (4): only the reference must match.
+        const int versionLength = 4, referenceLength = 5;
+        int referenceAt = versionAt + versionLength;
+        int afterAt = versionAt + HighScoreFileWriter.BookkeepingLength;
+        return bytes[..versionAt].SequenceEqual(written[..versionAt])
+            && bytes.Slice(referenceAt, referenceLength).SequenceEqual(written.Slice(referenceAt, referenceLength))
+            && bytes[afterAt..].SequenceEqual(written[afterAt..]);
+    }
+
     private static LevelHighScores? ReadRoot(SerializationRecord root, out string? problem)
     {
         problem = null;
-        if (root is not ClassRecord store || store.TypeName.FullName != RootTypeName)
+        if (root is not ClassRecord store || !IsOurs(store.TypeName, RootTypeName) || !HasExactly(store, ScoresMember))
         {
             problem = "root is " + root.TypeName.FullName + ", not " + RootTypeName;
             return null;
@@ -49,10 +76,32 @@ internal static class HighScoreFileReader
             problem = "no score map";
             return null;
         }
-        var result = new LevelHighScores();
-        if (!map.HasMember(PairsMember))
+
+        // The map exactly as the dictionary writes itself: a version, its comparer, the bucket count and, once it has
+        // buckets, the pairs. A member missing or renamed (one flipped bit in "KeyValuePairs") is damage, not fewer scores.
+        bool withPairs = map.HasMember(PairsMember);
+        if (!(withPairs ? HasExactly(map, VersionMember, ComparerMember, HashSizeMember, PairsMember) : HasExactly(map, VersionMember, ComparerMember, HashSizeMember)))
         {
-            return result; // a map that never held an entry writes no pairs
+            problem = "the score map's members are not the dictionary's";
+            return null;
+        }
+        map.GetInt32(VersionMember);
+        int hashSize = map.GetInt32(HashSizeMember);
+        if (map.GetClassRecord(ComparerMember) is not { } comparer || comparer.TypeName.FullName != ComparerTypeName || comparer.MemberNames.Any())
+        {
+            problem = "the score map has no level comparer";
+            return null;
+        }
+        var result = new LevelHighScores();
+        if (!withPairs)
+        {
+            // A dictionary that never held an entry has no buckets and writes no pairs.
+            if (hashSize != 0)
+            {
+                problem = "the score map has buckets but no pairs";
+                return null;
+            }
+            return result;
         }
 
         if (map.GetArrayRecord(PairsMember) is not SZArrayRecord<SerializationRecord> pairs)
@@ -60,14 +109,14 @@ internal static class HighScoreFileReader
             problem = "the score pairs are not a list";
             return null;
         }
-        if (pairs.Length > MaxEntries)
+        if (pairs.Length > MaxEntries || pairs.Length > hashSize)
         {
-            problem = "too many entries (" + pairs.Length + ")";
+            problem = "the score map holds " + pairs.Length + " entries in " + hashSize + " buckets";
             return null;
         }
         foreach (var item in pairs.GetArray())
         {
-            if (item is not ClassRecord pair || !IsGeneric(pair.TypeName, "System.Collections.Generic.KeyValuePair`2"))
+            if (item is not ClassRecord pair || !IsGeneric(pair.TypeName, "System.Collections.Generic.KeyValuePair`2") || !HasExactly(pair, KeyMember, ValueMember))
             {
                 problem = "an entry is not a level/scores pair";
                 return null;
@@ -77,7 +126,17 @@ internal static class HighScoreFileReader
                 problem = "an entry has no level";
                 return null;
             }
-            if (pair.GetSerializationRecord(ValueMember) is not ClassRecord mode || mode.TypeName.FullName != ModeScoresTypeName)
+            if (!Enum.IsDefined(level))
+            {
+                problem = "an entry names level number " + (int)level + ", which does not exist";
+                return null;
+            }
+            if (result.scores.ContainsKey(level))
+            {
+                problem = "level " + level + " appears twice";
+                return null;
+            }
+            if (pair.GetSerializationRecord(ValueMember) is not ClassRecord mode || !IsOurs(mode.TypeName, ModeScoresTypeName) || !HasExactly(mode, StandardMember, EndlessMember))
             {
                 problem = "an entry has no scores";
                 return null;
@@ -87,11 +146,7 @@ internal static class HighScoreFileReader
                 problem = "a score is damaged";
                 return null;
             }
-            // Levels this build does not know (a newer version's) are skipped, not fatal.
-            if (Enum.IsDefined(level))
-            {
-                result.scores[level] = new ModeScores(standard, endless);
-            }
+            result.scores[level] = new ModeScores(standard, endless);
         }
         return result;
     }
@@ -99,49 +154,52 @@ internal static class HighScoreFileReader
     private static bool TryReadLevel(SerializationRecord? record, out Level level)
     {
         level = default;
-        switch (record)
+        if (record is ClassRecord boxed && IsOurs(boxed.TypeName, LevelTypeName) && HasExactly(boxed, EnumValueMember))
         {
-            case ClassRecord boxed when boxed.TypeName.FullName == LevelTypeName && boxed.HasMember(EnumValueMember):
-                level = (Level)boxed.GetInt32(EnumValueMember);
-                return true;
-            case PrimitiveTypeRecord<int> raw:
-                level = (Level)raw.Value;
-                return true;
-            default:
-                return false;
+            level = (Level)boxed.GetInt32(EnumValueMember);
+            return true;
         }
+        return false;
     }
 
     private static bool TryReadScore(ClassRecord mode, string member, out Score? score)
     {
         score = null;
-        if (!mode.HasMember(member))
-        {
-            return false;
-        }
-
         var record = mode.GetSerializationRecord(member);
         if (record is null)
         {
             return true;
         }
 
-        if (record is not ClassRecord s || s.TypeName.FullName != ScoreTypeName)
+        if (record is not ClassRecord s || !IsOurs(s.TypeName, ScoreTypeName) || !HasExactly(s, ScoreMembers))
         {
             return false;
         }
 
-        foreach (var name in ScoreMembers)
-        {
-            if (!s.HasMember(name))
-            {
-                return false;
-            }
-        }
         score = new Score(s.GetInt32(ScoreMembers[0]), s.GetInt32(ScoreMembers[1]), s.GetInt32(ScoreMembers[2]),
             s.GetInt32(ScoreMembers[3]), s.GetInt32(ScoreMembers[4]));
         return true;
     }
+
+    /// <summary>The record's members are exactly these, in this order.</summary>
+    private static bool HasExactly(ClassRecord record, params ReadOnlySpan<string> names)
+    {
+        int i = 0;
+        foreach (var name in record.MemberNames)
+        {
+            if (i >= names.Length || name != names[i])
+            {
+                return false;
+            }
+
+            i++;
+        }
+        return i == names.Length;
+    }
+
+    /// <summary>One of the game's own types: its name, in the game's library.</summary>
+    private static bool IsOurs(System.Reflection.Metadata.TypeName type, string name) =>
+        type.FullName == name && type.AssemblyName?.FullName == LibraryName;
 
     /// <summary>A generic of <paramref name="definition"/> over (<c>Level</c>, <c>ModeScores</c>).</summary>
     private static bool IsGeneric(System.Reflection.Metadata.TypeName type, string definition)
@@ -152,6 +210,6 @@ internal static class HighScoreFileReader
         }
 
         var arguments = type.GetGenericArguments();
-        return arguments.Length == 2 && arguments[0].FullName == LevelTypeName && arguments[1].FullName == ModeScoresTypeName;
+        return arguments.Length == 2 && IsOurs(arguments[0], LevelTypeName) && IsOurs(arguments[1], ModeScoresTypeName);
     }
 }

@@ -36,22 +36,33 @@ internal sealed class HighScoreFileWriter
     private int _levelMetadataId;
     private int _modeScoresMetadataId;
     private int _scoreMetadataId;
+    private int _versionOffset;
 
     private HighScoreFileWriter(BinaryWriter output)
     {
         this._output = output;
     }
 
-    public static byte[] Write(LevelHighScores store)
+    public static byte[] Write(LevelHighScores store) => Write(store, out _);
+
+    /// <summary>The file's bytes; <paramref name="versionOffset"/> is where the dictionary's version is written, which
+    /// is followed by a reference to the comparer (5 bytes) and the bucket count. Those two numbers depend on the
+    /// dictionary's history, not on the scores.</summary>
+    public static byte[] Write(LevelHighScores store, out int versionOffset)
     {
         using var buffer = new MemoryStream(4096);
         using (var output = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true))
         {
-            new HighScoreFileWriter(output).WriteGraph(store);
+            var writer = new HighScoreFileWriter(output);
+            writer.WriteGraph(store);
+            versionOffset = writer._versionOffset;
         }
 
         return buffer.ToArray();
     }
+
+    /// <summary>Bytes from the version to the end of the bucket count.</summary>
+    public const int BookkeepingLength = 13;
 
     private void WriteGraph(LevelHighScores store)
     {
@@ -109,6 +120,8 @@ internal sealed class HighScoreFileWriter
             _output.Write(PairArrayTypeName);
         }
 
+        _output.Flush();
+        _versionOffset = (int)_output.BaseStream.Position;
         _output.Write(count); // modification count of a dictionary filled by adds
         _output.Write(MemberReference);
         _output.Write(ComparerId);

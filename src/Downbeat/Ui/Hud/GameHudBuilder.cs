@@ -2,6 +2,7 @@ namespace Downbeat.Ui.Hud;
 
 using System.Numerics;
 using Downbeat.Core;
+using Downbeat.Core.Components;
 using Downbeat.Core.Scenes;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Ui;
@@ -66,6 +67,8 @@ public static class GameHudBuilder
         topButton.onClick.AddListener(menu.RestartGame);
         bottomButton.onClick.AddListener(menu.LoadMenu);
         nav.Focus(topButton);
+        // A failed save is told on the card, not over the run.
+        PersistenceNoticeBehavior.Create(() => Pools.pool.isDisplayGameOver);
     }
 
     private static void BuildLoadingScreen(SceneController controller)

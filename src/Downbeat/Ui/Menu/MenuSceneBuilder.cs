@@ -101,6 +101,8 @@ public static class MenuSceneBuilder
             review = reviewController,
         });
         controllerObject.SetActive(true);
+        // Notices about the saves wait for the first real screen, after the opening card.
+        PersistenceNoticeBehavior.Create(() => MenuActiveScreenState.screen is not (null or MenuScreen.Loading));
     }
 
     private static Camera BuildCamera(out SimpleVignetteTransitionBehavior vignette)

@@ -12,7 +12,7 @@ public sealed class WriteProtocolTests : IDisposable
     public WriteProtocolTests()
     {
         Directory.CreateDirectory(_dir);
-        _helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir) { log = _ => { } };
+        _helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, _dir) { log = _ => { }, notify = _ => { } };
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -102,9 +102,16 @@ public sealed class WriteProtocolTests : IDisposable
 
         Assert.True(SampleStores.ByName(expected).Equals(loaded), what);
 
-        // The next write puts the scores back under the final name and clears the siblings.
+        // The next write puts the scores back under the final name and clears the siblings; a damaged final file
+        // was moved aside by the load and stays.
         Assert.Null(_helper.Serialize(Final, loaded!));
-        Assert.Equal(["v1_highscores.dat"], Files());
+        var left = Files();
+        Assert.Equal("v1_highscores.dat", left[0]);
+        Assert.Equal(final is null ? 1 : 2, left.Length);
+        if (final is not null)
+        {
+            Assert.StartsWith("v1_highscores.dat.damaged-", left[1]);
+        }
     }
 
     [Fact]
@@ -162,6 +169,7 @@ public sealed class WriteProtocolTests : IDisposable
         _helper.StartUpdatingHighScores(SampleStores.Generation(2)); // joins the stuck write for 50 ms, then gives up
         var second = _helper.updateScoresThreadHolder!;
         _helper.StartUpdatingHighScores(SampleStores.Generation(3));
+        var third = _helper.updateScoresThreadHolder!;
 
         Assert.Equal(ThreadHolder.TimeoutMessage, first.JoinOrAbort(0));
         Assert.False(second.Join(200), "the next write ran while the given-up one was still going");
@@ -173,6 +181,7 @@ public sealed class WriteProtocolTests : IDisposable
         Assert.Null(_helper.updateScoresThreadHolder);
 
         Assert.True(second.Join(5000));
+        Assert.True(third.Join(5000));
         Assert.Equal([1, 2, 3], order.ToArray());
         Assert.Equal(1, mostAtOnce);
         Assert.Equal(3, SampleStores.GenerationOf(_helper.LoadHighScores()!));

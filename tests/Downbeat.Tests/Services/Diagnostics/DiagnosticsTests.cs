@@ -98,6 +98,32 @@ public class DiagnosticsTests : IDisposable
     }
 
     [Fact]
+    public void The_log_file_sink_writes_forwarded_lines_into_a_crash_report_beside_the_log()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "downbeat-crashsink-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var recent = new RecentLogSink();
+            var sink = new LogFileCrashReportSink(recent, new CrashReporter(dir, recent, "9.9.9"));
+            sink.Log(CrashLogForwarder.Line(LogType.Warning, "The music started late."));
+
+            sink.WriteCrashReport("InvalidOperationException: boom", "at Somewhere()");
+
+            var report = Assert.Single(Directory.GetFiles(dir, CrashReporter.ReportPrefix + "*"));
+            var text = File.ReadAllText(report);
+            Assert.Contains("InvalidOperationException: boom\nat Somewhere()", text, StringComparison.Ordinal);
+            Assert.Contains("[Downbeat] Warning: The music started late.", text, StringComparison.Ordinal);
+            Assert.Contains("Version: 9.9.9", text, StringComparison.Ordinal);
+            Assert.Equal(Path.GetFileName(report), Path.GetFileName(CrashReporter.TakePendingReport(dir)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_clock_comparison_names_each_clock_and_its_differences()
     {
         Assert.Equal(
