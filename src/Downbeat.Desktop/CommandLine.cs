@@ -29,6 +29,7 @@ internal static class CommandLine
         new CommandLineFlag("--no-film", null, (o, _) => { o.noFilm = true; return null; }, "the run camera without the film look"),
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
+        new CommandLineFlag("--profile", "NAME", (o, v) => SetProfile(o, v!), "play as the local player NAME (made if new), without asking"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
         new CommandLineFlag("--help", null, (o, _) => { o.help = true; return null; }, "show this help"),
     };
@@ -237,6 +238,17 @@ internal static class CommandLine
 
         o.windowWidth = w;
         o.windowHeight = h;
+        return null;
+    }
+
+    private static string? SetProfile(LaunchOptions o, string name)
+    {
+        if (Services.Profiles.ProfileNames.Problem(name) is { } problem)
+        {
+            return "'" + name + "': " + problem;
+        }
+
+        o.profile = Services.Profiles.ProfileNames.Normalize(name);
         return null;
     }
 

@@ -8,6 +8,7 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
+using Downbeat.Services.Social;
 using Downbeat.Util;
 
 public static class Program
@@ -33,6 +34,7 @@ public static class Program
         LaunchOptionsState.autoplay = options.autoplay;
         LaunchOptionsState.exitAfterRun = options.exitAfterRun;
         LaunchOptionsState.noFilm = options.noFilm;
+        GameServiceHolder.requestedProfile = options.profile;
         return options.headless ? RunHeadless(options) : RunDesktop(options);
     }
 
@@ -71,8 +73,12 @@ public static class Program
         return code;
     }
 
-    /// <summary>A score write still running when the program ends would be cut off: wait for it (bounded).</summary>
-    private static void FinishWrites() => PersistenceHolder.FinishUpdatingScores();
+    /// <summary>A score or game-service write still running when the program ends would be cut off: wait for them (bounded).</summary>
+    private static void FinishWrites()
+    {
+        PersistenceHolder.FinishUpdatingScores();
+        GameServiceHolder.Flush();
+    }
 
     /// <summary>The menu, a level straight away with --level, or the engine demo with --demo.</summary>
     private static void StartScene(LaunchOptions options)
@@ -80,6 +86,8 @@ public static class Program
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneRegistry.RegisterAll();
         PersistenceStartup.LoadAll();
+        // A known player (or the one named with --profile) is signed in before the first scene builds its systems.
+        SocialHelper.Authenticate(silent: true);
         if (options.uiDemo)
         {
             SceneManager.Register(Platform.Ui.UiGallery.SceneName, Platform.Ui.UiGallery.Build);

@@ -3,8 +3,11 @@ namespace Downbeat.Core.Scenes;
 using Downbeat.Core;
 using Downbeat.Level;
 using Downbeat.Player;
+using Downbeat.Progress.Achievements;
+using Downbeat.Progress.Leaderboards;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
+using Downbeat.Services.Social;
 using Downbeat.Ui;
 using Downbeat.Ui.Device;
 using Downbeat.Ui.Menu;
@@ -34,6 +37,9 @@ public static class GameState
         typeof(LaunchOptionsState),
         typeof(RandomState),
         typeof(HatPictures),
+        typeof(GameServiceHolder),
+        typeof(AchievementCacheHolder),
+        typeof(LeaderboardConfigHolder),
     };
 
     /// <summary>Puts every holder back as a new process finds it. The shared pool is emptied; stored files and
@@ -54,5 +60,8 @@ public static class GameState
         LaunchOptionsState.Reset();
         RandomState.Unseed();
         HatPictures.Register();
+        GameServiceHolder.Reset();
+        AchievementCacheHolder.Reset();
+        // LeaderboardConfigHolder: built once from the level table, never changed; nothing to put back.
     }
 }

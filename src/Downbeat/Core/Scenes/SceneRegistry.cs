@@ -4,6 +4,7 @@ using Downbeat.Platform.Engine;
 using Downbeat.Tutorial;
 using Downbeat.Ui;
 using Downbeat.Ui.Menu;
+using Downbeat.Ui.Service;
 
 /// <summary>Registers the three scenes by name with the engine.</summary>
 public static class SceneRegistry
@@ -13,6 +14,7 @@ public static class SceneRegistry
     {
         Platform.Services.Debug.Log("Scene " + scene + " started.");
         build();
+        ServiceSceneParts.Add(scene);
     }
 
     public static void RegisterAll()
