@@ -435,8 +435,9 @@ public sealed class LocalGameService : IGameService
 
     public bool Flush(int millisecondsTimeout) => _writer.Flush(millisecondsTimeout);
 
-    /// <summary>Hands a result to the frame thread.</summary>
-    internal void Deliver(Action action) => _options.queue.Post(action);
+    /// <summary>Hands a result to the frame thread, behind every file job queued before it, so results arrive in
+    /// the order they were asked for.</summary>
+    internal void Deliver(Action action) => _writer.Run(static () => true, (_, _) => action());
 
     private void EnsureLoaded()
     {

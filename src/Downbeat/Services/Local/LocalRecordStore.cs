@@ -60,6 +60,13 @@ public sealed class LocalRecordStore<T>
         var snapshot = records.ToArray();
         writer.Run(() =>
         {
+            // Read, merge and write as one step against every other writer of this file, in this process or another.
+            using var guard = RecordFile.Lock(path);
+            if (guard == null)
+            {
+                return new SaveResult(snapshot.ToList(), null, null, "another copy of the game kept the file busy");
+            }
+
             var (onDisk, notice, log, blocked) = ReadFile(clock());
             var merged = _merge(onDisk.Concat(snapshot));
             // A damaged file that could not be moved aside is never written over: its bytes may still be worth something.

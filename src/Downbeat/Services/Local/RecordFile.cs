@@ -221,6 +221,39 @@ public static class RecordFile
         return null;
     }
 
+    public const string LockSuffix = ".lock";
+
+    /// <summary>How long a writer waits for another to finish with the same file.</summary>
+    public const int LockWaitMS = 3000;
+
+    /// <summary>Takes the file's lock (a sibling held open for this process alone; the system lets go of it if the
+    /// process dies), waiting up to <see cref="LockWaitMS"/>; none when it stayed taken or cannot be made.</summary>
+    public static FileStream? Lock(string path)
+    {
+        var deadline = Environment.TickCount64 + LockWaitMS;
+        while (true)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
+
+                return new FileStream(path + LockSuffix, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (Environment.TickCount64 < deadline)
+            {
+                Thread.Sleep(15);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                return null;
+            }
+        }
+    }
+
     private static void TryDelete(string path)
     {
         try
