@@ -5,11 +5,13 @@ using Downbeat.Core.Components;
 using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Ui;
 using Downbeat.Progress.Achievements;
 using Downbeat.Progress.Markers;
 using Downbeat.Progress.Scores;
 using Downbeat.Services.Local;
 using Downbeat.Services.Social;
+using Downbeat.Ui.Service;
 using Downbeat.Util;
 
 /// <summary>The real game scene, headless, with the local game service as the program sets it up for
@@ -48,6 +50,18 @@ public sealed class EndlessWithLocalProfileTests : IDisposable
         var run = Assert.Single(service.runs);
         Assert.Equal((service.localUser.id, "Prelude", (long)firstMs), (run.profileId, run.board, run.ms));
         Assert.True(AchievementCacheHolder.GetAchievement(Achievement.EndlessPlayed)!.completed);
+
+        // The unlock is shown during the run's end, clear of the game-over card's buttons.
+        var toast = SceneObject.Find(AchievementToast.ObjectName)!.GetPart<AchievementToast>()!;
+        Assert.Equal("Achievement: Encore!", toast.current);
+        var card = toast.panel.referenceRect;
+        foreach (var name in new[] { "TopButton", "BottomButton" })
+        {
+            var button = SceneObject.Find("GameOverScreen")!.transform.Find(name)!.sceneObject.GetPart<Button>()!.referenceRect;
+            bool overlap = card.x < button.xMax && button.x < card.xMax && card.y < button.yMax && button.y < card.yMax;
+            Assert.False(overlap, name + " is under the toast");
+        }
+
         var stored = File.ReadAllText(Path.Combine(_game.dataDir, GameServiceHolder.LocalServiceFolder, LocalGameService.AchievementsFile));
         Assert.Contains("\tEndlessPlayed\t100\t", stored);
         Assert.Contains(service.localUser.id, File.ReadAllText(Path.Combine(_game.dataDir, GameServiceHolder.LocalServiceFolder, LocalGameService.RunsFile)));
