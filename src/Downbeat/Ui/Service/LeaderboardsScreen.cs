@@ -82,7 +82,7 @@ public sealed class LeaderboardsScreen : Behaviour
                 new Vector2(200 + i * 340, 460), 320, () => behaviour.SelectTab(tab), 110, 46));
         }
 
-        behaviour.tabMarker = ServiceUi.Picture(obj, "TabMarker", null, new Vector2(200, 525), new Vector2(240, 8), ServiceUi.Amber);
+        behaviour.tabMarker = ServiceUi.Picture(obj, "TabMarker", null, new Vector2(200, 542), new Vector2(240, 6), ServiceUi.Amber);
         ServiceUi.Text(obj, "RankHead", "Rank", new Vector2(150, 575), new Vector2(160, 50), 34, ServiceUi.Amber);
         ServiceUi.Text(obj, "NameHead", "Name", new Vector2(500, 575), new Vector2(500, 50), 34, ServiceUi.Amber, alignment: TextAlignment.Left);
         ServiceUi.Text(obj, "TimeHead", "Time", new Vector2(880, 575), new Vector2(200, 50), 34, ServiceUi.Amber, alignment: TextAlignment.Right);

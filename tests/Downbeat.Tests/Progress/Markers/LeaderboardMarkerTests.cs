@@ -269,4 +269,26 @@ public sealed class LeaderboardMarkerTests : IDisposable
     [InlineData("<size=5000>Ann</size>", "<size=5000>Ann</size>", null)]
     public void A_marker_text_in_one_size_tag_is_shown_without_it_at_that_size(string text, string shown, float? size) =>
         Assert.Equal((shown, size), CreateMarkerViewSystem.SplitSizeTag(text));
+
+    [Fact]
+    public void Waiting_for_the_next_name_and_pumping_an_empty_queue_allocate_nothing_per_frame()
+    {
+        _social.Add("u1", "Ann", 500_000, TimeScope.AllTime);
+        StartSystem();
+        Answer();
+        _pool.isGameStart = true;
+        var queue = new MainThreadQueue();
+        Run(1f);
+        queue.Pump();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            Time.Advance(1f / 60f);
+            _systems.Execute();
+            queue.Pump();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -79,4 +79,36 @@ public sealed class SocialHelperTests : IDisposable
         Assert.Equal(new[] { 1, 3 }, ran);
         Assert.Contains(logged, l => l.Contains("broken callback", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_message_for_the_player_waits_for_a_scene_with_screens()
+    {
+        GameServiceHolder.Notify("The local leaderboard file was damaged.");
+        Assert.Single(GameServiceHolder.pendingNotices);
+
+        var screens = new RecordingScreens();
+        GameServiceHolder.RegisterScreens(screens);
+        GameServiceHolder.Notify("A second one.");
+
+        Assert.Equal(new[] { "The local leaderboard file was damaged.", "A second one." }, screens.notices);
+        Assert.Empty(GameServiceHolder.pendingNotices);
+        GameServiceHolder.UnregisterScreens(new RecordingScreens()); // another scene's screens leave: these stay
+        Assert.Same(screens, GameServiceHolder.screens);
+    }
+
+    [Fact]
+    public void A_fresh_start_of_the_game_forgets_the_player_asked_for_the_cache_and_waiting_work()
+    {
+        GameServiceHolder.requestedProfile = "Ada";
+        GameServiceHolder.Notify("waiting");
+        GameServiceHolder.queue.Post(() => { });
+        AchievementCacheHolder.Load(new[] { new RecordingAchievement("EndlessPlayed", 0, _service.reports) });
+
+        GameState.ResetAll();
+
+        Assert.Null(GameServiceHolder.requestedProfile);
+        Assert.Empty(GameServiceHolder.pendingNotices);
+        Assert.Equal(0, GameServiceHolder.queue.pending);
+        Assert.False(AchievementCacheHolder.Loaded);
+    }
 }
