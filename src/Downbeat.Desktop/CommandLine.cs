@@ -32,6 +32,7 @@ internal static class CommandLine
         new CommandLineFlag("--no-film", null, (o, _) => { o.noFilm = true; return null; }, "the run camera without the film look"),
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
+        new CommandLineFlag("--profile", "NAME", (o, v) => SetProfile(o, v!), "play as the local player NAME (made if new), without asking"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
         new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it); a logged exception quits"),
         new CommandLineFlag("--stats-report", "DIR", (o, v) => SetStatsReport(o, v!), "write the statistics charts as PNG files into DIR and quit"),
@@ -247,6 +248,17 @@ internal static class CommandLine
         }
 
         o.statsReport = path;
+        return null;
+    }
+
+    private static string? SetProfile(LaunchOptions o, string name)
+    {
+        if (Services.Profiles.ProfileNames.Problem(name) is { } problem)
+        {
+            return "'" + name + "': " + problem;
+        }
+
+        o.profile = Services.Profiles.ProfileNames.Normalize(name);
         return null;
     }
 

@@ -62,4 +62,7 @@ internal sealed class LaunchOptions
 
     /// <summary>Show the UI widget gallery instead of the game.</summary>
     public bool uiDemo;
+
+    /// <summary>Sign in as this local player (made if new) without asking.</summary>
+    public string? profile;
 }

@@ -9,6 +9,7 @@ using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
 using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Social;
 using Downbeat.Services.Statistics;
 using Downbeat.Ui.Device;
 using Downbeat.Util;
@@ -49,6 +50,7 @@ public static class Program
             return WriteStatisticsReport(options.statsReport);
         }
 
+        GameServiceHolder.requestedProfile = options.profile;
         return options.headless ? RunHeadless(options) : RunDesktop(options);
     }
 
@@ -128,8 +130,12 @@ public static class Program
         return code != 0 ? code : Application.exitCode;
     }
 
-    /// <summary>A score write still running when the program ends would be cut off: wait for it (bounded).</summary>
-    private static void FinishWrites() => PersistenceHolder.FinishUpdatingScores();
+    /// <summary>A score or game-service write still running when the program ends would be cut off: wait for them (bounded).</summary>
+    private static void FinishWrites()
+    {
+        PersistenceHolder.FinishUpdatingScores();
+        GameServiceHolder.Flush();
+    }
 
     /// <summary>The menu, a level straight away with --level, or the engine demo with --demo.</summary>
     private static void StartScene(LaunchOptions options)
@@ -137,6 +143,8 @@ public static class Program
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneRegistry.RegisterAll();
         PersistenceStartup.LoadAll();
+        // A known player (or the one named with --profile) is signed in before the first scene builds its systems.
+        SocialHelper.Authenticate(silent: true);
         if (options.uiDemo)
         {
             SceneManager.Register(Platform.Ui.UiGallery.SceneName, Platform.Ui.UiGallery.Build);

@@ -39,11 +39,21 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "wide" }, "is not a size")]
     [InlineData(new[] { "--window", "0x960" }, "out of range")]
     [InlineData(new[] { "--window", "-5x9" }, "is not a size")]
+    [InlineData(new[] { "--profile", "  " }, "at least one character")]
+    [InlineData(new[] { "--profile", "A name far too long for it" }, "at most 20 characters")]
+    [InlineData(new[] { "--profile", "Tab\there" }, "only printable characters")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(message, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void A_profile_name_is_kept_trimmed()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--profile", " Ada Lovelace " }, out var o, out _));
+        Assert.Equal("Ada Lovelace", o.profile);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
+using Downbeat.Services.Social;
 
 /// <summary>
 /// A fresh game for a whole-game test: its own data folder and preference store, empty stores loaded as the program
@@ -24,6 +25,8 @@ internal sealed class GameSession : IDisposable
         Application.persistentDataPath = _dataDir;
         Application.preferences = new MemoryPreferenceStore();
         GameState.ResetAll();
+        // A player the game service already knows, as with --profile, so the title asks no name.
+        GameServiceHolder.requestedProfile = "Tester";
         PersistenceHolder.LoadScores();
         PersistenceHolder.LoadSettings();
         PersistenceHolder.LoadTutorialStatus();

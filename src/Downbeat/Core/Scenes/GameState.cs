@@ -4,10 +4,13 @@ using Downbeat.Core;
 using Downbeat.Level;
 using Downbeat.Player;
 using Downbeat.Progress;
+using Downbeat.Progress.Achievements;
+using Downbeat.Progress.Leaderboards;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
 using Downbeat.Services.Analytics;
 using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Social;
 using Downbeat.Services.Store;
 using Downbeat.Ui;
 using Downbeat.Ui.Device;
@@ -44,6 +47,9 @@ public static class GameState
         typeof(StoreHelpers),
         typeof(StoreEventManager),
         typeof(DiagnosticsState),
+        typeof(GameServiceHolder),
+        typeof(AchievementCacheHolder),
+        typeof(LeaderboardConfigHolder),
     };
 
     /// <summary>Puts every holder back as a new process finds it. The shared pool is emptied; stored files and
@@ -70,5 +76,8 @@ public static class GameState
         StoreHelpers.Reset();
         StoreEventManager.Reset();
         DiagnosticsState.Reset();
+        GameServiceHolder.Reset();
+        AchievementCacheHolder.Reset();
+        // LeaderboardConfigHolder: built once from the level table, never changed; nothing to put back.
     }
 }

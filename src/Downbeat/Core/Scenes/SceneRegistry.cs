@@ -16,6 +16,7 @@ public static class SceneRegistry
         // First, so the scene's own HUD and menus draw over the panel.
         DiagnosticsPanel.AddToScene();
         build();
+        ServiceSceneParts.Add(scene);
     }
 
     public static void RegisterAll()

@@ -312,9 +312,18 @@ public sealed class LevelSelectController : Behaviour
         MenuActiveScreenState.screen = MenuScreen.Title;
     }
 
-    /// <summary>Achievements and leaderboards wait for the game service; the scene leaves the button out until then.</summary>
+    /// <summary>The game service's screens: the leaderboards after an endless run was started last, else the achievements.</summary>
     public void ShowSocial()
     {
+        Services.Social.SocialHelper.Authenticate(silent: false);
+        if (LevelLoadState.Endless)
+        {
+            Services.Social.GameServiceHolder.service.ShowLeaderboardUI();
+        }
+        else
+        {
+            Services.Social.GameServiceHolder.service.ShowAchievementsUI();
+        }
     }
 
     /// <summary>What the card says under the title: the lock message, or the best result in hats, percent and the

@@ -79,7 +79,7 @@ public static class MenuSceneBuilder
         var levelController = BuildLevelSelect(levelSelect, levelNav, title, modeSelect, loading);
         var statistics = StatisticsScreenBuilder.Build(canvas, levelSelect, levelController);
         MenuButton(levelSelect.sceneObject, StatisticsScreenBuilder.OpenButtonName, StatisticsScreenBuilder.OpenButtonCaption,
-            new Vector2(770, 1665), statistics.Open, 440);
+            new Vector2(880, 1665), statistics.Open, 320);
         BuildModeSelect(modeSelect, modeNav, levelController);
         BuildLoading(loading, levelController);
         var reviewController = BuildReview(review, reviewNav);
@@ -182,18 +182,21 @@ public static class MenuSceneBuilder
         });
         Heading(obj, "Options", 330);
         Rule(obj, 440);
-        var first = MenuButton(obj, "SettingsButton", "Settings", new Vector2(540, 720), controller.Settings);
-        MenuButton(obj, "CreditsButton", "Credits", new Vector2(540, 890), controller.Credits);
-        TipStoreUi.MakeTipButton(MenuButton(obj, "TipButton", TipStoreUi.TipButtonCaption, new Vector2(540, 1060), controller.Purchase));
+        var first = MenuButton(obj, "SettingsButton", "Settings", new Vector2(540, 560), controller.Settings);
+        MenuButton(obj, "CreditsButton", "Credits", new Vector2(540, 710), controller.Credits);
+        var social = obj.AddPart<Service.SocialButtonController>();
+        MenuButton(obj, "AchievementsButton", "Achievements", new Vector2(540, 860), social.ShowAchievements);
+        MenuButton(obj, "LeaderboardsButton", "Leaderboards", new Vector2(540, 1010), social.ShowLeaderboards);
+        TipStoreUi.MakeTipButton(MenuButton(obj, "TipButton", TipStoreUi.TipButtonCaption, new Vector2(540, 1160), controller.Purchase));
         // Without a published policy there is nothing to open, so the button stays out.
-        float y = 1060;
+        float y = 1160;
         if (MenuLinksHolder.IsWebAddress(controller.privacyPolicyUrl))
         {
-            MenuButton(obj, "PrivacyButton", "Privacy Policy", new Vector2(540, y += 170), controller.PrivacyPolicy);
+            MenuButton(obj, "PrivacyButton", "Privacy Policy", new Vector2(540, y += 160), controller.PrivacyPolicy);
         }
 
-        MenuButton(obj, "BackButton", "Back", new Vector2(540, y + 260), controller.Title);
-        Picture(obj, "Gramophone", "volume", new Vector2(540, 1560), new Vector2(300, 300));
+        MenuButton(obj, "BackButton", "Back", new Vector2(540, y + 200), controller.Title);
+        Picture(obj, "Gramophone", "volume", new Vector2(540, 1620), new Vector2(240, 240));
         var version = Text(obj, "VersionText", "", new Vector2(540, 1790), new Vector2(700, 60), 36, Ink, BodyFont);
         version.sceneObject.AddPart(new VersionTextBehavior { postText = "Version" });
         version.sceneObject.AddPart<PlatformTextBehavior>();
@@ -327,7 +330,9 @@ public static class MenuSceneBuilder
         controller.startButton = MenuButton(obj, "StartButton", "Play", new Vector2(540, 1500), controller.ModeSelect);
         controller.initialStartButtonText = "Play";
         controller.startButtonText = controller.startButton.caption;
-        controller.titleButton = MenuButton(obj, "TitleButton", "Title", new Vector2(310, 1665), controller.MainMenu, 440);
+        controller.socialButton = MenuButton(obj, "SocialButton", LevelLoadState.Endless ? "Leaderboards" : "Achievements",
+            new Vector2(540, 1665), controller.ShowSocial, 320);
+        controller.titleButton = MenuButton(obj, "TitleButton", "Title", new Vector2(200, 1665), controller.MainMenu, 320);
         KeyHint(obj, "Left and right choose a level; Enter plays; Esc goes back");
         DefaultFocus(nav, controller.startButton);
         return controller;

@@ -9,6 +9,7 @@ using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
 using Downbeat.Progress.Scores;
+using Downbeat.Services.Social;
 using Downbeat.Ui.Menu;
 
 /// <summary>
@@ -20,6 +21,8 @@ internal sealed class MenuWorld : IDisposable
     public const float FrameTime = 1f / 30f;
     private const string EmptySceneName = "MenuTestsEmpty";
 
+    public const string KnownPlayer = "Tester";
+
     private readonly bool _ownsDirectory;
 
     public MenuWorld(string? dataDirectory = null)
@@ -29,8 +32,11 @@ internal sealed class MenuWorld : IDisposable
         Directory.CreateDirectory(directory);
         host = new HeadlessHost(FrameTime);
         Application.preferences = new FilePreferenceStore(Path.Combine(directory, FilePreferenceStore.DefaultFileName));
+        Application.persistentDataPath = directory;
         GameState.ResetAll();
         PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, directory) { log = _ => { } };
+        // A player the game service already knows, so the title asks no name (the name question has tests of its own).
+        GameServiceHolder.requestedProfile = KnownPlayer;
         SceneRegistry.RegisterAll();
     }
 
