@@ -14,6 +14,8 @@ try
         "finish" when args.Length == 5 => Commands.Finish(args[1], args[2], Num(args[3]), Num(args[4])),
         "check" when args.Length == 7 => Commands.Check(args[1], args[2], args[3], args[4], Num(args[5]), args[6]),
         "table" when args.Length == 3 => Commands.Table(args[1], args[2]),
+        "accents" when args.Length == 4 => Measures.PrintAccents(args[1], args[2], args[3]),
+        "loopcheck" when args.Length == 2 => Measures.PrintLoop(args[1]),
         "applause" when args.Length == 5 => Commands.MakeApplause(args[1], Num(args[2]), (int)Num(args[3]), (int)Num(args[4])),
         _ => Usage(),
     };
@@ -34,6 +36,8 @@ static int Usage()
           MusicRenderer finish <in-float.wav> <out-pcm16.wav> <gainDb> <ceilingDb>
           MusicRenderer check  <name> <beats.txt> <decoded.wav> <onsets.txt> <lufs> <stats.tsv>
           MusicRenderer table  <statsDir> <README.md>
+          MusicRenderer accents <beats.txt> <decoded.wav> <onsets.txt>
+          MusicRenderer loopcheck <loop.wav>
           MusicRenderer applause <out-float.wav> <seconds> <clappers> <seed>
         (render takes "-" for the beats file to render a score without a beat voice)
         """);
