@@ -24,7 +24,7 @@ mkdir -p "$W"
 
 # The limits.
 MAX_TRUE_PEAK=-1.0        # dBTP, after encoding
-MIN_ATTACK_MARGIN=1.0     # dB: beats attacked harder than the other onsets, on every level
+MIN_ATTACK_MARGIN=2.0     # dB: beats attacked clearly harder than the other onsets, on every level
 MAX_JOIN_GAP=2.0          # s without a beat across the endless-mode join
 EFFECT_MIN=-19            # LUFS, loudest momentary loudness of an effect (music -16 +-3)
 EFFECT_MAX=-13

@@ -6,7 +6,7 @@ namespace Downbeat.Tools.Music;
 /// How strongly the beats are attacked, next to every other onset of the piece. A player feels an
 /// obstacle as "on the music" when it falls on a note that stands out: louder than what rang just
 /// before it. So each onset gets an attack figure: the level of the 50 ms from the onset against
-/// the 60 ms before it, in dB. Beats are measured at their own times (exact, from the score);
+/// the 60 ms before it, in dB, at most 12 dB either way. Beats are measured at their own times (exact, from the score);
 /// the detector's other onsets lag the true attack a little, so they are moved back by the lag
 /// the detector shows on the beats.
 /// </summary>
@@ -15,6 +15,7 @@ public static class Accents
     public const double After = 0.050;
     public const double Before = 0.060;
     public const double Guard = 0.005;
+    public const double MaxAttack = 12;
 
     public sealed record Result(int Beats, int Onsets, double Matched, double Chance, double BeatAttack, double OtherAttack, int Others, double Lag)
     {
@@ -39,7 +40,8 @@ public static class Accents
             return 10 * Math.Log10(Math.Max((energy[b] - energy[a]) / (b - a), 1e-12));
         }
 
-        double Attack(double t) => Level(t, t + After) - Level(t - Before - Guard, t - Guard);
+        // Clamped: a note after a rest would otherwise count 40 dB and outweigh every other onset.
+        double Attack(double t) => Math.Clamp(Level(t, t + After) - Level(t - Before - Guard, t - Guard), -MaxAttack, MaxAttack);
 
         var matched = 0;
         var lags = new List<double>();

@@ -27,5 +27,13 @@ public static class Measures
         return 0;
     }
 
+    public static int PrintSpectrum(string wavPath)
+    {
+        var (l, r, rate) = WavFile.Read(wavPath);
+        var m = Spectrum.Measure(l, r, rate);
+        Console.WriteLine(string.Join('\t', F(m.LowShareDb, "0.0"), F(m.CentroidHz, "0")));
+        return 0;
+    }
+
     private static string F(double v, string format) => double.IsFinite(v) ? v.ToString(format, CultureInfo.InvariantCulture) : "?";
 }
