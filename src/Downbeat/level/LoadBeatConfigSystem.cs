@@ -9,6 +9,9 @@ public class LoadBeatConfigSystem : ISetPool, IReactiveSystem
 {
     public const string Path = "Text/";
 
+    /// <summary>The beat map of a piece's loop version, which endless mode plays when there is one.</summary>
+    public const string EndlessPath = "Text/endless/";
+
     // Sign, decimal point, exponent and surrounding white space; no group separators, so a stray "1,5" is a damaged
     // line rather than fifteen seconds.
     private const NumberStyles TimeStyle = NumberStyles.Float;
@@ -22,7 +25,8 @@ public class LoadBeatConfigSystem : ISetPool, IReactiveSystem
     public void Execute(List<Entity> entities)
     {
         var resource = entities[0].beatConfig.resource;
-        var asset = LoadText(Path + resource);
+        var endless = _pool.hasLevelConfig && _pool.levelConfig.endless;
+        var asset = (endless ? LoadText(EndlessPath + resource) : null) ?? LoadText(Path + resource);
         if (asset == null)
         {
             // No beat map: the run plays without beats.
