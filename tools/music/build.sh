@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Rebuilds music from its ABC score: MIDI (abc2midi), beat map from the beat voice,
-# SoundFont render (MeltySynth), loudness normalisation, OGG, and the checks.
+# SoundFont render (MeltySynth), loudness normalisation with a true-peak limiter, OGG, the
+# endless-mode loop version when the score has one, and the checks (assets/music/README.md).
 #
 #   tools/music/build.sh Prelude            one piece
 #   tools/music/build.sh Prelude Triste     several
@@ -24,6 +25,7 @@ CEILING_DB=-1.5          # true-peak ceiling of the limiter
 MAX_TRUE_PEAK=-1.0       # dBTP of the decoded OGG
 MIN_ATTACK_MARGIN=2.0    # dB: the beats must be attacked clearly harder than the other onsets
 MAX_JOIN_GAP=2.0         # s without a beat across the endless-mode join
+MAX_COMMON_GAP=75        # % of the gaps that may be one and the same spacing
 LOOP_SEAM=3.0            # s: where the loop's start, rendered after its end, fades into its own start
 export LC_ALL=C
 
@@ -127,6 +129,9 @@ build_piece() {
     awk -v p="$tp" -v c=$MAX_TRUE_PEAK 'BEGIN{exit !(p <= c)}' || die "$name: true peak $tp dBTP after encoding (at most $MAX_TRUE_PEAK)"
     awk -v m="$margin" -v c=$MIN_ATTACK_MARGIN 'BEGIN{exit !(m + 0 >= c)}' \
         || die "$name: the beats are attacked only $margin dB harder than the other onsets (at least $MIN_ATTACK_MARGIN): move them onto the accents"
+    local common
+    common=$(awk 'NF { t[++n] = $1 } END { for (i = 2; i <= n; i++) c[sprintf("%.2f", t[i] - t[i-1])]++; m = 0; for (k in c) if (c[k] > m) m = c[k]; printf "%.0f", (n > 1 ? 100 * m / (n - 1) : 0) }' "$TEXT/$name.txt")
+    ((common <= MAX_COMMON_GAP)) || die "$name: $common% of the gaps are one spacing (at most $MAX_COMMON_GAP%): follow the tune's rhythm"
     if [[ -n "$gap" ]]; then
         awk -v g="$gap" -v c=$MAX_JOIN_GAP 'BEGIN{exit !(g <= c)}' || die "$name: $gap s without a beat across the endless join (at most $MAX_JOIN_GAP)"
         awk -v p="$etp" -v c=$MAX_TRUE_PEAK 'BEGIN{exit !(p <= c)}' || die "$name: the endless loop peaks at $etp dBTP (at most $MAX_TRUE_PEAK)"

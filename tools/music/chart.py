@@ -35,9 +35,10 @@ sys.path.insert(0, HERE)
 import midifile   # noqa: E402
 import score as scorelib   # noqa: E402
 
+ASSETS = os.environ.get("DOWNBEAT_ASSETS") or os.path.join(ROOT, "assets")
 SRC = os.path.join(ROOT, "assets", "music", "src")
-TEXT = os.path.join(ROOT, "assets", "text")
-MUSIC = os.path.join(ROOT, "assets", "music")
+TEXT = os.path.join(ASSETS, "text")
+MUSIC = os.path.join(ASSETS, "music")
 BUILD = os.path.join(HERE, "build", "chart")
 
 ORDER = ["Prelude", "Crescendo", "Triste", "HungarianDance", "Tarantelle", "MapleLeafRag",
@@ -51,8 +52,12 @@ MIN_SPACE = 0.2           # the game skips a beat closer than this to the one be
 
 # Per piece: the voices that carry the tune (their notes are the accents a listener follows), the
 # bass, the fewest seconds between beats, and how many beats (about the count the level was tuned
-# for; Harder levels denser than Hard ones). "bars" restricts the drafting to the bars' first
-# notes and the bass (the Prelude, whose sixteenths put an onset everywhere).
+# for; every Harder level denser than every Hard one). Optional: "norm" (how far each onset is
+# weighed against its neighbours, 0..1), "audio" (weight of the rendered attack, per dB),
+# "tune_only" (beats on the tune and bass voices and "extra" ones only), "max" (longest gap while
+# the music plays). The Prelude's beat voice is written by hand on its bass notes, and Aquarium
+# and FunInABottle keep hand-placed beat voices that already sat on their accents; their entries
+# serve `show`.
 PIECES = {
     "Prelude": dict(lead=["PB", "Vc"], bass=["PB", "Vc"], gap=0.8, count=96),
     "Crescendo": dict(lead=["Cl", "Fl", "Str", "Tp", "Hn"], bass=["Pz", "Cb", "Tu", "Tb", "Ti"], gap=0.55, count=76),
@@ -62,7 +67,7 @@ PIECES = {
     "MapleLeafRag": dict(lead=["pr", "cla", "cor"], bass=["pl", "tub"], gap=0.46, count=170),
     "AmazingPlan": dict(lead=["bsn", "cla", "xyl", "tpt"], bass=["bas", "drm"], gap=0.22, count=156),
     "Torrent": dict(lead=["rh", "hrn", "vc"], bass=["lh", "cb", "tim"], gap=0.27, count=186),
-    "Aquarium": dict(lead=["fl", "cl", "vn", "ce", "hp"], bass=["cb", "vc", "pn"], gap=0.3, count=200, norm=0.3),
+    "Aquarium": dict(lead=["fl", "cl", "vn", "ce"], bass=["cb", "vc"], extra=["hp"], gap=0.3, count=190, norm=0.3, tune_only=True),
     "TheEntertainer": dict(lead=["rh", "cl", "tp"], bass=["lh", "tu"], gap=0.25, count=258),
     "SabreDance": dict(lead=["vn", "cl", "xy", "tp"], bass=["bs", "tu", "ti", "dr"], gap=0.22, count=298),
     "FunInABottle": dict(lead=["cl", "fl", "pc", "tp", "xy"], bass=["bn", "tu", "dr"], gap=0.22, count=262),
@@ -168,11 +173,11 @@ def audio_attack(name):
 
 
 class Onset:
-    __slots__ = ("tick", "time", "lead", "bass", "salience", "notes")
+    __slots__ = ("tick", "time", "lead", "bass", "extra", "salience", "notes")
 
     def __init__(self, tick, time):
         self.tick, self.time = tick, time
-        self.lead = self.bass = False
+        self.lead = self.bass = self.extra = False
         self.salience = 0.0
         self.notes = 0
 
@@ -190,6 +195,7 @@ def onsets(name, sc, midi):
         vid = voice_of_track.get(n.track)
         lead = vid in cfg["lead"]
         bass = vid in cfg["bass"]
+        extra = vid in cfg.get("extra", [])
         tick = ((n.start - 1 + grid // 2) // grid) * grid + 1
         o = by_tick.get(tick)
         if o is None:
@@ -197,6 +203,9 @@ def onsets(name, sc, midi):
         o.notes += 1
         length = (n.end - n.start) / (quarter / 4)          # in sixteenths
         weight = 1.0 if lead else 0.45 if bass else 0.3
+        if extra and not (lead or bass):
+            weight = 0.2
+            o.extra = True
         if n.channel == 9:
             weight = 0.5 if bass else 0.2
         strength = (n.velocity / 100.0) ** 2 * weight * min(2.0, 0.6 + 0.45 * math.log2(1 + length))
@@ -273,7 +282,7 @@ def draft(name):
     cands = []
     quarter = midi.division
     for o in all_onsets:
-        if cfg.get("tune_only") and not (o.lead or o.bass):
+        if cfg.get("tune_only") and not (o.lead or o.bass or o.extra):
             continue
         # only onsets the beat voice can write: on the sixteenth or the triplet-eighth grid
         p48 = ((o.tick - 1) % quarter) * 12 // quarter

@@ -2,9 +2,11 @@
 # Measures the delivered sound, as the game plays it (decoded from the committed files), and
 # checks it against the limits below. Prints three tables:
 #
-#   pieces:    integrated loudness, true peak, beats, how many beats an onset detector confirms
-#              (and what chance would give), how hard the beats are attacked next to every other
-#              onset, density, and the time without a beat across the endless-mode join
+#   pieces:    integrated loudness, true peak, tonal balance (power below 120 Hz, spectral centroid),
+#              beats, density, how varied the spacing is (share of the commonest gap), how many beats
+#              an onset detector confirms (and what chance would give), how hard the beats are
+#              attacked next to every other onset, and the time without a beat across the
+#              endless-mode join
 #   effects:   the loudest momentary (400 ms) loudness of every effect, against the music's -16 LUFS
 #   projector: the rate of the claw's rattle and the space between clicks across the loop's seam
 #
@@ -15,9 +17,11 @@
 set -euo pipefail
 HERE="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 ROOT="$(cd "$HERE/../.." && pwd)"
-MUSIC="$ROOT/assets/music"
-TEXT="$ROOT/assets/text"
-SFX="$ROOT/assets/sfx"
+# Another tree of assets (an older checkout, say) can be measured with DOWNBEAT_ASSETS=/path/to/assets.
+ASSETS="${DOWNBEAT_ASSETS:-$ROOT/assets}"
+MUSIC="$ASSETS/music"
+TEXT="$ASSETS/text"
+SFX="$ASSETS/sfx"
 W="$HERE/build/measure"
 export LC_ALL=C
 mkdir -p "$W"
@@ -26,6 +30,7 @@ mkdir -p "$W"
 MAX_TRUE_PEAK=-1.0        # dBTP, after encoding
 MIN_ATTACK_MARGIN=2.0     # dB: beats attacked clearly harder than the other onsets, on every level
 MAX_JOIN_GAP=2.0          # s without a beat across the endless-mode join
+MAX_COMMON_GAP=75         # % of the gaps that may be one and the same spacing (a metronome is 100 %)
 EFFECT_MIN=-19            # LUFS, loudest momentary loudness of an effect (music -16 +-3)
 EFFECT_MAX=-13
 APPLAUSE_STEP=2.0         # LU between the three applause strengths
@@ -36,7 +41,7 @@ ORDER=(Prelude Crescendo Triste HungarianDance Tarantelle MapleLeafRag AmazingPl
 TIER=(1 1 1 2 2 2 3 3 3 4 4 4)
 EFFECTS=(ApplauseLoud ApplauseMedium ApplauseSoft Birds Clothesline Collision Countdown Death TutorialPass LevelSwitch)
 
-for c in ffmpeg aubioonset oggdec dotnet; do command -v "$c" >/dev/null || { echo "measure.sh: $c is missing (see assets/music/README.md)" >&2; exit 1; }; done
+for c in ffmpeg aubioonset oggdec dotnet python3; do command -v "$c" >/dev/null || { echo "measure.sh: $c is missing (see assets/music/README.md)" >&2; exit 1; }; done
 dotnet build "$HERE/Renderer/Renderer.csproj" -c Release -o "$HERE/build/bin" -nologo -v quiet >"$W/renderer-build.log" 2>&1 \
     || { cat "$W/renderer-build.log" >&2; exit 1; }
 renderer() { dotnet "$HERE/build/bin/MusicRenderer.dll" "$@"; }
@@ -64,8 +69,8 @@ measure_pieces() {
     local names=("$@")
     echo "Pieces"
     echo
-    echo "| Piece | Loudness (LUFS) | True peak (dBTP) | Beats | Beats/s | Onset match | By chance | Beat attack (dB) | Other onsets (dB) | Margin (dB) | Endless clip | Join gap (s) |"
-    echo "|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|"
+    echo "| Piece | Loudness (LUFS) | True peak (dBTP) | Below 120 Hz (dB) | Centroid (Hz) | Beats | Beats/s | Commonest gap | Onset match | By chance | Beat attack (dB) | Other onsets (dB) | Margin (dB) | Endless clip | Join gap (s) |"
+    echo "|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|"
     local prev_tier=0 tier_min=999 prev_max=0 dens
     local -A density=()
     for i in "${!ORDER[@]}"; do
@@ -77,8 +82,10 @@ measure_pieces() {
         read -r integ tp _ < <(loudness "$ogg")
         aubioonset -O specflux -t 0.3 -i "$W/$name.wav" >"$W/$name.onsets"
         IFS=$'\t' read -r beats _ match chance battack oattack margin _ _ < <(renderer accents "$map" "$W/$name.wav" "$W/$name.onsets")
-        local length
+        local length low centroid common
         length=$(clip_seconds "$ogg")
+        IFS=$'\t' read -r low centroid < <(renderer spectrum "$W/$name.wav")
+        common=$(awk 'NF { t[++n] = $1 } END { for (i = 2; i <= n; i++) c[sprintf("%.2f", t[i] - t[i-1])]++; m = 0; for (k in c) if (c[k] > m) m = c[k]; printf "%.0f%%", (n > 1 ? 100 * m / (n - 1) : 0) }' "$map")
         dens=$(awk -v b="$beats" -v l="$length" 'BEGIN { printf "%.2f", b / l }')
         density[$name]=$dens
 
@@ -92,13 +99,14 @@ measure_pieces() {
             awk -v p="$etp" -v m=$MAX_TRUE_PEAK 'BEGIN { exit !(p <= m) }' || fail "$name: endless clip true peak $etp dBTP is above $MAX_TRUE_PEAK"
         fi
 
-        printf '| %s | %s | %s | %s | %s | %s%% | %s%% | %s | %s | %s | %s | %s |\n' \
-            "$name" "$integ" "$tp" "$beats" "$dens" "$match" "$chance" "$battack" "$oattack" "$margin" "$which" "$gap"
+        printf '| %s | %s | %s | %s | %s | %s | %s | %s | %s%% | %s%% | %s | %s | %s | %s | %s |\n' \
+            "$name" "$integ" "$tp" "$low" "$centroid" "$beats" "$dens" "$common" "$match" "$chance" "$battack" "$oattack" "$margin" "$which" "$gap"
 
         awk -v p="$tp" -v m=$MAX_TRUE_PEAK 'BEGIN { exit !(p <= m) }' || fail "$name: true peak $tp dBTP is above $MAX_TRUE_PEAK"
         awk -v x="$margin" -v m=$MIN_ATTACK_MARGIN 'BEGIN { exit !(x + 0 >= m) }' || fail "$name: beats attacked only $margin dB harder than the other onsets (at least $MIN_ATTACK_MARGIN)"
         awk -v g="$gap" -v m=$MAX_JOIN_GAP 'BEGIN { exit !(g <= m) }' || fail "$name: $gap s without a beat across the endless join (at most $MAX_JOIN_GAP)"
         awk -v a="$match" -v c="$chance" 'BEGIN { exit !(a >= 2 * c && a >= 80) }' || fail "$name: only $match% of the beats on a detected onset (chance $chance%)"
+        awk -v x="${common%\%}" -v m=$MAX_COMMON_GAP 'BEGIN { exit !(x + 0 <= m) }' || fail "$name: $common of the gaps are one spacing (at most $MAX_COMMON_GAP%): the beats tick like a metronome"
     done
     echo
 
@@ -163,10 +171,19 @@ measure_projector() {
         || fail "Projector: $seam ms between clicks across the seam (the usual space is $usual ms)"
 }
 
+# Spacing and fairness of the beat maps against the levels' obstacle tables (tools/music/chart.py).
+measure_fairness() {
+    echo "Beat spacing and fairness (\"quick crossings\": a gap just above the safety time where both large blocks may come)"
+    echo
+    python3 "$HERE/chart.py" check "$@" 2>&1 || fail "fairness: quick crossings in a standard beat map (see above)"
+    echo
+}
+
 main() {
     local names=("$@")
     ((${#names[@]})) || names=("${ORDER[@]}")
     measure_pieces "${names[@]}"
+    measure_fairness "${names[@]}"
     measure_effects
     measure_projector
     if ((${#failures[@]})); then
