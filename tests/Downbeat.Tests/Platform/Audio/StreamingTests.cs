@@ -1,9 +1,9 @@
 namespace Downbeat.Tests.Platform.Audio;
 
+
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
-
 /// <summary>The music path against a sound card in software that drains its stream buffers in real time.</summary>
 public class StreamingTests
 {

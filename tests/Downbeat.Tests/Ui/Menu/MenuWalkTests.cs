@@ -1,5 +1,6 @@
 namespace Downbeat.Tests.Ui.Menu;
 
+
 using Downbeat.Core;
 using Downbeat.Level;
 using Downbeat.Platform.Engine;
@@ -7,10 +8,10 @@ using Downbeat.Platform.Engine.Backend;
 using Downbeat.Presentation.Effects;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
+using Downbeat.Services.Social;
 using Downbeat.Tutorial;
 using Downbeat.Ui;
 using Downbeat.Ui.Menu;
-
 /// <summary>The menus walked as a player walks them: keys in, screens out.</summary>
 [Collection("EngineTime")]
 public sealed class MenuWalkTests : IDisposable
@@ -298,6 +299,10 @@ public sealed class MenuWalkTests : IDisposable
         _world.Seconds(3f);
         _world.Press(Key.Right);
         _world.Seconds(1f);
+        // Work the menu started in the background (the game service's saves) hands its answer back on a frame; on a
+        // loaded machine that may come late. Let it arrive before measuring the idle frames.
+        GameServiceHolder.Flush();
+        _world.Seconds(0.5f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Seconds(2f);
         long idle = GC.GetAllocatedBytesForCurrentThread() - before;
