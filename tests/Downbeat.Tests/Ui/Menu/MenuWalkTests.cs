@@ -299,14 +299,12 @@ public sealed class MenuWalkTests : IDisposable
         _world.Seconds(3f);
         _world.Press(Key.Right);
         _world.Seconds(1f);
-        // Work the menu started in the background (the game service's saves) hands its answer back on a frame; on a
-        // loaded machine that may come late. Let it arrive before measuring the idle frames.
-        GameServiceHolder.Flush();
-        _world.Seconds(0.5f);
+        _world.SettleBackgroundWork();
+        long ranBefore = GameServiceHolder.queue.ran;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Seconds(2f);
         long idle = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, idle);
+        Assert.True(idle == 0, idle + " bytes; service callbacks run meanwhile: " + (GameServiceHolder.queue.ran - ranBefore));
     }
 
     private void Pad(GamepadButton button)
