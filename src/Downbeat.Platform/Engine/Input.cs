@@ -91,6 +91,9 @@ public static class Input
         set => state.keyTiltG = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.1f;
     }
 
+    /// <summary>Stick values up to this are taken as rest; past it the stick's travel is scaled back to 0 … 1.</summary>
+    public static float stickDeadZone => state.stickDeadZone;
+
     /// <summary>Time constant of the tilt ramp in seconds; 0.12 by default.</summary>
     public static float tiltRampSeconds
     {

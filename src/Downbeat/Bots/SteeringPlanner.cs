@@ -1,0 +1,206 @@
+namespace Downbeat.Bots;
+
+using System.Runtime.CompilerServices;
+using Downbeat.Player;
+
+/// <summary>
+/// Searches the stick sequences of the coming frames for the cheapest way past the obstacles. A stick value is held
+/// for <see cref="StepFrames"/> frames; the search runs the game's steering (<see cref="SteeringModel"/>) frame by
+/// frame and keeps the cheapest way into each cell of a grid of (x, tilt, filtered tilt) states, so its cost grows
+/// with the grid, not with the number of sequences. A predicted overlap costs far more than anything else, so whenever
+/// a clean way through the next rows exists it is taken; among clean ways the gentleman keeps some room from the
+/// girders' ends, gets ready for the worst block that could come next, and drifts back to the middle, where every
+/// later gap is near.
+/// </summary>
+internal sealed class SteeringPlanner
+{
+    /// <summary>Frames a stick value is held.</summary>
+    public const int StepFrames = 3;
+
+    /// <summary>The middle of the shaft.</summary>
+    public const float Home = (CreateBordersSystem.LeftX + CreateBordersSystem.RightX) / 2f;
+
+    private const int Steps = DangerMap.Horizon / StepFrames;
+
+    // The search stops this many steps past the last obstacle in sight, where only the way home is left to choose.
+    private const int TailSteps = 6;
+
+    // Half deflections matter for the next moves only; further on, full, none and full the other way will do.
+    private const int FineSteps = 8;
+    private static readonly float[] _actions = { -1f, -0.5f, 0f, 0.5f, 1f };
+
+    // The state grid the search keeps one way per cell of: fine for the moves about to be made, coarser further on,
+    // where the way is only a sketch that a later search will redo.
+    private const int FineGridSteps = 8;
+    private const float FineCellWidth = 0.08f;
+    private const int FineTiltCells = 17;
+    private const float CoarseCellWidth = 0.16f;
+    private const int CoarseTiltCells = 9;
+    private const int FilteredCells = 3;
+    private const float Width = CreateBordersSystem.RightX - CreateBordersSystem.LeftX;
+    private const int Cells = ((int)(Width / FineCellWidth) + 1) * FineTiltCells * FilteredCells;
+
+    // Room and the middle only choose between clean ways.
+    private const float HomeCost = 0.015f;
+    private const float EndHomeCost = 1f;
+    private const float EndSpeedCost = 0.5f;
+    private const float ChangeCost = 0.05f;
+
+    // Two layers of the search, the cell index of the layer being built, and for every step how each node was reached.
+    private Node[] _layer = new Node[Cells];
+    private Node[] _nextLayer = new Node[Cells];
+    private readonly int[] _cellOf = new int[Cells];
+    private readonly int[] _cellStamp = new int[Cells];
+    private readonly int[] _parent = new int[Steps * Cells];
+    private readonly byte[] _action = new byte[Steps * Cells];
+    private readonly byte[] _chosen = new byte[Steps];
+    private int _stamp;
+
+    private struct Node
+    {
+        public float x;
+        public SteeringState state;
+        public float cost;
+    }
+
+    /// <summary>Plans from <paramref name="x"/> and <paramref name="start"/>, with <paramref name="held"/> the
+    /// deflection held now, into <paramref name="plan"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Plan(in SteeringModel model, SteeringState start, float x, DangerMap map, float held, SteeringPlan plan)
+    {
+        plan.Start(x);
+        if (!model.steers)
+        {
+            plan.Finish(0f);
+            return;
+        }
+
+        var steps = Math.Min(Steps, (map.lastFrame / StepFrames) + TailSteps);
+        var perTilt = 1f / model.fullTilt;
+        var count = 1;
+        _layer[0] = new Node { x = x, state = start, cost = 0f };
+        for (var step = 0; step < steps; step++)
+        {
+            _stamp++;
+            var next = 0;
+            var links = step * Cells;
+
+            // A way that already hits something is not worth following while others are still clean.
+            var cheapest = float.PositiveInfinity;
+            for (var n = 0; n < count; n++)
+            {
+                cheapest = MathF.Min(cheapest, _layer[n].cost);
+            }
+
+            var limit = cheapest + (DangerMap.HitCost / 2f);
+            var stride = step < FineSteps ? 1 : 2;
+            var fine = step < FineGridSteps;
+            for (var n = 0; n < count; n++)
+            {
+                var node = _layer[n];
+                if (node.cost > limit)
+                {
+                    continue;
+                }
+
+                for (var a = 0; a < _actions.Length; a += stride)
+                {
+                    var deflection = _actions[a];
+                    var px = node.x;
+                    var state = node.state;
+                    var cost = node.cost + Run(model, ref state, ref px, deflection, (step * StepFrames) + 1, map);
+                    if (step == 0)
+                    {
+                        cost += ChangeCost * MathF.Abs(deflection - held);
+                    }
+
+                    var cell = Cell(px, state, perTilt, fine);
+                    int slot;
+                    if (_cellStamp[cell] != _stamp)
+                    {
+                        _cellStamp[cell] = _stamp;
+                        slot = next++;
+                        _cellOf[cell] = slot;
+                    }
+                    else
+                    {
+                        slot = _cellOf[cell];
+                        if (cost >= _nextLayer[slot].cost)
+                        {
+                            continue;
+                        }
+                    }
+
+                    _nextLayer[slot] = new Node { x = px, state = state, cost = cost };
+                    _parent[links + slot] = n;
+                    _action[links + slot] = (byte)a;
+                }
+            }
+
+            (_layer, _nextLayer) = (_nextLayer, _layer);
+            count = next;
+        }
+
+        var best = 0;
+        var bestCost = float.PositiveInfinity;
+        for (var n = 0; n < count; n++)
+        {
+            var node = _layer[n];
+            var c = node.cost + (EndHomeCost * MathF.Abs(node.x - Home)) + (EndSpeedCost * MathF.Abs(node.state.filtered) / model.fullTilt);
+            if (c < bestCost)
+            {
+                bestCost = c;
+                best = n;
+            }
+        }
+
+        // Back along the links to the first step, then the chosen way again frame by frame for the plan.
+        for (var step = steps - 1; step >= 0; step--)
+        {
+            _chosen[step] = _action[(step * Cells) + best];
+            best = _parent[(step * Cells) + best];
+        }
+
+        var s = start;
+        for (var step = 0; step < steps; step++)
+        {
+            var deflection = _actions[_chosen[step]];
+            for (var f = 0; f < StepFrames; f++)
+            {
+                x = Math.Clamp(x + model.Advance(ref s, deflection), CreateBordersSystem.LeftX, CreateBordersSystem.RightX);
+                plan.Add(deflection, x);
+            }
+        }
+
+        plan.Finish(bestCost);
+    }
+
+    /// <summary>Holds <paramref name="deflection"/> for one step from <paramref name="frame"/> on; returns what it costs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Run(in SteeringModel model, ref SteeringState state, ref float x, float deflection, int frame, DangerMap map)
+    {
+        var cost = 0f;
+        for (var f = 0; f < StepFrames; f++, frame++)
+        {
+            x = MathF.Min(MathF.Max(x + model.Advance(ref state, deflection), CreateBordersSystem.LeftX), CreateBordersSystem.RightX);
+            cost += HomeCost * MathF.Abs(x - Home);
+            if (map.HasDanger(frame))
+            {
+                cost += map.Cost(frame, x + (state.facing * map.bodyOffset));
+            }
+        }
+
+        return cost;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Cell(float x, SteeringState state, float perTilt, bool fine)
+    {
+        var width = fine ? FineCellWidth : CoarseCellWidth;
+        var tiltCells = fine ? FineTiltCells : CoarseTiltCells;
+        var xi = (int)((x - CreateBordersSystem.LeftX) / width);
+        var ti = (int)MathF.Round(((state.tilt * perTilt) + 1f) * 0.5f * (tiltCells - 1));
+        var fi = (int)MathF.Round(((state.filtered * perTilt) + 1f) * 0.5f * (FilteredCells - 1));
+        return (((xi * tiltCells) + Math.Clamp(ti, 0, tiltCells - 1)) * FilteredCells) + Math.Clamp(fi, 0, FilteredCells - 1);
+    }
+}
