@@ -17,13 +17,13 @@ using Downbeat.Player;
 /// against a <see cref="DangerMap"/> of where every obstacle's colliders will be, and the bot plays the chosen way
 /// frame by frame for as long as the world goes as forecast: no obstacle come into sight, none gone before it passed,
 /// none off its predicted path, and the gentleman where the plan put him. Then, at the plan's end, or after
-/// <see cref="MaxFollowFrames"/>, it plans again from where he is. Obstacles rise at speeds known in advance, so most
+/// <see cref="MaxFollowSeconds"/>, it plans again from where he is. Obstacles rise at speeds known in advance, so most
 /// frames need no search at all.
 /// </remarks>
 public sealed class AutoplayBehavior : InputBotBehavior
 {
     // A plan is made again at least once a second, whatever happens, so nothing the forecast misses lasts long.
-    private const int MaxFollowFrames = 60;
+    private const float MaxFollowSeconds = 1f;
 
     // How far he may stray from where the plan put him before it is made again.
     private const float PlanTolerance = 0.01f;
@@ -37,6 +37,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
     private readonly BreakingGestures _gestures;
     private readonly BotTrace _trace;
     private int _followed;
+    private int _maxFollow;
     private float _held;
 
     public AutoplayBehavior()
@@ -95,7 +96,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
     }
 
     private bool Following(Entity player, Entity[] entities, float px, float py) =>
-        _followed < _plan.frames && _followed < MaxFollowFrames &&
+        _followed < _plan.frames && _followed < _maxFollow &&
         MathF.Abs(px - _plan.XAt(_followed)) <= PlanTolerance &&
         _map.StillHolds(player, entities, py, _followed);
 
@@ -110,8 +111,10 @@ public sealed class AutoplayBehavior : InputBotBehavior
         }
 
         var model = SteeringModel.ForThisFrame();
-        _map.Build(pool, player, entities, py, dt);
-        _planner.Plan(model, model.Current(pool, player), px, _map, _held, _plan);
+        var stepFrames = SteeringPlanner.StepFramesFor(dt);
+        _maxFollow = (int)(MaxFollowSeconds / dt);
+        _map.Build(pool, player, entities, py, dt, SteeringPlanner.Steps * stepFrames);
+        _planner.Plan(model, model.Current(pool, player), px, _map, _held, stepFrames, _plan);
         plans++;
     }
 

@@ -8,14 +8,14 @@ using Downbeat.Platform.Engine;
 using Downbeat.Presentation;
 
 /// <summary>
-/// For every frame of the next <see cref="Horizon"/>, the ranges of the gentleman's x in which his collider would
+/// For every coming frame up to its horizon, the ranges of the gentleman's x in which his collider would
 /// overlap an obstacle's (they all rise at speeds known now), and what being at an x costs there. It remembers what it
 /// was built from, so the bot can tell whether the world still goes as forecast or the map is out of date.
 /// </summary>
 internal sealed class DangerMap
 {
-    /// <summary>Frames ahead (1.1 s at 60 fps: from Hard on, an obstacle reaches him sooner than that after it is made).</summary>
-    public const int Horizon = 66;
+    /// <summary>The most frames it looks ahead.</summary>
+    public const int MaxHorizon = SteeringPlanner.Steps * SteeringPlanner.MaxStepFrames;
 
     /// <summary>What a predicted overlap costs: far more than anything else, so a clean way always wins.</summary>
     public const float HitCost = 1000f;
@@ -38,8 +38,8 @@ internal sealed class DangerMap
     // How far an obstacle may stray from where the forecast put it before the map is out of date.
     private const float ForecastTolerance = 0.01f;
 
-    private readonly Range[] _ranges = new Range[(Horizon + 1) * MaxIntervals];
-    private readonly int[] _count = new int[Horizon + 1];
+    private readonly Range[] _ranges = new Range[(MaxHorizon + 1) * MaxIntervals];
+    private readonly int[] _count = new int[MaxHorizon + 1];
 
     // The obstacles the map was built from: which, where, how fast they rise per frame.
     private int[] _ids = new int[16];
@@ -51,6 +51,7 @@ internal sealed class DangerMap
     private int _stamp;
     private float _rise;
     private float _bottom;
+    private int _horizon;
     private bool _invincible;
 
     private readonly ObstacleShapes _shapes;
@@ -92,10 +93,12 @@ internal sealed class DangerMap
         return cost;
     }
 
-    /// <summary>Builds the map for the frames after this one.</summary>
-    public void Build(Pool pool, Entity player, Entity[] entities, float py, float dt)
+    /// <summary>Builds the map for the <paramref name="frames"/> frames (of <paramref name="dt"/> seconds) after this one.</summary>
+    public void Build(Pool pool, Entity player, Entity[] entities, float py, float dt, int frames)
     {
         Array.Clear(_count);
+        var horizon = Math.Clamp(frames, 1, MaxHorizon);
+        _horizon = horizon;
         _tracked = 0;
         _invincible = player.isInvincible;
 
@@ -138,7 +141,7 @@ internal sealed class DangerMap
                 var box = shapes[s];
                 var low = e.position.y + box.Y - (box.W / 2f);
                 var high = low + box.W;
-                if (high + (step * Horizon) <= bottom && step >= 0f)
+                if (high + (step * horizon) <= bottom && step >= 0f)
                 {
                     continue; // still below him at the end of the horizon
                 }
@@ -149,7 +152,7 @@ internal sealed class DangerMap
                 var hi = e.position.x + box.X + (box.Z / 2f) + reach;
                 weighted += (e.position.x + box.X) * box.Z;
                 width += box.Z;
-                for (var frame = Math.Max(1, safeFrames + 1); frame <= Horizon; frame++)
+                for (var frame = Math.Max(1, safeFrames + 1); frame <= horizon; frame++)
                 {
                     var rose = step * frame;
                     if (low + rose >= top)
@@ -191,14 +194,14 @@ internal sealed class DangerMap
             var hi = x + (box.Z / 2f) + reach;
             var start = lastArrival + (int)MathF.Ceiling(pool.safetyTime.time / MathF.Max(Time.timeScale, 0.01f) / dt);
             var end = start + (int)MathF.Ceiling((box.W + (top - bottom)) / lastStep);
-            for (var frame = Math.Max(start, safeFrames + 1); frame < end && frame <= Horizon; frame++)
+            for (var frame = Math.Max(start, safeFrames + 1); frame < end && frame <= horizon; frame++)
             {
                 Forbid(frame, lo, hi, UnseenCost);
             }
         }
 
         lastFrame = 0;
-        for (var frame = Horizon; frame > 0; frame--)
+        for (var frame = horizon; frame > 0; frame--)
         {
             if (_count[frame] > 0)
             {
@@ -266,7 +269,7 @@ internal sealed class DangerMap
         for (var s = 0; s < shapes.Length; s++)
         {
             var high = e.position.y + shapes[s].Y + (shapes[s].W / 2f);
-            if (high + (step * Horizon) > _bottom || step < 0f)
+            if (high + (step * _horizon) > _bottom || step < 0f)
             {
                 return true;
             }

@@ -3,8 +3,8 @@ namespace Downbeat.Bots;
 /// <summary>The way the planner chose: the stick deflection for each coming frame and where he will be after it.</summary>
 internal sealed class SteeringPlan
 {
-    private readonly float[] _deflection = new float[DangerMap.Horizon + 1];
-    private readonly float[] _x = new float[DangerMap.Horizon + 1];
+    private readonly float[] _deflection = new float[DangerMap.MaxHorizon + 1];
+    private readonly float[] _x = new float[DangerMap.MaxHorizon + 1];
 
     /// <summary>Frames the plan covers (0: none).</summary>
     public int frames { get; private set; }

@@ -4,8 +4,8 @@ using System.Runtime.CompilerServices;
 using Downbeat.Player;
 
 /// <summary>
-/// Searches the stick sequences of the coming frames for the cheapest way past the obstacles. A stick value is held
-/// for <see cref="StepFrames"/> frames; the search runs the game's steering (<see cref="SteeringModel"/>) frame by
+/// Searches the stick sequences of the coming second for the cheapest way past the obstacles. A stick value is held
+/// for a step of about <see cref="StepSeconds"/> (a whole number of frames); the search runs the game's steering (<see cref="SteeringModel"/>) frame by
 /// frame and keeps the cheapest way into each cell of a grid of (x, tilt, filtered tilt) states, so its cost grows
 /// with the grid, not with the number of sequences. A predicted overlap costs far more than anything else, so whenever
 /// a clean way through the next rows exists it is taken; among clean ways the gentleman keeps some room from the
@@ -14,13 +14,18 @@ using Downbeat.Player;
 /// </summary>
 internal sealed class SteeringPlanner
 {
-    /// <summary>Frames a stick value is held.</summary>
-    public const int StepFrames = 3;
+    /// <summary>Steps the search looks ahead: 1.1 s at 60 fps, where from Hard on an obstacle reaches him sooner
+    /// than that after it is made.</summary>
+    public const int Steps = 22;
+
+    /// <summary>How long a stick value is held, about: three frames at 60 fps.</summary>
+    public const float StepSeconds = 0.05f;
+
+    /// <summary>The most frames a step takes (at 160 fps and more the search looks less far ahead).</summary>
+    public const int MaxStepFrames = 8;
 
     /// <summary>The middle of the shaft.</summary>
     public const float Home = (CreateBordersSystem.LeftX + CreateBordersSystem.RightX) / 2f;
-
-    private const int Steps = DangerMap.Horizon / StepFrames;
 
     // The search stops this many steps past the last obstacle in sight, where only the way home is left to choose.
     private const int TailSteps = 6;
@@ -63,10 +68,15 @@ internal sealed class SteeringPlanner
         public float cost;
     }
 
+    /// <summary>The frames of a step at frames of <paramref name="dt"/> seconds: the search looks as far ahead in
+    /// time at any frame rate.</summary>
+    public static int StepFramesFor(float dt) => Math.Clamp((int)MathF.Round(StepSeconds / dt), 1, MaxStepFrames);
+
     /// <summary>Plans from <paramref name="x"/> and <paramref name="start"/>, with <paramref name="held"/> the
-    /// deflection held now, into <paramref name="plan"/>.</summary>
+    /// deflection held now and steps of <paramref name="stepFrames"/> frames, into <paramref name="plan"/>.</summary>
+    /// <remarks>Compiled fully optimised at once: a headless level is over before tiered compilation would get to it.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Plan(in SteeringModel model, SteeringState start, float x, DangerMap map, float held, SteeringPlan plan)
+    public void Plan(in SteeringModel model, SteeringState start, float x, DangerMap map, float held, int stepFrames, SteeringPlan plan)
     {
         plan.Start(x);
         if (!model.steers)
@@ -75,7 +85,7 @@ internal sealed class SteeringPlanner
             return;
         }
 
-        var steps = Math.Min(Steps, (map.lastFrame / StepFrames) + TailSteps);
+        var steps = Math.Min(Steps, (map.lastFrame / stepFrames) + TailSteps);
         var perTilt = 1f / model.fullTilt;
         var count = 1;
         _layer[0] = new Node { x = x, state = start, cost = 0f };
@@ -108,7 +118,7 @@ internal sealed class SteeringPlanner
                     var deflection = _actions[a];
                     var px = node.x;
                     var state = node.state;
-                    var cost = node.cost + Run(model, ref state, ref px, deflection, (step * StepFrames) + 1, map);
+                    var cost = node.cost + Run(model, ref state, ref px, deflection, (step * stepFrames) + 1, stepFrames, map);
                     if (step == 0)
                     {
                         cost += ChangeCost * MathF.Abs(deflection - held);
@@ -165,7 +175,7 @@ internal sealed class SteeringPlanner
         for (var step = 0; step < steps; step++)
         {
             var deflection = _actions[_chosen[step]];
-            for (var f = 0; f < StepFrames; f++)
+            for (var f = 0; f < stepFrames; f++)
             {
                 x = Math.Clamp(x + model.Advance(ref s, deflection), CreateBordersSystem.LeftX, CreateBordersSystem.RightX);
                 plan.Add(deflection, x);
@@ -177,10 +187,10 @@ internal sealed class SteeringPlanner
 
     /// <summary>Holds <paramref name="deflection"/> for one step from <paramref name="frame"/> on; returns what it costs.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Run(in SteeringModel model, ref SteeringState state, ref float x, float deflection, int frame, DangerMap map)
+    private static float Run(in SteeringModel model, ref SteeringState state, ref float x, float deflection, int frame, int frames, DangerMap map)
     {
         var cost = 0f;
-        for (var f = 0; f < StepFrames; f++, frame++)
+        for (var f = 0; f < frames; f++, frame++)
         {
             x = MathF.Min(MathF.Max(x + model.Advance(ref state, deflection), CreateBordersSystem.LeftX), CreateBordersSystem.RightX);
             cost += HomeCost * MathF.Abs(x - Home);

@@ -34,9 +34,6 @@ public readonly struct SteeringModel
     /// <summary>The tilt (g) a full deflection asks for.</summary>
     public float fullTilt { get; }
 
-    /// <summary>His step in a frame at full tilt, once the tilt has settled.</summary>
-    public float fullStep => fullTilt * _stepPerTilt;
-
     /// <summary>False when nothing he is told moves him this frame (no frame time, no tilt, no speed).</summary>
     public bool steers => _stepPerTilt > 0f && fullTilt > 0f;
 
