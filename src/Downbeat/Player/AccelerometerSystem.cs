@@ -21,7 +21,6 @@ public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAcceleromet
     private readonly ISteeringInputProvider _steering;
     private Pool _pool = null!;
     private float _lowPassValueX;
-    private float _speed;
 
     public AccelerometerSystem()
         : this(null)
@@ -35,8 +34,8 @@ public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAcceleromet
         _lowPassValueX = _provider.isAvailable ? _provider.GetInput().X : 0f;
     }
 
-    /// <summary>The speed of the direct steering, world units per real second.</summary>
-    public float steeringSpeed => _speed;
+    /// <summary>The speed of the direct steering, world units per real second (kept on the pool's accelerometer input).</summary>
+    public float steeringSpeed => _pool is { hasAccelerometerInput: true } ? _pool.accelerometerInput.speed : 0f;
 
     /// <summary>The filtered accelerometer reading (g).</summary>
     public float filteredTilt => _lowPassValueX;
@@ -61,17 +60,18 @@ public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAcceleromet
             value = (_lowPassValueX + AccelerometerCalibrationHolder.calibration) * dt * DeltaTimeCompensator * (sensitivity + SensitivityMod);
         }
 
-        value += SteeringModel.Step(ref _speed, SteeringModel.TargetSpeed(_steering.GetSteering(), sensitivity), dt);
-
         var entity = _pool.accelerometerInputEntity;
+        var speed = entity?.accelerometerInput.speed ?? 0f;
+        value += SteeringModel.Step(ref speed, SteeringModel.TargetSpeed(_steering.GetSteering(), sensitivity), dt);
         if (entity == null)
         {
-            _pool.SetAccelerometerInput(value);
+            _pool.SetAccelerometerInput(value, speed);
         }
         else
         {
             // Written in place: nothing reacts to it, the move step reads it later in the same frame.
             entity.accelerometerInput.value = value;
+            entity.accelerometerInput.speed = speed;
         }
     }
 

@@ -73,6 +73,23 @@ public static class SteeringModel
         return displacement;
     }
 
+    /// <summary>Which way he faces after a frame that moved him <paramref name="step"/> world units (1 right, −1 left):
+    /// he turns only on a step of some size, so a nudge or a stop leaves him facing as he was.</summary>
+    public static float Facing(float facing, float step) =>
+        step >= MoveSystem.FlipThreshhold ? 1f : step <= -MoveSystem.FlipThreshhold ? -1f : facing;
+
+    /// <summary>One frame of keys-and-stick steering as the game runs it (<see cref="AccelerometerSystem"/>, then
+    /// <see cref="MoveSystem"/>): the speed and the step of <see cref="Step"/>, the turn of <see cref="Facing"/>, and his x
+    /// kept within <paramref name="min"/> … <paramref name="max"/> (see <see cref="Limits"/>). For code that forecasts
+    /// him frame by frame; returns the step before the limits, which is what turns him.</summary>
+    public static float Advance(ref float x, ref float speed, ref float facing, float targetSpeed, float dt, float min, float max)
+    {
+        var step = Step(ref speed, targetSpeed, dt);
+        facing = Facing(facing, step);
+        x = MathF.Max(min, MathF.Min(max, x + step));
+        return step;
+    }
+
     /// <summary>The accelerometer filter's weight of the new reading for a frame of <paramref name="dt"/> seconds:
     /// 0.25 at 1/60 s, and two frames of 1/60 s give what one frame of 1/30 s gives.</summary>
     public static float FilterFactor(float dt)
