@@ -26,7 +26,6 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
     // How far he may stray from where the plan put him before it is made again.
     private const float PlanTolerance = 0.01f;
-
     private static readonly Matcher _obstacleMatcher = Matcher.AllOf(Matcher.Obstacle, Matcher.Position);
 
     private readonly ObstacleShapes _shapes = new();
@@ -35,8 +34,10 @@ public sealed class AutoplayBehavior : InputBotBehavior
     private readonly SteeringPlan _plan = new();
     private readonly BreakingGestures _gestures;
     private readonly BotTrace _trace;
+    private readonly int[] _replans = new int[(int)Replan.Count];
     private int _followed;
     private int _maxFollow;
+
     private float _held;
 
     public AutoplayBehavior()
@@ -70,6 +71,11 @@ public sealed class AutoplayBehavior : InputBotBehavior
         {
             Steer(0f);
             _plan.Clear(); // plan afresh at once when play goes on
+            if (_trace.enabled && pool.hasGameOver)
+            {
+                _trace.End(_replans);
+            }
+
             return;
         }
 
@@ -94,10 +100,16 @@ public sealed class AutoplayBehavior : InputBotBehavior
         }
     }
 
-    private bool Following(Entity player, Entity[] entities, float px, float py) =>
-        _followed < _plan.frames && _followed < _maxFollow &&
-        MathF.Abs(px - _plan.XAt(_followed)) <= PlanTolerance &&
-        _map.StillHolds(player, entities, py, _followed);
+    private bool Following(Entity player, Entity[] entities, float px, float py)
+    {
+        var reason = _followed >= _plan.frames ? Replan.PlanOver
+            : _followed >= _maxFollow ? Replan.Timeout
+            : MathF.Abs(px - _plan.XAt(_followed)) > PlanTolerance ? Replan.OffCourse
+            : !_map.StillHolds(player, entities, py, _followed) ? Replan.WorldChanged
+            : Replan.None;
+        _replans[(int)reason]++;
+        return reason == Replan.None;
+    }
 
     private void Plan(Pool pool, Entity player, Entity[] entities, float px, float py)
     {
@@ -111,10 +123,13 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
         var model = SteeringForecast.ForThisFrame(player);
         var stepFrames = SteeringPlanner.StepFramesFor(dt);
-        _maxFollow = (int)(MaxFollowSeconds / dt);
         _map.Build(pool, player, entities, py, dt, SteeringPlanner.Steps * stepFrames);
         _planner.Plan(model, SteeringForecast.Current(pool, player), _map, _held, stepFrames, _plan);
         plans++;
+
+        // A way with a hit on it is searched again after every step: closer up, the search sees finer and may yet
+        // find a clean one.
+        _maxFollow = _plan.cost >= DangerMap.HitCost ? stepFrames : (int)(MaxFollowSeconds / dt);
     }
 
     private void Steer(float deflection)
@@ -123,4 +138,15 @@ public sealed class AutoplayBehavior : InputBotBehavior
         stick = SteeringForecast.StickFor(deflection);
         device.SetAxis(GamepadAxis.LeftX, stick);
     }
+}
+
+/// <summary>Why the bot searched again (counted for the trace).</summary>
+internal enum Replan
+{
+    None,
+    PlanOver,
+    Timeout,
+    OffCourse,
+    WorldChanged,
+    Count,
 }

@@ -10,7 +10,8 @@ using Downbeat.Presentation;
 /// What the bot thinks, on standard error, for finding out why it was hit. DOWNBEAT_BOT_TRACE=1 prints each moment
 /// it first sees no clean way (with the obstacles and the frames in which they reach him) and each hit; =2 prints 90
 /// frames of steering from frame DOWNBEAT_BOT_TRACE_FROM on, with how far he is off the plan's forecast (a steering
-/// model that no longer matches the game shows here first). Read once: when it is off nothing is built or printed.
+/// model that no longer matches the game shows here first). Either prints at the end how many frames followed the plan and why
+/// the others searched again. Read once: when it is off nothing is built or printed.
 /// </summary>
 internal sealed class BotTrace
 {
@@ -22,6 +23,7 @@ internal sealed class BotTrace
     private readonly StringBuilder _text = new();
     private int _lastHealth = -1;
     private bool _expecting;
+    private bool _ended;
 
     public BotTrace(ObstacleShapes shapes)
     {
@@ -31,6 +33,25 @@ internal sealed class BotTrace
     }
 
     public bool enabled => _level != 0;
+
+    /// <summary>At the end of the run, once: how many frames followed the plan and why the others searched again.</summary>
+    public void End(int[] replans)
+    {
+        if (_ended)
+        {
+            return;
+        }
+
+        _ended = true;
+        _text.Clear();
+        _text.Append("SEARCHES");
+        for (var i = 0; i < replans.Length; i++)
+        {
+            _text.Append(' ').Append((Replan)i).Append('=').Append(replans[i]);
+        }
+
+        Console.Error.WriteLine(_text.ToString());
+    }
 
     public void Frame(Entity player, Entity[] entities, float px, float py, float expected, float stick, SteeringPlan plan, bool planned)
     {

@@ -32,10 +32,12 @@ internal struct Motion
 /// </summary>
 internal readonly struct SteeringForecast
 {
+    private readonly SteeringModel.Frame _frame;
+
     private SteeringForecast(float fullSpeed, float frameTime, float min, float max)
     {
         this.fullSpeed = fullSpeed;
-        this.frameTime = frameTime;
+        _frame = new SteeringModel.Frame(frameTime);
         this.min = min;
         this.max = max;
     }
@@ -44,14 +46,14 @@ internal readonly struct SteeringForecast
     public float fullSpeed { get; }
 
     /// <summary>The real frame time the steering runs on, seconds.</summary>
-    public float frameTime { get; }
+    public float frameTime => _frame.dt;
 
     public float min { get; }
 
     public float max { get; }
 
     /// <summary>False when nothing he is told moves him this frame (no frame time, no speed).</summary>
-    public bool steers => fullSpeed > 0f && frameTime > 0f;
+    public bool steers => fullSpeed > 0f && _frame.valid;
 
     /// <summary>The forecast for frames like this one.</summary>
     public static SteeringForecast ForThisFrame(Entity player)
@@ -68,7 +70,7 @@ internal readonly struct SteeringForecast
     /// <summary>One frame with the stick held at <paramref name="deflection"/> (−1 … 1 past the dead zone).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Advance(ref Motion motion, float deflection) =>
-        SteeringModel.Advance(ref motion.x, ref motion.speed, ref motion.facing, deflection * fullSpeed, frameTime, min, max);
+        SteeringModel.Advance(ref motion.x, ref motion.speed, ref motion.facing, deflection * fullSpeed, _frame, min, max);
 
     /// <summary>The raw stick value that the input layer reads as <paramref name="deflection"/> past its dead zone.</summary>
     public static float StickFor(float deflection)

@@ -23,17 +23,17 @@ internal sealed class SteeringPlan
 
     public void Clear() => frames = 0;
 
-    internal void Start(float x)
+    internal void Start(in Motion start)
     {
         frames = 0;
-        _x[0] = x;
+        _x[0] = start.x;
     }
 
-    internal void Add(float deflection, float x)
+    internal void Add(float deflection, in Motion motion)
     {
         frames++;
         _deflection[frames] = deflection;
-        _x[frames] = x;
+        _x[frames] = motion.x;
     }
 
     internal void Finish(float totalCost) => cost = totalCost;

@@ -76,7 +76,7 @@ internal sealed class SteeringPlanner
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Plan(in SteeringForecast model, Motion start, DangerMap map, float held, int stepFrames, SteeringPlan plan)
     {
-        plan.Start(start.x);
+        plan.Start(start);
         if (!model.steers)
         {
             plan.Finish(0f);
@@ -175,7 +175,7 @@ internal sealed class SteeringPlanner
             for (var f = 0; f < stepFrames; f++)
             {
                 model.Advance(ref m, deflection);
-                plan.Add(deflection, m.x);
+                plan.Add(deflection, m);
             }
         }
 
