@@ -68,7 +68,7 @@ internal sealed class DangerMap
     public bool HasDanger(int frame) => _count[frame] > 0;
 
     /// <summary>What having the centre of his box at <paramref name="x"/> in <paramref name="frame"/> costs because of the obstacles.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Cost(int frame, float x)
     {
         var cost = 0f;

@@ -31,16 +31,16 @@ internal sealed class SteeringPlanner
     private const int TailSteps = 6;
 
     // Half deflections matter for the next moves only; further on, full, none and full the other way will do.
-    private const int FineSteps = 8;
+    private const int FineSteps = 4;
     private static readonly float[] _actions = { -1f, -0.5f, 0f, 0.5f, 1f };
 
     // The state grid the search keeps one way per cell of: fine for the moves about to be made, coarser further on,
     // where the way is only a sketch that a later search will redo.
-    private const int FineGridSteps = 8;
+    private const int FineGridSteps = 6;
     private const float FineCellWidth = 0.08f;
     private const int FineSpeedCells = 17;
-    private const float CoarseCellWidth = 0.16f;
-    private const int CoarseSpeedCells = 9;
+    private const float CoarseCellWidth = 0.2f;
+    private const int CoarseSpeedCells = 5;
     private const float Width = CreateBordersSystem.RightX - CreateBordersSystem.LeftX;
     private const int Cells = ((int)(Width / FineCellWidth) + 1) * FineSpeedCells;
 

@@ -66,7 +66,10 @@ public static class SteeringModel
             return 0f;
         }
 
-        var pickingUp = targetSpeed != 0f && MathF.Sign(targetSpeed) == MathF.Sign(speed) ? MathF.Abs(targetSpeed) > MathF.Abs(speed) : speed == 0f;
+        // Picking up while the speed is zero or on the target's side and short of it (the sign test written out, so
+        // that a forecast running this thousands of times a frame has no call in it).
+        var sameSide = targetSpeed != 0f && speed != 0f && (targetSpeed > 0f) == (speed > 0f);
+        var pickingUp = sameSide ? MathF.Abs(targetSpeed) > MathF.Abs(speed) : speed == 0f;
         var tau = pickingUp ? PickUpSeconds : DropSeconds;
         var decay = pickingUp ? frame.pickUpDecay : frame.dropDecay;
         var gap = speed - targetSpeed;
@@ -95,7 +98,9 @@ public static class SteeringModel
     {
         var step = Step(ref speed, targetSpeed, frame);
         facing = Facing(facing, step);
-        x = MathF.Max(min, MathF.Min(max, x + step));
+        // Plain comparisons rather than MathF.Min/Max: the same for any x the game can reach, and far cheaper in a forecast.
+        var moved = x + step;
+        x = moved < min ? min : moved > max ? max : moved;
         return step;
     }
 
