@@ -3,7 +3,6 @@ namespace Downbeat.Bots;
 using Downbeat.Core;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
-using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>
@@ -114,7 +113,7 @@ public sealed class AutoplayBehavior : InputBotBehavior
     private void Plan(Pool pool, Entity player, Entity[] entities, float px, float py)
     {
         _followed = 0;
-        var dt = Time.unscaledDeltaTime;
+        var dt = SteeringForecast.FrameTime();
         if (dt <= 0f)
         {
             _plan.Clear();

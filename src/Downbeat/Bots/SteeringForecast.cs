@@ -55,13 +55,19 @@ internal readonly struct SteeringForecast
     /// <summary>False when nothing he is told moves him this frame (no frame time, no speed).</summary>
     public bool steers => fullSpeed > 0f && _frame.valid;
 
-    /// <summary>The forecast for frames like this one.</summary>
+    /// <summary>The forecast for frames like the last few.</summary>
     public static SteeringForecast ForThisFrame(Entity player)
     {
         var (min, max) = SteeringModel.Limits(CreateBordersSystem.LeftX, CreateBordersSystem.RightX, MoveSystem.DrawingWidth(player));
         return new SteeringForecast(SteeringModel.TargetSpeed(1f, PersistenceHolder.SafeSettings.accelerometerSpeed),
-            TimeHelpers.UnscaledDeltaTime, min, max);
+            FrameTime(), min, max);
     }
+
+    /// <summary>The real time the coming frames are taken to last, seconds: the engine's smoothing of the recent ones,
+    /// the clock the obstacles rise by. In a window whose frames come unevenly, one short or long frame says little
+    /// about the next; when every frame is alike it is simply the frame time.</summary>
+    public static float FrameTime() =>
+        Time.timeScale > 0f && Time.smoothDeltaTime > 0f ? Time.smoothDeltaTime / Time.timeScale : TimeHelpers.UnscaledDeltaTime;
 
     /// <summary>Where he stands now.</summary>
     public static Motion Current(Pool pool, Entity player) =>

@@ -21,8 +21,8 @@ internal sealed class SteeringPlanner
     /// <summary>How long a stick value is held, about: three frames at 60 fps.</summary>
     public const float StepSeconds = 0.05f;
 
-    /// <summary>The most frames a step takes (at 160 fps and more the search looks less far ahead).</summary>
-    public const int MaxStepFrames = 8;
+    /// <summary>The most frames a step takes: up to 1,000 frames a second the search looks as far ahead in time.</summary>
+    public const int MaxStepFrames = 50;
 
     /// <summary>The middle of the shaft.</summary>
     public const float Home = (CreateBordersSystem.LeftX + CreateBordersSystem.RightX) / 2f;
