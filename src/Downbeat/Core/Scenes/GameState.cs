@@ -29,6 +29,7 @@ public static class GameState
         typeof(PerformanceTuneState),
         typeof(MenuActiveScreenState),
         typeof(MenuLoadState),
+        typeof(MenuEventManager),
         typeof(MenuLinksHolder),
         typeof(ReviewLinkHolder),
         typeof(LaunchOptionsState),
@@ -49,6 +50,7 @@ public static class GameState
         PerformanceTuneState.Reset();
         MenuActiveScreenState.Reset();
         MenuLoadState.Reset();
+        MenuEventManager.Reset();
         MenuLinksHolder.Reset();
         ReviewLinkHolder.Reset();
         LaunchOptionsState.Reset();

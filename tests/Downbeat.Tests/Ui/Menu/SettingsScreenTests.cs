@@ -33,13 +33,15 @@ public sealed class SettingsScreenTests : IDisposable
     public void Settings_changed_with_the_keys_and_saved_survive_a_restart_on_the_same_data_folder()
     {
         OpenSettings();
-        // Focus starts on the frame-rate slider: left caps it at 30.
-        _world.Press(Key.Left);
-        _world.Press(Key.Down);
+        // The rows come by section: Controls (sensitivity, vibrate), Display (frame rate), Accessibility (reduce
+        // flashing), Data (unlock all). Focus starts on the sensitivity slider: two steps up is speed 2.
         _world.Press(Key.Right);
         _world.Press(Key.Right);
         _world.Press(Key.Down);
         _world.Press(Key.Enter);
+        // Left on the frame-rate slider caps it at 30.
+        _world.Press(Key.Down);
+        _world.Press(Key.Left);
         _world.Press(Key.Down);
         _world.Press(Key.Enter);
         _world.Press(Key.Down);
@@ -70,7 +72,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(MenuWorld.Part<Toggle>("VibrateToggle").isOn);
         Assert.Equal(2f, MenuWorld.Part<Slider>("SensitivitySlider").value);
 
-        _world.Press(Key.Down);
+        // The focus is still on the first row, the sensitivity slider.
         _world.Press(Key.Right);
         Assert.Equal(1.5f, settings.settings.accelerometerSpeed);
         Assert.True(defaults.interactable);
