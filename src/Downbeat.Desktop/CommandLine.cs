@@ -18,6 +18,7 @@ internal static class CommandLine
         new CommandLineFlag("--headless", null, (o, _) => { o.headless = true; return null; }, "no window, no sound, frames as fast as possible"),
         new CommandLineFlag("--frames", "N", (o, v) => ParseInt(v!, 1, MaxFrames, n => o.frames = n), "stop after N frames"),
         new CommandLineFlag("--screenshot", "FILE", (o, v) => SetScreenshot(o, v!), "save the last frame as a PNG file"),
+        new CommandLineFlag("--dump-layout", "FILE", (o, v) => SetLayoutDump(o, v!), "write the boxes of the widgets shown in the last frame as JSON"),
         new CommandLineFlag("--data-dir", "DIR", (o, v) => SetDataDir(o, v!), "keep saves, preferences and logs in DIR"),
         new CommandLineFlag("--seed", "N", (o, v) => ParseInt(v!, int.MinValue, int.MaxValue, n => o.seed = n), "seed for the random numbers"),
         new CommandLineFlag("--level", "NAME", (o, v) => SetLevel(o, v!), "start the level NAME (e.g. Prelude) directly"),
@@ -27,6 +28,7 @@ internal static class CommandLine
         new CommandLineFlag("--keys", "LIST", (o, v) => SetKeys(o, v!), "press keys at frames, e.g. 60:Enter,90:Down"),
         new CommandLineFlag("--frame-stats", null, (o, _) => { o.frameStats = true; return null; }, "unpaced frames and their times at the end"),
         new CommandLineFlag("--no-film", null, (o, _) => { o.noFilm = true; return null; }, "the run camera without the film look"),
+        new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "offer the testing tools in settings (unlock all levels)"),
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
@@ -123,7 +125,7 @@ internal static class CommandLine
                 return false;
             }
         }
-        if (options.screenshot != null && options.frames == null)
+        if ((options.screenshot != null || options.dumpLayout != null) && options.frames == null)
         {
             options.frames = DefaultScreenshotFrames;
         }
@@ -177,6 +179,17 @@ internal static class CommandLine
         }
 
         o.screenshot = path;
+        return null;
+    }
+
+    private static string? SetLayoutDump(LaunchOptions o, string path)
+    {
+        if (path.Length == 0 || !path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return "'" + path + "' must be a .json file";
+        }
+
+        o.dumpLayout = path;
         return null;
     }
 

@@ -64,6 +64,11 @@ internal sealed class DesktopHost
             }
 
             _engine.Frame(dt);
+            if (last && _options.dumpLayout != null)
+            {
+                Platform.Ui.UiLayoutDump.Write(_options.dumpLayout);
+            }
+
             frame++;
             if (frame == 1)
             {

@@ -15,6 +15,9 @@ internal sealed class LaunchOptions
     /// <summary>Save the last frame to this PNG file.</summary>
     public string? screenshot;
 
+    /// <summary>Write the boxes of the widgets shown in the last frame to this JSON file.</summary>
+    public string? dumpLayout;
+
     /// <summary>Where saves, preferences and logs go (null: the user's data directory).</summary>
     public string? dataDir;
 
@@ -33,6 +36,9 @@ internal sealed class LaunchOptions
 
     /// <summary>The run camera without the film look, to measure what the look costs.</summary>
     public bool noFilm;
+
+    /// <summary>Offer the testing tools in the settings (unlock all levels).</summary>
+    public bool debug;
 
     /// <summary>Print the usage and leave.</summary>
     public bool help;

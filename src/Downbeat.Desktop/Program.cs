@@ -33,6 +33,7 @@ public static class Program
         LaunchOptionsState.autoplay = options.autoplay;
         LaunchOptionsState.exitAfterRun = options.exitAfterRun;
         LaunchOptionsState.noFilm = options.noFilm;
+        LaunchOptionsState.debug = options.debug;
         return options.headless ? RunHeadless(options) : RunDesktop(options);
     }
 
@@ -50,6 +51,11 @@ public static class Program
         for (int i = 0; i < frames && !Application.isQuitRequested; i++)
         {
             host.Step();
+        }
+
+        if (options.dumpLayout != null)
+        {
+            Platform.Ui.UiLayoutDump.Write(options.dumpLayout);
         }
 
         FinishWrites();

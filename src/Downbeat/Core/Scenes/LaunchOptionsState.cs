@@ -12,6 +12,9 @@ public static class LaunchOptionsState
     /// <summary>The run camera without its post-processing (to measure what the film look costs).</summary>
     public static bool noFilm;
 
+    /// <summary>Started with --debug: the settings offer the tools for testing (unlock all levels).</summary>
+    public static bool debug;
+
     /// <summary>Where the one-line run report goes; standard output unless a test swaps it.</summary>
     public static TextWriter reportWriter = Console.Out;
 
@@ -23,6 +26,7 @@ public static class LaunchOptionsState
         autoplay = false;
         exitAfterRun = false;
         noFilm = false;
+        debug = false;
         reportWriter = Console.Out;
         lastReport = null;
     }

@@ -1,5 +1,7 @@
 namespace Downbeat.Progress.Preferences;
 
+using Downbeat.Core.Scenes;
+
 /// <summary>
 /// Every setting of the game, declared once. A new setting is one line here (and, if code reads it often, a
 /// property on <see cref="Settings"/>); loading, storing, defaults, equality and the settings screen follow.
@@ -17,9 +19,12 @@ public static class SettingsConfig
     public static readonly BoolSetting Vibrate = new(
         "vibrate", SettingsConstants.KeyVibrate, "Vibrate", SettingsSection.Controls, SettingsConstants.DefaultVibrate);
 
-    /// <summary>Never stored: it lasts until the process ends.</summary>
+    /// <summary>Never stored: it lasts until the process ends. Offered only to a game started with --debug.</summary>
     public static readonly BoolSetting DebugUnlockAll = new(
-        "debugUnlockAll", null, "Unlock All Levels", SettingsSection.Data, SettingsConstants.DefaultDebugUnlockAll);
+        "debugUnlockAll", null, "Unlock All Levels", SettingsSection.Data, SettingsConstants.DefaultDebugUnlockAll)
+    {
+        isOffered = static () => LaunchOptionsState.debug,
+    };
 
     /// <summary>For players sensitive to flashing images: no exposure flicker, no scratch flare-ups on hits, half the
     /// shake. Off unless the player turns it on.</summary>

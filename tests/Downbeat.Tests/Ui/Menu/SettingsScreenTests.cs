@@ -1,5 +1,6 @@
 namespace Downbeat.Tests.Ui.Menu;
 
+using Downbeat.Core.Scenes;
 using Downbeat.Level;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
@@ -32,6 +33,8 @@ public sealed class SettingsScreenTests : IDisposable
     [Fact]
     public void Settings_changed_with_the_keys_and_saved_survive_a_restart_on_the_same_data_folder()
     {
+        // Started with --debug, so the unlock-all switch is offered.
+        LaunchOptionsState.debug = true;
         OpenSettings();
         // The rows come by section: Controls (sensitivity, vibrate), Display (frame rate), Accessibility (reduce
         // flashing), Data (unlock all). Focus starts on the sensitivity slider: two steps up is speed 2.
