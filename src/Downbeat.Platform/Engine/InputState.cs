@@ -17,6 +17,9 @@ internal sealed class InputState
 
     public readonly List<IRawInput> extraSources = new();
 
+    /// <summary>Which device the player used last.</summary>
+    public readonly InputDeviceTracker devices = new();
+
     public readonly bool[] keyDown = new bool[_keyCount];
     public readonly bool[] keyPressed = new bool[_keyCount];
     public readonly bool[] keyReleased = new bool[_keyCount];
@@ -64,6 +67,7 @@ internal sealed class InputState
         UpdateTouches(sources, count, focused);
         UpdateTilt(dt);
         backKeyDown = keyPressed[(int)Key.Escape] || padPressed[(int)GamepadButton.Start];
+        devices.Update(this, sources, count);
         for (var i = 0; i < count; i++)
         {
             if (sources[i] is VirtualInputDevice v)

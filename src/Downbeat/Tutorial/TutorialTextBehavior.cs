@@ -20,6 +20,11 @@ public sealed class TutorialTextBehavior : Behaviour
     private Group? _stepGroup;
     private Group? _passGroup;
 
+    // The step's instruction as written (for a phone) and the words it was shown in, so a change of input (a pad
+    // picked up half way) rewords it.
+    private string? _instruction;
+    private InputWording.Words _shownIn;
+
     protected override void Awake()
     {
         pool ??= Pools.pool;
@@ -47,7 +52,8 @@ public sealed class TutorialTextBehavior : Behaviour
     {
         if (pool!.CurrentTutorialStep() is { } step && text != null)
         {
-            text.text = step.text;
+            _instruction = step.text;
+            ShowInstruction();
         }
     }
 
@@ -55,7 +61,25 @@ public sealed class TutorialTextBehavior : Behaviour
     {
         if (text != null)
         {
+            _instruction = null;
             text.text = UIHelpers.RandomPositiveString();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_instruction != null && InputWording.current != _shownIn)
+        {
+            ShowInstruction();
+        }
+    }
+
+    private void ShowInstruction()
+    {
+        _shownIn = InputWording.current;
+        if (text != null && _instruction != null)
+        {
+            text.text = InputWording.Adapt(_instruction, _shownIn) ?? "";
         }
     }
 
