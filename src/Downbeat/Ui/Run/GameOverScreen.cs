@@ -1,6 +1,7 @@
 namespace Downbeat.Ui.Run;
 
 using System.Numerics;
+using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Ui;
 
 /// <summary>The card at the end of a run: an opaque framed card with the title, the score, what the run unlocked and
@@ -15,7 +16,7 @@ public static class GameOverScreen
     /// <summary>Room between the card's edge and what is on it (the frame and a margin).</summary>
     public const float Inset = 90f;
 
-    public static GameOverMenu Build()
+    public static GameOverMenu Build(Pool? pool = null)
     {
         var screen = UiKit.Screen(null, Name);
         var obj = screen.sceneObject;
@@ -35,7 +36,7 @@ public static class GameOverScreen
         var topButton = UiKit.Button(obj, "TopButton", "Retry", null, 600f, 150f);
         var bottomButton = UiKit.Button(obj, "BottomButton", "Menu", null, 600f, 150f);
         obj.SetActive(true);
-        var menu = GameOverMenu.Create(obj, title, score, unlock, topButton, bottomButton);
+        var menu = GameOverMenu.Create(obj, title, score, unlock, topButton, bottomButton, pool: pool);
         topButton.onClick.AddListener(menu.RestartGame);
         bottomButton.onClick.AddListener(menu.LoadMenu);
         obj.GetPart<MenuNavigator>()!.Focus(topButton);
