@@ -16,6 +16,8 @@ public static class GameHudBuilder
     public static void Build(SceneController controller, bool withGameOver)
     {
         var hud = new SceneObject("HUD");
+        // A landscape window: the buildings beside the shaft, the level, the hats and the progress on cards.
+        SidePanels.Create(hud, SidePanels.Mode.Run);
         var top = Slot(UiKit.Label(hud, "TopCenterText", "", UiStyles.Hud, HudLayout.Top.size), HudLayout.Top);
         TopCenterDisplayController.Create(top);
         var center = Slot(UiKit.Label(hud, "CenterText", "", UiStyles.Hud.WithSize(120f), HudLayout.Center.size), HudLayout.Center);

@@ -64,6 +64,8 @@ public static class MenuSceneBuilder
         var camera = BuildCamera(out var vignette);
 
         var canvas = new SceneObject(CanvasName);
+        // Behind everything: a landscape window shows the buildings going on beside the play area.
+        SidePanels.Create(canvas, SidePanels.Mode.Menu);
         var corners = BuildCorners(canvas);
         var pages = new MenuPages(canvas);
         pages.Build(pageList);
