@@ -106,7 +106,8 @@ public static class UiLayoutDump
             case Label label:
                 json.WriteString("text", label.text);
                 WriteRect(json, "textRect", label.textRect);
-                json.WriteNumber("fontPixels", Math.Round(label.fontSize * UiCanvas.scale, 2));
+                json.WriteNumber("fontPixels", Math.Round(MathF.Max(label.fontSize * UiCanvas.scale, Label.MinimumPixelSize), 2));
+                json.WriteBoolean("fits", label.fits);
                 break;
             case Image image:
                 WriteRect(json, "drawnRect", image.drawnRect);

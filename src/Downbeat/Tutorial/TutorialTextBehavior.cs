@@ -14,6 +14,9 @@ public sealed class TutorialTextBehavior : Behaviour
 {
     public Label? text;
 
+    /// <summary>The card behind the text, shown from the first instruction on (an empty card before it says nothing).</summary>
+    public SceneObject? plate;
+
     /// <summary>The pool; the process pool unless set before the object wakes.</summary>
     public Pool? pool;
 
@@ -53,6 +56,7 @@ public sealed class TutorialTextBehavior : Behaviour
         if (pool!.CurrentTutorialStep() is { } step && text != null)
         {
             _instruction = step.text;
+            plate?.SetActive(true);
             ShowInstruction();
         }
     }
@@ -93,10 +97,11 @@ public sealed class TutorialTextBehavior : Behaviour
         card.SetActive(false);
         card.AddPart<UiWorldLayer>();
         card.transform.position = new Vector3(slot.center.X, slot.center.Y, 0f);
-        UiKit.Panel(card, "Plate", slot.size);
+        var plate = UiKit.Panel(card, "Plate", slot.size).sceneObject;
+        plate.SetActive(false);
         var label = UiKit.Label(card, "TutorialText", "", new TextStyle(UiStyles.DisplayFont, 56f, UiPalette.Cream), slot.size - new Vector2(80f, 40f));
         label.lineSpacing = 1.05f;
-        var behaviour = label.sceneObject.AddPart(new TutorialTextBehavior { text = label, pool = pool });
+        var behaviour = label.sceneObject.AddPart(new TutorialTextBehavior { text = label, plate = plate, pool = pool });
         card.SetActive(true);
         return behaviour;
     }

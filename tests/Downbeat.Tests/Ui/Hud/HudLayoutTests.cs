@@ -1,5 +1,6 @@
 namespace Downbeat.Tests.Ui.Hud;
 
+using Downbeat.Core.Components;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
@@ -43,7 +44,12 @@ public sealed class HudLayoutTests : IDisposable
         var text = TutorialTextBehavior.Create(pool: pool);
         var images = TutorialImageController.Create(pool: pool);
         _host.Step();
-        Assert.Equal(HudLayout.Instruction, text.sceneObject.parent!.GetPartInChildren<Image>()!.referenceRect);
+        // No card before there is something on it.
+        Assert.False(text.plate!.activeSelf);
+        pool.ReplaceTutorialSteps(new List<TutorialStep>(TutorialConfigHolder.config[Tutorial.Movement]));
+        pool.ReplaceTutorialStepIndex(0);
+        Assert.True(text.plate.activeSelf);
+        Assert.Equal(HudLayout.Instruction, text.plate.GetPart<Image>()!.referenceRect);
         Assert.True(Inside(text.text!.referenceRect, HudLayout.Instruction));
         Assert.Equal(HudLayout.Picture, images.moveImage!.GetPart<Image>()!.referenceRect);
         Assert.True(UiWorldLayer.IsUnderLayer(text.sceneObject));
