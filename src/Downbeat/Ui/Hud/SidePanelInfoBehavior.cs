@@ -49,6 +49,13 @@ public sealed class SidePanelInfoBehavior : Behaviour
 
     private void OnHealth(Group group, Entity entity, int index, IComponent component)
     {
+        // A tutorial has no lives to lose: a hit only repeats the step.
+        if (pool!.hasTutorial)
+        {
+            SetText(hatsText, "");
+            return;
+        }
+
         var health = entity.health;
         if (health.health == _shownHealth)
         {
@@ -125,8 +132,9 @@ public sealed class SidePanelInfoBehavior : Behaviour
         if (p.hasTutorial)
         {
             _titled = true;
-            SetText(titleText, TutorialConfigHolder.loadingText.TryGetValue(p.tutorial.value, out var name) ? name.Replace('\n', ' ') : "Tutorial");
+            SetTitle(TutorialConfigHolder.loadingText.TryGetValue(p.tutorial.value, out var name) ? name.Replace('\n', ' ') : "Tutorial");
             SetText(modeText, "Tutorial");
+            SetText(hatsText, "");
             return;
         }
 
@@ -137,7 +145,7 @@ public sealed class SidePanelInfoBehavior : Behaviour
 
         _titled = true;
         var level = p.levelConfig.level;
-        SetText(titleText, UIHelpers.LevelTitle(level));
+        SetTitle(UIHelpers.LevelTitle(level));
         int number = LevelSelectPosition(level);
         SetText(modeText, (p.levelConfig.endless ? "Endless" : "Level " + number.ToString(CultureInfo.InvariantCulture)));
     }
@@ -155,6 +163,21 @@ public sealed class SidePanelInfoBehavior : Behaviour
 
         return 0;
     }
+
+    /// <summary>A long title (a tutorial's) in a smaller size, so it stays on its card.</summary>
+    private void SetTitle(string title)
+    {
+        if (titleText == null)
+        {
+            return;
+        }
+
+        titleText.fontSize = title.Length > LongTitle ? 54f : 76f;
+        titleText.text = title;
+    }
+
+    /// <summary>Titles longer than this many letters are set smaller.</summary>
+    public const int LongTitle = 20;
 
     private static void SetText(Label? label, string text)
     {

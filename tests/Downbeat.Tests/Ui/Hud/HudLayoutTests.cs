@@ -75,4 +75,25 @@ public sealed class HudLayoutTests : IDisposable
         // The card hides what is behind it.
         Assert.True(card.transform.Find("Panel")!.sceneObject.GetPart<Image>()!.underlay.a >= 1f);
     }
+
+    [Fact]
+    public void Every_pause_opens_with_the_keys_on_resume()
+    {
+        var pool = TestPool.New();
+        var (screen, resume, menu) = PauseScreen.Build();
+        var pause = PauseMenu.Create(screen.sceneObject, pool: pool);
+        resume.onClick.AddListener(pause.TogglePause);
+        var nav = screen.sceneObject.GetPart<MenuNavigator>()!;
+        for (int i = 0; i < 2; i++)
+        {
+            pause.TogglePause();
+            _host.Step(2);
+            Assert.True(screen.isShown);
+            Assert.Same(resume, nav.current);
+            nav.Focus(menu);
+            pause.TogglePause();
+            _host.Step(2);
+            Assert.False(screen.isShown);
+        }
+    }
 }
