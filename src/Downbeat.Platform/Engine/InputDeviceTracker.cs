@@ -71,7 +71,9 @@ internal sealed class InputDeviceTracker
         }
     }
 
-    private bool PointerMoved(Vector2 pointer) => _pointerKnown && Vector2.Distance(pointer, _lastPointer) > PointerJitter;
+    // (0, 0) is where a window puts the pointer before it has seen it: the first real report is no use of the mouse.
+    private bool PointerMoved(Vector2 pointer) =>
+        _pointerKnown && _lastPointer != Vector2.Zero && Vector2.Distance(pointer, _lastPointer) > PointerJitter;
 
     private static bool Pressed(bool[] flags)
     {
