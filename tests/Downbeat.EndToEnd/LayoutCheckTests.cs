@@ -30,10 +30,11 @@ public class LayoutCheckTests : IDisposable
     [InlineData(1280, 720)]
     public void In_the_tutorial_after_a_resume_the_instruction_picture_hint_and_hud_keep_apart(int width, int height)
     {
-        // Enter past the volume hint, Play, Play again: the Movement tutorial; Escape pauses, Escape resumes, and the frame is
-        // taken during the resume countdown.
-        var layout = LayoutDump.Take(_dir, "tutorial", width, height, 720, "--data-dir", Data("tutorial" + width),
-            "--keys", "60:Enter,150:Enter,250:Enter,600:Escape,660:Escape");
+        // Escape past the volume hint (on the title it does nothing, so it is safe however long the start took), Play,
+        // Play again: the Movement tutorial; Escape pauses, Escape resumes, and the frame is taken a few frames into the
+        // resume countdown (it lasts 1.95 seconds, however slow the frames).
+        var layout = LayoutDump.Take(_dir, "tutorial", width, height, 672, "--data-dir", Data("tutorial" + width),
+            "--keys", "60:Escape,150:Enter,250:Enter,600:Escape,660:Escape");
         var instruction = layout.Get("TutorialText");
         Assert.Equal("Steer with \u2190 \u2192 to Stay in the Highlighted Area", instruction.text);
         Assert.True(instruction.fits, "the instruction does not fit its card: " + instruction.textRect);
@@ -67,7 +68,7 @@ public class LayoutCheckTests : IDisposable
     public void Every_page_of_the_credits_lies_inside_the_panel(int width, int height)
     {
         var pages = new List<string>();
-        // Each page is its own run (past the volume hint, down to Options, into it, down to Credits, into it, then Next
+        // Each page is its own run (Escape past the volume hint, down to Options, into it, down to Credits, into it, then Next
         // Page as often as asked), a few at a time, until the last page says there is no next one.
         const int Batch = 4;
         bool last = false;
@@ -75,7 +76,7 @@ public class LayoutCheckTests : IDisposable
         {
             var runs = Enumerable.Range(first, Batch).Select(turns => Task.Run(() =>
             {
-                var keys = "60:Enter,150:Down,180:Enter,220:Down,240:Enter" +
+                var keys = "60:Escape,150:Down,180:Enter,220:Down,240:Enter" +
                     string.Concat(Enumerable.Range(0, turns).Select(i => "," + (300 + 30 * i) + ":Enter"));
                 return LayoutDump.Take(_dir, "credits" + turns, width, height, 300 + 30 * turns + 20, "--data-dir", Data("credits" + width + "-" + turns),
                     "--keys", keys);
@@ -133,11 +134,11 @@ public class LayoutCheckTests : IDisposable
     }
 
     [DisplayTheory]
-    [InlineData("title", "60:Enter")]
-    [InlineData("levels", "60:Enter,150:Enter")]
-    [InlineData("settings", "60:Enter,150:Down,180:Enter,220:Enter")]
-    [InlineData("options", "60:Enter,150:Down,180:Enter")]
-    [InlineData("credits", "60:Enter,150:Down,180:Enter,220:Down,240:Enter")]
+    [InlineData("title", "60:Escape")]
+    [InlineData("levels", "60:Escape,150:Enter")]
+    [InlineData("settings", "60:Escape,150:Down,180:Enter,220:Enter")]
+    [InlineData("options", "60:Escape,150:Down,180:Enter")]
+    [InlineData("credits", "60:Escape,150:Down,180:Enter,220:Down,240:Enter")]
     public void At_900_by_600_every_text_is_readable_and_fits_its_box(string screen, string keys)
     {
         var layout = LayoutDump.Take(_dir, screen, 900, 600, 400, "--data-dir", Data(screen), "--keys", keys);
