@@ -32,9 +32,10 @@ public class LayoutCheckTests : IDisposable
     {
         // Escape past the volume hint (on the title it does nothing, so it is safe however long the start took), Play,
         // Play again: the Movement tutorial; Escape pauses, Escape resumes, and the frame is taken a few frames into the
-        // resume countdown (it lasts 1.95 seconds, however slow the frames).
+        // resume countdown (it lasts 1.95 seconds, however slow the frames). Left is held from the start of the tutorial,
+        // so the gentleman stays out of the first, central area and its instruction is still the one shown.
         var layout = LayoutDump.Take(_dir, "tutorial", width, height, 672, "--data-dir", Data("tutorial" + width),
-            "--keys", "60:Escape,150:Enter,250:Enter,600:Escape,660:Escape");
+            "--keys", "60:Escape,150:Enter,250:Enter,300:Left+,600:Escape,660:Escape");
         var instruction = layout.Get("TutorialText");
         Assert.Equal("Steer with \u2190 \u2192 to Stay in the Highlighted Area", instruction.text);
         Assert.True(instruction.fits, "the instruction does not fit its card: " + instruction.textRect);
