@@ -77,9 +77,10 @@ public class LayoutCheckTests : IDisposable
         {
             var runs = Enumerable.Range(first, Batch).Select(turns => Task.Run(() =>
             {
-                var keys = "60:Escape,150:Down,180:Enter,220:Down,240:Enter" +
-                    string.Concat(Enumerable.Range(0, turns).Select(i => "," + (300 + 30 * i) + ":Enter"));
-                return LayoutDump.Take(_dir, "credits" + turns, width, height, 300 + 30 * turns + 20, "--data-dir", Data("credits" + width + "-" + turns),
+                // Steps well apart: a screen that is still sliding in has not taken the focus yet.
+                var keys = "60:Escape,150:Down,180:Enter,260:Down,290:Enter" +
+                    string.Concat(Enumerable.Range(0, turns).Select(i => "," + (380 + 30 * i) + ":Enter"));
+                return LayoutDump.Take(_dir, "credits" + turns, width, height, 380 + 30 * turns + 20, "--data-dir", Data("credits" + width + "-" + turns),
                     "--keys", keys);
             })).ToArray();
             Task.WaitAll(runs);
@@ -137,9 +138,9 @@ public class LayoutCheckTests : IDisposable
     [DisplayTheory]
     [InlineData("title", "60:Escape")]
     [InlineData("levels", "60:Escape,150:Enter")]
-    [InlineData("settings", "60:Escape,150:Down,180:Enter,220:Enter")]
+    [InlineData("settings", "60:Escape,150:Down,180:Enter,260:Enter")]
     [InlineData("options", "60:Escape,150:Down,180:Enter")]
-    [InlineData("credits", "60:Escape,150:Down,180:Enter,220:Down,240:Enter")]
+    [InlineData("credits", "60:Escape,150:Down,180:Enter,260:Down,290:Enter")]
     public void At_900_by_600_every_text_is_readable_and_fits_its_box(string screen, string keys)
     {
         var layout = LayoutDump.Take(_dir, screen, 900, 600, 400, "--data-dir", Data(screen), "--keys", keys);
