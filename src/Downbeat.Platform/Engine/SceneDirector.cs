@@ -80,12 +80,12 @@ internal sealed class SceneDirector
             }
             else
             {
-                _engine.DestroyNow(last);
+                _engine.destruction.DestroyNow(last);
             }
         }
         old.isLoaded = false;
         loadedScenes.Remove(old);
-        _engine.FlushDestroys();
+        _engine.destruction.Flush();
         _active = new EngineScene(name);
         loadedScenes.Add(_active);
         if (!_builders.TryGetValue(name, out var build))
