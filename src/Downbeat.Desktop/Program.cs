@@ -14,6 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = new StartupTimeline();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Downbeat: " + error + ". " + CommandLine.Usage);
@@ -33,7 +34,7 @@ public static class Program
         LaunchOptionsState.autoplay = options.autoplay;
         LaunchOptionsState.exitAfterRun = options.exitAfterRun;
         LaunchOptionsState.noFilm = options.noFilm;
-        return options.headless ? RunHeadless(options) : RunDesktop(options);
+        return options.headless ? RunHeadless(options) : RunDesktop(options, timeline);
     }
 
     private static int RunHeadless(LaunchOptions options)
@@ -61,13 +62,22 @@ public static class Program
         return 0;
     }
 
-    private static int RunDesktop(LaunchOptions options)
+    private static int RunDesktop(LaunchOptions options, StartupTimeline timeline)
     {
+        timeline.Mark("options");
+        StartupWarmup.Start();
+        // The saves are plain files: read them while the window and the sound device open.
+        var saves = Task.Run(PersistenceStartup.LoadAll);
+        // The menu's pictures decode on other cores meanwhile too; the first frame only uploads them.
+        var prefetch = new ImagePrefetch();
+        prefetch.Start(MenuPictures());
         using var backend = new RaylibBackend(msg => Debug.LogWarning(msg), vsync: true, targetFrameRate: 60,
-            width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight);
+            width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight, mark: timeline.Mark,
+            prefetch: prefetch);
         var engine = EngineLoop.Start(backend);
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
-        StartScene(options);
+        timeline.Mark("engine");
+        StartScene(options, timeline, saves);
         EngineLoop.UsePlayLatencyMode();
         // A hit shakes the pad when there is one that can: the desktop's answer to the phone's vibration. Asked once;
         // where the backend cannot rumble a pad, nothing vibrates and the setting is not offered.
@@ -76,20 +86,44 @@ public static class Program
             Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
             Handheld.vibrationProbe = () => Input.gamepadConnected;
         }
-        var code = new DesktopHost(backend, engine, options).Run();
+        var code = new DesktopHost(backend, engine, options, timeline).Run();
         FinishWrites();
         return code;
+    }
+
+    /// <summary>The pictures of the menus (assets/ui), which the first frame shows.</summary>
+    private static IEnumerable<string> MenuPictures()
+    {
+        var folder = Path.Combine(Resources.assetsRoot, "ui");
+        try
+        {
+            return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : Array.Empty<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Array.Empty<string>();
+        }
     }
 
     /// <summary>A score write still running when the program ends would be cut off: wait for it (bounded).</summary>
     private static void FinishWrites() => PersistenceHolder.FinishUpdatingScores();
 
     /// <summary>The menu, a level straight away with --level, or the engine demo with --demo.</summary>
-    private static void StartScene(LaunchOptions options)
+    private static void StartScene(LaunchOptions options, StartupTimeline? timeline = null, Task? saves = null)
     {
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneRegistry.RegisterAll();
-        PersistenceStartup.LoadAll();
+        timeline?.Mark("scenes registered");
+        if (saves != null)
+        {
+            saves.GetAwaiter().GetResult();
+        }
+        else
+        {
+            PersistenceStartup.LoadAll();
+        }
+
+        timeline?.Mark("saves read");
         if (options.uiDemo)
         {
             SceneManager.Register(Platform.Ui.UiGallery.SceneName, Platform.Ui.UiGallery.Build);
