@@ -36,6 +36,9 @@ internal sealed class LaunchOptions
     /// <summary>The run camera without the film look, to measure what the look costs.</summary>
     public bool noFilm;
 
+    /// <summary>Measurement: obstacles cost no hats (needs <see cref="dataDir"/>, so no player's saves are touched).</summary>
+    public bool invincible;
+
     /// <summary>Print the usage and leave.</summary>
     public bool help;
 

@@ -34,6 +34,7 @@ public static class Program
         LaunchOptionsState.autoplay = options.autoplay;
         LaunchOptionsState.exitAfterRun = options.exitAfterRun;
         LaunchOptionsState.noFilm = options.noFilm;
+        LaunchOptionsState.invincible = options.invincible;
         return options.headless ? RunHeadless(options) : RunDesktop(options, timeline);
     }
 

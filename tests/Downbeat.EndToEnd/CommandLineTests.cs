@@ -39,6 +39,7 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "wide" }, "is not a size")]
     [InlineData(new[] { "--window", "0x960" }, "out of range")]
     [InlineData(new[] { "--window", "-5x9" }, "is not a size")]
+    [InlineData(new[] { "--invincible", "--level", "Prelude" }, "needs --data-dir")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -46,6 +46,7 @@ public class AudioSource : ScenePart, IAudioPart
     private int _goodWindows;
     private double _lastRaw = -1;
     private double _lastTick;
+    private double? _deviceReading;
     private double _standing;
     private bool _wasVirtual;
 
@@ -157,9 +158,10 @@ public class AudioSource : ScenePart, IAudioPart
         }
     }
 
-    /// <summary>The sound device's own raw position of this source in seconds (coarse, as the device reports it), while
-    /// it plays or is paused on a real device; null on the virtual clock or when stopped.</summary>
-    public double? deviceTime => _voice != null && _state != State.Stopped && !engine.device.isVirtual ? DevicePosition() : null;
+    /// <summary>The sound device's own raw position of this source in seconds (coarse, as the device reports it), as
+    /// read by the last audio step, the reading the music clock took, so the two compare at one moment; null on the
+    /// virtual clock, when stopped, or before the first step.</summary>
+    public double? deviceTime => _voice != null && _state != State.Stopped && !engine.device.isVirtual ? _deviceReading : null;
 
     /// <summary>Starts the clip from its beginning.</summary>
     public void Play()
@@ -174,6 +176,7 @@ public class AudioSource : ScenePart, IAudioPart
         _state = State.Playing;
         _sincePlay = 0;
         _lastTick = Time.realtimeSinceStartupAsDouble;
+        _deviceReading = null;
         _clock.Reset(0, DevicePosition());
         _driftExpected = 0;
         Register();
@@ -275,6 +278,7 @@ public class AudioSource : ScenePart, IAudioPart
         if (onDevice)
         {
             double raw = DevicePosition();
+            _deviceReading = raw;
             var playing = v!.isPlaying;
             if (playing)
             {

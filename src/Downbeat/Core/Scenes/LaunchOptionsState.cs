@@ -12,6 +12,10 @@ public static class LaunchOptionsState
     /// <summary>The run camera without its post-processing (to measure what the film look costs).</summary>
     public static bool noFilm;
 
+    /// <summary>Measurement only: obstacles cost no hats, so a frame-time run lasts the whole piece (a bot's search is
+    /// counted in frames and loses its footing in unpaced windows). Set only from the command line.</summary>
+    public static bool invincible;
+
     /// <summary>Where the one-line run report goes; standard output unless a test swaps it.</summary>
     public static TextWriter reportWriter = Console.Out;
 
@@ -23,6 +27,7 @@ public static class LaunchOptionsState
         autoplay = false;
         exitAfterRun = false;
         noFilm = false;
+        invincible = false;
         reportWriter = Console.Out;
         lastReport = null;
     }
