@@ -27,7 +27,7 @@ internal static class CommandLine
         new CommandLineFlag("--keys", "LIST", (o, v) => SetKeys(o, v!),
             "press keys at frames, window or --headless: 60:Enter taps, 90:Right+ holds, 120:Right- lets go"),
         new CommandLineFlag("--trace", "FILE", (o, v) => SetTrace(o, v!),
-            "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, keys"),
+            "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, gc, keys"),
         new CommandLineFlag("--frame-stats", null, (o, _) => { o.frameStats = true; return null; }, "unpaced frames and their times at the end"),
         new CommandLineFlag("--invincible", null, (o, _) => { o.invincible = true; return null; },
             "measurement: obstacles cost no hats, so a frame-time run lasts the piece (needs --data-dir)"),

@@ -207,6 +207,12 @@ public class AudioSource : ScenePart, IAudioPart
         _voice?.Resume();
         _state = State.Playing;
         _lastTick = Time.realtimeSinceStartupAsDouble;
+        if (_voice != null && !engine.device.isVirtual && _voice.reportsPosition)
+        {
+            // Like a start: the device gets its start-up time again before it counts as not playing.
+            _sincePlay = 0;
+            _clock.Resume(DevicePosition());
+        }
         // The device restarts its report from where it paused; measure drift afresh.
         _driftExpected = 0;
     }

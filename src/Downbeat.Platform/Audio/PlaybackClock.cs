@@ -42,6 +42,7 @@ public sealed class PlaybackClock
     private double _lastDevice;
     private double _sinceDeviceChange;
     private bool _deviceMoving;
+    private bool _resuming;
 
     /// <summary>Seconds into the clip at the last step.</summary>
     public double position { get; private set; }
@@ -67,6 +68,18 @@ public sealed class PlaybackClock
         _lastDevice = deviceNow;
         _sinceDeviceChange = 0;
         _deviceMoving = false;
+        _resuming = false;
+    }
+
+    /// <summary>Continues after a pause: like a start, the clock waits where it stopped until the device moves again
+    /// (a resumed stream takes a moment to sound), then follows it, never going back past where it stopped.</summary>
+    public void Resume(double deviceNow)
+    {
+        _pace = 0;
+        _lastDevice = deviceNow;
+        _sinceDeviceChange = 0;
+        _deviceMoving = false;
+        _resuming = true;
     }
 
     /// <summary>Brings the clock to <paramref name="realSeconds"/> after the last step and stops it there (a pause).</summary>
@@ -124,7 +137,8 @@ public sealed class PlaybackClock
             _sinceDeviceChange = 0;
             _playhead = 0;
             Refit(device);
-            position = device;
+            position = _resuming ? Math.Max(position, device) : device;
+            _resuming = false;
             _pace = rate;
             return;
         }

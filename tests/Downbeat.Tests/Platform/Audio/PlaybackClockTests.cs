@@ -89,6 +89,40 @@ public class PlaybackClockTests
     }
 
     [Fact]
+    public void After_a_pause_the_clock_waits_for_the_device_to_sound_again_and_never_runs_back()
+    {
+        var clock = new PlaybackClock();
+        clock.Reset(0, 0);
+        double device = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            device += Frame;
+            clock.Advance(Frame, 1, device);
+        }
+
+        clock.Freeze(0.5 * Frame);
+        double paused = clock.position;
+        clock.Resume(device);
+        for (int i = 0; i < 12; i++)
+        {
+            // The resumed stream takes a fifth of a second to sound: no beat may pass meanwhile.
+            Assert.Equal(paused, clock.PositionAfter(Frame));
+            clock.Advance(Frame, 1, device);
+        }
+
+        double last = clock.position;
+        for (int i = 0; i < 60; i++)
+        {
+            device += Frame;
+            clock.Advance(Frame, 1, device);
+            Assert.True(clock.position >= last);
+            last = clock.position;
+        }
+
+        Assert.InRange(clock.position - device, -Frame, Frame);
+    }
+
+    [Fact]
     public void A_stalled_device_is_not_extrapolated_for_ever()
     {
         var clock = new PlaybackClock();
