@@ -9,14 +9,16 @@ using System.Runtime.CompilerServices;
 /// is being compiled waits for that compile, never does it twice). Only CPU is spent: nothing is run.</summary>
 internal static class StartupWarmup
 {
-    /// <summary>Namespaces whose code the first frames run, in the order the main thread reaches them; then the code of
-    /// a run (systems, obstacles, views, the player), so the first beats of the first run compile nothing either.</summary>
+    /// <summary>Namespaces whose code the first frames run, in the order the main thread reaches them; then, on one
+    /// thread only (the menu is up by then), the code of a run (systems, obstacles, views, the player), so the first
+    /// beats of the first run compile nothing either.</summary>
     private static readonly string[][] _lanes =
     {
-        new[] { "Downbeat.Platform.Engine", "Downbeat.Platform.Ecs", "Downbeat.Platform.Audio", "Downbeat.Desktop", "Downbeat.Level", "Downbeat.Core" },
-        new[] { "Downbeat.Ui.Menu", "Downbeat.Ui", "Downbeat.Core.Scenes", "Downbeat.Player", "Downbeat.Tutorial" },
-        new[] { "Downbeat.Platform.Ui", "Downbeat.Platform.Services", "Downbeat.Presentation.Effects", "Downbeat.Presentation" },
-        new[] { "Downbeat.Progress", "Downbeat.Util", "Downbeat.Bots", "Downbeat.Services" },
+        new[] { "Downbeat.Platform.Engine", "Downbeat.Platform.Ecs", "Downbeat.Platform.Audio", "Downbeat.Desktop",
+                "Downbeat.Level", "Downbeat.Core", "Downbeat.Player", "Downbeat.Presentation", "Downbeat.Tutorial", "Downbeat.Bots" },
+        new[] { "Downbeat.Ui.Menu", "Downbeat.Ui", "Downbeat.Core.Scenes" },
+        new[] { "Downbeat.Platform.Ui", "Downbeat.Platform.Services", "Downbeat.Presentation.Effects" },
+        new[] { "Downbeat.Progress", "Downbeat.Util" },
     };
 
     public static void Start()

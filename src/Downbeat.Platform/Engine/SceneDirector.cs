@@ -102,8 +102,8 @@ internal sealed class SceneDirector
             Debug.LogException(e);
         }
 
-        // The old scene and the building of the new one leave garbage behind; collected now, in the frame that is
-        // slow anyway, it cannot come due under the first beats of a run.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // The old scene and the building of the new one leave garbage behind; a collection started now, in the background
+        // while the scene opens, leaves none to come due under the first beats of a run.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 }
