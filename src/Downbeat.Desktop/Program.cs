@@ -76,6 +76,7 @@ public static class Program
             width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight, mark: timeline.Mark,
             prefetch: prefetch);
         var engine = EngineLoop.Start(backend);
+        engine.collectAfterSceneBuild = true;
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
         timeline.Mark("engine");
         StartScene(options, timeline, saves);

@@ -73,6 +73,10 @@ public sealed class EngineLoop
     /// device is advanced exactly once per frame. <see cref="IAudioPart.AudioUpdate"/> calls follow it either way.</summary>
     public Action<float>? audioUpdate { get; set; }
 
+    /// <summary>Whether a scene switch ends with a collection of the garbage left behind (a window, where a pause in
+    /// play would be felt; headless runs and tests leave the collector to itself).</summary>
+    public bool collectAfterSceneBuild { get; set; }
+
     /// <summary>Number of routines currently running (for diagnostics).</summary>
     public int routineCount => routines.count;
 

@@ -104,6 +104,9 @@ internal sealed class SceneDirector
 
         // The old scene and the building of the new one leave garbage behind; a collection started now, in the background
         // while the scene opens, leaves none to come due under the first beats of a run.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        if (_engine.collectAfterSceneBuild)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
     }
 }
