@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 
 // --audio also opens (and closes) the sound device, to show what closing it costs; --times prints how long the
@@ -6,6 +7,7 @@ using Raylib_cs;
 var audio = args.Contains("--audio");
 var times = args.Contains("--times");
 var clock = Stopwatch.StartNew();
+var before = times ? BeforeMain() : 0;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 if (audio)
 {
@@ -26,5 +28,16 @@ if (audio)
 
 if (times)
 {
-    Console.Error.WriteLine($"bare: window {window:0.0} ms, frame {frame:0.0} ms, closed {clock.Elapsed.TotalMilliseconds - window - frame:0.0} ms");
+    Console.Error.WriteLine($"bare: first frame drawn {before + window + frame:0} ms after the process started (runtime {before:0} ms, " +
+        $"window {window:0.0} ms, frame {frame:0.0} ms), closed {clock.Elapsed.TotalMilliseconds - window - frame:0.0} ms later");
+}
+
+// Milliseconds from the process start (the kernel's record, in 10 ms ticks) to Main, as the game's start-up line counts.
+static double BeforeMain()
+{
+    var stat = File.ReadAllText("/proc/self/stat");
+    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+    var startTicks = long.Parse(fields[19], CultureInfo.InvariantCulture);
+    var uptime = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
+    return (uptime - startTicks / 100.0) * 1000.0;
 }

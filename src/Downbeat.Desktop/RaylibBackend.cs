@@ -53,11 +53,12 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// vibration: every call only prints "not available on target platform". So, once and for all, no.</summary>
     public bool gamepadCanRumble => false;
 
-    /// <summary>Silences the sound card without closing it (see <see cref="RaylibAudioDevice.Dispose"/>), then closes the window.</summary>
+    /// <summary>Silences the sound card without closing it (see <see cref="RaylibAudioDevice.Dispose"/>), then closes the
+    /// window. The program is ending: the GL context goes with the window and takes every texture, font and shader with
+    /// it, so they are not unloaded one by one first.</summary>
     public void Dispose()
     {
         _soundCard?.Dispose();
-        raylibRenderer.Dispose();
         raylibWindow.Close();
     }
 }

@@ -19,7 +19,7 @@ public sealed class PlaybackClock
     public const double CatchUpSeconds = 0.15;
 
     /// <summary>While catching up the clock runs at most this much faster or slower than the music.</summary>
-    public const double MaxPaceChange = 0.3;
+    public const double MaxPaceChange = 0.5;
 
     /// <summary>A report this far from where the device should be is a jump of the device (or a device that came back
     /// after a stall), not jitter.</summary>
@@ -136,8 +136,20 @@ public sealed class PlaybackClock
             _lastDevice = device;
             _sinceDeviceChange = 0;
             _playhead = 0;
-            Refit(device);
-            position = _resuming ? Math.Max(position, device) : device;
+            if (_resuming)
+            {
+                Refit(device);
+                position = Math.Max(position, device);
+            }
+            else
+            {
+                // The first report of a start is the first chunk the device took; what it plays is the middle of
+                // that step, where the line through the next reports will lie.
+                var start = device <= JumpSeconds ? device / 2 : device;
+                Refit(start);
+                position = start;
+            }
+
             _resuming = false;
             _pace = rate;
             return;

@@ -51,7 +51,8 @@ public class PlaybackClockTests
         Assert.False(clock.deviceStarted);
         clock.Advance(Frame, 1, 0.01873);
         Assert.True(clock.deviceStarted);
-        Assert.Equal(0.01873, clock.position, 6);
+        // The first report is the first chunk the device took; the clock starts in the middle of it.
+        Assert.Equal(0.01873 / 2, clock.position, 6);
     }
 
     [Theory]
