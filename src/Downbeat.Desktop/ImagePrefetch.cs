@@ -13,6 +13,8 @@ internal sealed class ImagePrefetch : IDisposable
     /// <summary>Starts decoding every file of <paramref name="files"/> (full paths).</summary>
     public void Start(IEnumerable<string> files)
     {
+        // Before any raylib call on another thread: raylib would otherwise log every file it reads.
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         foreach (var file in files)
         {
             var full = Path.GetFullPath(file);
