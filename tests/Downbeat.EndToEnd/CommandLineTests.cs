@@ -42,6 +42,7 @@ public class CommandLineTests
     [InlineData(new[] { "--profile", "  " }, "at least one character")]
     [InlineData(new[] { "--profile", "A name far too long for it" }, "at most 20 characters")]
     [InlineData(new[] { "--profile", "Tab\there" }, "only printable characters")]
+    [InlineData(new[] { "--invincible", "--level", "Prelude" }, "needs --data-dir")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

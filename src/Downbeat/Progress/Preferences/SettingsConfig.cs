@@ -1,5 +1,6 @@
 namespace Downbeat.Progress.Preferences;
 
+using Downbeat.Core.Scenes;
 using Downbeat.Platform.Engine;
 
 /// <summary>
@@ -23,9 +24,12 @@ public static class SettingsConfig
         isOffered = () => Handheld.canVibrate,
     };
 
-    /// <summary>Never stored: it lasts until the process ends.</summary>
+    /// <summary>Never stored: it lasts until the process ends. Offered only to a game started with --debug.</summary>
     public static readonly BoolSetting DebugUnlockAll = new(
-        "debugUnlockAll", null, "Unlock All Levels", SettingsSection.Data, SettingsConstants.DefaultDebugUnlockAll);
+        "debugUnlockAll", null, "Unlock All Levels", SettingsSection.Data, SettingsConstants.DefaultDebugUnlockAll)
+    {
+        isOffered = static () => LaunchOptionsState.debug,
+    };
 
     /// <summary>For players sensitive to flashing images: no exposure flicker, no scratch flare-ups on hits, half the
     /// shake. Off unless the player turns it on.</summary>
