@@ -69,12 +69,17 @@ public sealed class AutoplayBehavior : InputBotBehavior
         if (player == null || !player.hasPosition || !pool.isGameStart || pool.isPaused || pool.hasGameOver || !player.isMoveable)
         {
             Steer(0f);
-            _plan.Clear(); // plan afresh at once when play goes on
             if (_trace.enabled && pool.hasGameOver)
             {
+                if (player is { hasPosition: true })
+                {
+                    _trace.Hits(player, pool.GetGroup(_obstacleMatcher).GetEntities(), player.position.x, player.position.y, _plan);
+                }
+
                 _trace.End(_replans);
             }
 
+            _plan.Clear(); // plan afresh at once when play goes on
             return;
         }
 

@@ -91,9 +91,27 @@ internal sealed class BotTrace
         }
 
         _expecting = expecting;
+        Hits(player, entities, px, py, plan);
+    }
+
+    /// <summary>Prints a hat lost since the last call (also after the last playing frame: the hit that ended the run).</summary>
+    public void Hits(Entity player, Entity[] entities, float px, float py, SteeringPlan plan)
+    {
+        if (_level != 1)
+        {
+            return;
+        }
+
         if (player.hasHealth && player.health.health != _lastHealth)
         {
+            // The first reading is where he starts, not a hit.
+            var hit = _lastHealth >= 0 && player.health.health < _lastHealth;
             _lastHealth = player.health.health;
+            if (!hit)
+            {
+                return;
+            }
+
             _text.Clear();
             _text.Append($"HIT f={Time.frameCount} t={Time.time:0.00} health={_lastHealth} px={px:0.00} scale={Time.timeScale:0.00} cost={plan.cost:0.0} obstacles=");
             foreach (var e in entities)
