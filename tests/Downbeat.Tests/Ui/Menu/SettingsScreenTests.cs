@@ -37,32 +37,25 @@ public sealed class SettingsScreenTests : IDisposable
         // Started with --debug, so the unlock-all switch is offered.
         LaunchOptionsState.debug = true;
         OpenSettings();
-        // The rows come by section: Controls (sensitivity, vibrate), Display (frame rate), Accessibility (reduce
-        // flashing), Data (unlock all). Focus starts on the sensitivity slider: two steps up is speed 2.
-        _world.Press(Key.Right);
-        _world.Press(Key.Right);
-        _world.Press(Key.Down);
-        _world.Press(Key.Enter);
-        // Left on the frame-rate slider caps it at 30.
-        _world.Press(Key.Down);
+        // A page per section, Sound first: the focus starts on the master volume; one step left is 95 %.
         _world.Press(Key.Left);
+        // Page Down turns to Controls, focused on the sensitivity slider: two steps up is speed 2; vibrate off.
+        _world.Press(Key.PageDown);
+        _world.Press(Key.Right);
+        _world.Press(Key.Right);
         _world.Press(Key.Down);
         _world.Press(Key.Enter);
-        // Unlock All may sit on the Data section's page, behind its tab: turn to it and flip the switch.
+        // Display: left on the frame-rate slider caps it at 30. Accessibility: reduce flashing on.
+        _world.Press(Key.PageDown);
+        _world.Press(Key.Left);
+        _world.Press(Key.PageDown);
+        _world.Press(Key.Enter);
+        // Data: unlock all is its first row.
+        _world.Press(Key.PageDown);
         var settings = MenuWorld.Part<SettingsController>(MenuSceneBuilder.SettingsScreenName);
         var unlock = settings.controls.Single(c => ReferenceEquals(c.definition, SettingsConfig.DebugUnlockAll));
-        foreach (var tab in settings.book!.tabs.ToList())
-        {
-            if (unlock.control.isActiveAndEnabled)
-            {
-                break;
-            }
-
-            tab.Click();
-            _world.host.Step();
-        }
-
-        ((Toggle)unlock.control).isOn = true;
+        Assert.True(unlock.control.isActiveAndEnabled);
+        _world.Press(Key.Enter);
         Assert.True(PersistenceHolder.SafeSettings.debugUnlockAll);
         _world.Press(Key.Escape);
         Assert.Equal(MenuScreen.Options, MenuActiveScreenState.screen);
@@ -71,8 +64,8 @@ public sealed class SettingsScreenTests : IDisposable
         Application.preferences = new FilePreferenceStore(Path.Combine(_world.directory, FilePreferenceStore.DefaultFileName));
         var loaded = new PersistenceHelper(PersistenceConstants.ScoresVersion, _world.directory).LoadSettings();
         Assert.Equal(
-            (2.0f, true, false, false, true),
-            (loaded.accelerometerSpeed, loaded.capFrameRateAt30, loaded.vibrate, loaded.debugUnlockAll, loaded.reduceFlashing));
+            (2.0f, true, false, false, true, 95),
+            (loaded.accelerometerSpeed, loaded.capFrameRateAt30, loaded.vibrate, loaded.debugUnlockAll, loaded.reduceFlashing, loaded.masterVolume));
     }
 
     [Fact]
@@ -81,6 +74,8 @@ public sealed class SettingsScreenTests : IDisposable
         var settings = OpenSettings();
         var defaults = MenuWorld.Button("DefaultsButton");
         Assert.False(defaults.interactable);
+        settings.TurnSection(1);
+        Assert.Equal(SettingsSection.Controls, settings.ShownSections().Single());
 
         settings.Vibrate = false;
         Assert.True(defaults.interactable);
