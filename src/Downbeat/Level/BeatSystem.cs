@@ -23,6 +23,9 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
 
     public ITimeProvider timeProvider;
 
+    /// <summary>The player's audio offset in milliseconds; the settings' by default.</summary>
+    public Func<int> audioOffsetMs = static () => MusicClockState.offsetMs;
+
     public void SetPool(Pool pool) => _pool = pool;
 
     public void Initialize()
@@ -55,7 +58,7 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
         }
 
         // The player's audio offset moves every beat by the same amount; the music itself is left where it is.
-        var now = MusicClockState.BeatTime(timeProvider.GetCurrentTime(audio));
+        var now = MusicClockState.BeatTime(timeProvider.GetCurrentTime(audio), audioOffsetMs());
         if (times[index] <= now)
         {
             // The beat carries the time it was noticed, which is what the obstacle spacing is measured in.

@@ -8,7 +8,9 @@ public static class MusicClockState
     public static int offsetMs;
 
     /// <summary>The beat time for a music position in seconds; in doubles, so whole milliseconds stay exact.</summary>
-    public static float BeatTime(double musicSeconds) => (float)(musicSeconds + offsetMs / 1000.0);
+    public static float BeatTime(double musicSeconds) => BeatTime(musicSeconds, offsetMs);
+
+    public static float BeatTime(double musicSeconds, int offsetMs) => (float)(musicSeconds + offsetMs / 1000.0);
 
     public static void Reset() => offsetMs = 0;
 }

@@ -1,8 +1,10 @@
 namespace Downbeat.Tests.Ui.Menu;
 
 
+using Downbeat.Core.Clock;
 using Downbeat.Core.Scenes;
 using Downbeat.Level;
+using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
@@ -116,6 +118,94 @@ public sealed class SettingsScreenTests : IDisposable
 
         _world.Press(Key.Escape);
         Assert.True(reset.interactable);
+    }
+
+    [Fact]
+    public void Sound_changes_are_heard_at_once_and_defaults_reset_only_the_section_shown()
+    {
+        var settings = OpenSettings();
+        settings.Vibrate = false;
+
+        // The Sound page opens on the master volume: two steps left is 90 %, on the engine at once.
+        _world.Press(Key.Left);
+        _world.Press(Key.Left);
+        Assert.Equal(90, settings.settings.masterVolume);
+        Assert.Equal(SoundSettings.Gain(90), AudioEngine.current.masterGain, 5);
+        Assert.Equal("Master Volume: 90 %", MenuWorld.Text("MasterVolumeSliderLabel"));
+
+        // Two rows down, the effects volume: letting it go plays the sample at the new volume.
+        _world.Press(Key.Down);
+        _world.Press(Key.Down);
+        Assert.False(settings.effectsSample!.isPlaying);
+        _world.Press(Key.Left);
+        Assert.Equal(75, settings.settings.effectsVolume);
+        Assert.True(settings.effectsSample.isPlaying);
+        Assert.Equal(SoundSettings.Gain(90) * SoundSettings.Gain(75), AudioEngine.current.Gain(AudioBus.Effects), 5);
+
+        var defaults = MenuWorld.Button("DefaultsButton");
+        Assert.True(defaults.interactable);
+        defaults.Click();
+        Assert.Equal((100, 80), (settings.settings.masterVolume, settings.settings.effectsVolume));
+        Assert.Equal(1f, AudioEngine.current.masterGain, 5);
+        Assert.False(defaults.interactable);
+        // The Controls section kept its change: on its page the button is live.
+        Assert.False(settings.settings.vibrate);
+        _world.Press(Key.PageDown);
+        Assert.Equal(SettingsSection.Controls, settings.ShownSections().Single());
+        Assert.True(defaults.interactable);
+    }
+
+    [Fact]
+    public void The_calibration_measures_taps_on_the_click_track_and_its_offset_is_fine_tuned_and_saved_with_the_settings()
+    {
+        var settings = OpenSettings();
+        // Master, music, effects, mute, then the offset's calibrate button.
+        for (int i = 0; i < 4; i++)
+        {
+            _world.Press(Key.Down);
+        }
+
+        _world.Press(Key.Enter);
+        Assert.Equal(MenuScreen.Calibration, MenuActiveScreenState.screen);
+        var calibration = MenuWorld.Part<CalibrationController>(MenuSceneBuilder.CalibrationScreenName);
+        var track = calibration.clickTrack!;
+        Assert.True(track.isPlaying);
+
+        // Wait until the next frame lands 20 to 53 ms after a click, then tap on every click (18 frames at 1/30 s).
+        double Next() => track.timeSamples / (double)track.clip!.frequency + MenuWorld.FrameTime;
+        while (OffsetCalibration.FromNearestClick(Next()) is < 0.020 or >= 0.020 + MenuWorld.FrameTime)
+        {
+            _world.host.Step();
+        }
+
+        double late = OffsetCalibration.FromNearestClick(Next());
+        for (int k = 0; k < 16; k++)
+        {
+            _world.host.input.Tap(Key.Space);
+            _world.host.Step(18);
+        }
+
+        Assert.Equal((16, (int)Math.Round(late * 1000)), (calibration.calibration.kept, calibration.calibration.lateMs));
+        calibration.Accept();
+        Assert.Equal(MenuScreen.Settings, MenuActiveScreenState.screen);
+        int offset = -(int)Math.Round(late * 1000);
+        Assert.Equal(offset, settings.settings.audioOffsetMs);
+        Assert.Equal(offset, MusicClockState.offsetMs);
+        Assert.Equal("Audio Offset: " + offset + " ms", MenuWorld.Text("CalibrateButtonLabel"));
+
+        // Back in, a step right and a step left of 5 ms each, one more right; Escape goes back, Escape again saves.
+        settings.OpenCalibration();
+        _world.host.Step();
+        _world.Press(Key.Right);
+        _world.Press(Key.Right);
+        _world.Press(Key.Left);
+        Assert.Equal(offset + 5, settings.settings.audioOffsetMs);
+        _world.Press(Key.Escape);
+        Assert.Equal(MenuScreen.Settings, MenuActiveScreenState.screen);
+        Assert.False(track.isPlaying);
+        _world.Press(Key.Escape);
+        Application.preferences = new FilePreferenceStore(Path.Combine(_world.directory, FilePreferenceStore.DefaultFileName));
+        Assert.Equal(offset + 5, new PersistenceHelper(PersistenceConstants.ScoresVersion, _world.directory).LoadSettings().audioOffsetMs);
     }
 
     [Theory]

@@ -38,7 +38,7 @@ public sealed class CalibrationPage : IMenuPage
         controller.offsetText = UiKit.Label(obj, "OffsetValue", "", UiStyles.BodyOnPaper.WithSize(52f), new Vector2(900f, 80f)).At(540f, 1160f);
 
         var tune = UiKit.Row(obj, "FineTune", new Vector2(980f, UiKit.ButtonHeight), 30f).At(540f, 1300f);
-        UiKit.Button(tune.sceneObject, "EarlierButton", "\u2212" + CalibrationController.StepMs + " ms", () => controller.FineTune(-CalibrationController.StepMs), 280f);
+        UiKit.Button(tune.sceneObject, "EarlierButton", "-" + CalibrationController.StepMs + " ms", () => controller.FineTune(-CalibrationController.StepMs), 280f);
         controller.acceptButton = UiKit.Button(tune.sceneObject, "AcceptButton", "Accept", controller.Accept, 340f);
         UiKit.Button(tune.sceneObject, "LaterButton", "+" + CalibrationController.StepMs + " ms", () => controller.FineTune(CalibrationController.StepMs), 280f);
         UiKit.Button(obj, "BackButton", "Back", controller.Back).At(540f, 1480f);

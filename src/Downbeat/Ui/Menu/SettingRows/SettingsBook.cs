@@ -240,7 +240,7 @@ public sealed class SettingsBook : Behaviour
             if (tab.caption is { } caption)
             {
                 caption.text = captions[p];
-                caption.fontSize = plan.Count > 3 ? 36f : 44f;
+                caption.fontSize = plan.Count > 3 ? 40f : 44f;
                 caption.wrap = false;
                 caption.size = new Vector2(width - 16f, TabHeight - 16f);
             }
