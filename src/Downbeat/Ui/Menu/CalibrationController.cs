@@ -137,8 +137,10 @@ public sealed class CalibrationController : Behaviour
     {
         if (countText != null)
         {
+            // Taps far from any click are left out; saying how many counted tells the player to listen again.
             countText.text = "Taps: " + calibration.count.ToString(CultureInfo.InvariantCulture) + " of " +
-                OffsetCalibration.Window.ToString(CultureInfo.InvariantCulture);
+                OffsetCalibration.Window.ToString(CultureInfo.InvariantCulture) + ", " + calibration.kept.ToString(CultureInfo.InvariantCulture) +
+                " near a click";
         }
 
         if (resultText != null)
