@@ -25,7 +25,7 @@ public sealed class CalibrationController : Behaviour
     public UiScreen? settingsScreen;
     public SettingsController? settingsController;
 
-    /// <summary>The click track (streamed like the music, so it keeps the music's clock).</summary>
+    /// <summary>The click track: streamed and heard like the music (its bus), so it keeps the music's clock.</summary>
     public AudioSource? clickTrack;
 
     public Label? countText;

@@ -25,7 +25,7 @@ public sealed class CalibrationPage : IMenuPage
             calibrationScreen = screen,
             settingsScreen = settingsScreen,
             settingsController = settingsScreen.sceneObject.GetPart<SettingsController>(),
-            clickTrack = obj.AddPart(new AudioSource { clip = Resources.LoadAudioClip(ClickTrackClip), bus = AudioBus.Effects }),
+            clickTrack = obj.AddPart(new AudioSource { clip = Resources.LoadAudioClip(ClickTrackClip), bus = AudioBus.Music }),
         };
         MenuKit.Heading(obj, "Calibration", 150f);
         UiKit.Label(obj, "Instructions", "Listen to the clicks and tap along: Space, A or a click on the pad, on every click.",
