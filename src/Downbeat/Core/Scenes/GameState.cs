@@ -1,6 +1,7 @@
 namespace Downbeat.Core.Scenes;
 
 using Downbeat.Core;
+using Downbeat.Core.Clock;
 using Downbeat.Level;
 using Downbeat.Player;
 using Downbeat.Progress;
@@ -35,6 +36,7 @@ public static class GameState
         typeof(LockCache),
         typeof(AccelerometerCalibrationHolder),
         typeof(PerformanceTuneState),
+        typeof(MusicClockState),
         typeof(MenuActiveScreenState),
         typeof(MenuLoadState),
         typeof(MenuEventManager),
@@ -65,6 +67,7 @@ public static class GameState
         LockCache.Reset();
         AccelerometerCalibrationHolder.Reset();
         PerformanceTuneState.Reset();
+        MusicClockState.Reset();
         MenuActiveScreenState.Reset();
         MenuLoadState.Reset();
         MenuEventManager.Reset();

@@ -35,7 +35,7 @@ public sealed class MusicBehavior : Behaviour
     public static SceneObject CreateMusicPlayer(Pool? pool = null, Transform? parent = null)
     {
         var player = new SceneObject(MusicPlayerName, parent) { tag = CreateAudioSourceSystem.MusicSourceTag };
-        player.AddPart(new AudioSource { loop = false });
+        player.AddPart(new AudioSource { loop = false, bus = AudioBus.Music });
         var music = new MusicBehavior();
         var fade = new AudioFadeOutBehavior();
         if (pool != null)

@@ -55,6 +55,37 @@ public sealed class Settings
         set => SettingsConfig.ReduceFlashing.Set(this, value);
     }
 
+    public int masterVolume
+    {
+        get => SettingsConfig.MasterVolume.Get(this);
+        set => SettingsConfig.MasterVolume.Set(this, value);
+    }
+
+    public int musicVolume
+    {
+        get => SettingsConfig.MusicVolume.Get(this);
+        set => SettingsConfig.MusicVolume.Set(this, value);
+    }
+
+    public int effectsVolume
+    {
+        get => SettingsConfig.EffectsVolume.Get(this);
+        set => SettingsConfig.EffectsVolume.Set(this, value);
+    }
+
+    public bool muteWhenUnfocused
+    {
+        get => SettingsConfig.MuteWhenUnfocused.Get(this);
+        set => SettingsConfig.MuteWhenUnfocused.Set(this, value);
+    }
+
+    /// <summary>Milliseconds added to the music position the beats are timed by.</summary>
+    public int audioOffsetMs
+    {
+        get => SettingsConfig.AudioOffsetMs.Get(this);
+        set => SettingsConfig.AudioOffsetMs.Set(this, value);
+    }
+
     /// <summary>Equal up to float noise in the numbers (a slider value that went through the store compares equal).</summary>
     public bool SloppyEquals(Settings? other)
     {

@@ -42,9 +42,43 @@ public static class SettingsConfig
     public static readonly BoolSetting SharePlayStatistics = new(
         "sharePlayStatistics", "Settings.SharePlayStatistics", "Share play statistics", SettingsSection.Data, false);
 
+    // ---- Sound: volumes and the audio offset -------------------------------------------------------------------
+    // The pieces are mastered to -16 LUFS and the effects' loudest moments to -19..-13 LUFS, so music and effects are
+    // balanced at the same volume; both start a little under full for headroom under the master.
+
+    public static readonly IntSetting MasterVolume = new(
+        "masterVolume", SettingsConstants.KeyMasterVolume, "Master Volume", SettingsSection.Sound,
+        SettingsConstants.DefaultMasterVolume, min: 0, max: 100, step: 5)
+    { unit = "%" };
+
+    public static readonly IntSetting MusicVolume = new(
+        "musicVolume", SettingsConstants.KeyMusicVolume, "Music Volume", SettingsSection.Sound,
+        SettingsConstants.DefaultMusicVolume, min: 0, max: 100, step: 5)
+    { unit = "%" };
+
+    public static readonly IntSetting EffectsVolume = new(
+        "effectsVolume", SettingsConstants.KeyEffectsVolume, "Effects Volume", SettingsSection.Sound,
+        SettingsConstants.DefaultEffectsVolume, min: 0, max: 100, step: 5)
+    { unit = "%" };
+
+    public static readonly BoolSetting MuteWhenUnfocused = new(
+        "muteWhenUnfocused", SettingsConstants.KeyMuteWhenUnfocused, "Mute in the Background", SettingsSection.Sound,
+        SettingsConstants.DefaultMuteWhenUnfocused);
+
+    /// <summary>Added to the music position the beats are timed by: negative when this player's sound (or keys) comes
+    /// late, so the beats come later too. Stored for the output device it was set on, where the device has a name.</summary>
+    public static readonly IntSetting AudioOffsetMs = new(
+        "audioOffsetMs", SettingsConstants.KeyAudioOffsetMs, "Audio Offset", SettingsSection.Sound,
+        SettingsConstants.DefaultAudioOffsetMs, min: -SettingsConstants.MaxAudioOffsetMs, max: SettingsConstants.MaxAudioOffsetMs, step: 5)
+    { unit = "ms", signed = true };
+
+    private static readonly SettingDefinition[] _sound = { MasterVolume, MusicVolume, EffectsVolume, MuteWhenUnfocused, AudioOffsetMs };
+
+    // ---- end of Sound ----------------------------------------------------------------------------------------------
+
     /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
     public static readonly IReadOnlyList<SettingDefinition> all = Number(
-        AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics);
+        [AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, .. _sound]);
 
     public static IEnumerable<SettingDefinition> InSection(SettingsSection section)
     {

@@ -13,6 +13,7 @@ public sealed class DeviceSettingsController : Behaviour
     {
         Screen.sleepTimeout = gameplay ? Screen.NeverSleep : 0;
         Application.targetFrameRate = !gameplay || PersistenceHolder.SafeSettings.capFrameRateAt30 ? 30 : 60;
+        SoundSettings.Apply(PersistenceHolder.SafeSettings);
     }
 
     /// <summary>Adds the controller to a new object, configured before it wakes.</summary>

@@ -13,4 +13,7 @@ public enum MenuScreen
 
     /// <summary>A screen of the game service (achievements, leaderboards, the name question) over the menu; it handles its own way back.</summary>
     GameService = 8,
+
+    /// <summary>The audio-offset calibration, reached from the settings.</summary>
+    Calibration = 9,
 }

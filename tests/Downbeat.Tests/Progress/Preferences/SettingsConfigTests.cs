@@ -48,6 +48,12 @@ public sealed class SettingsConfigTests : IDisposable
     [InlineData("Settings.AccelerometerSpeed", "float", -1f)]
     [InlineData("Settings.Vibrate", "int", 7)]
     [InlineData("Settings.ReduceFlashing", "int", 3)]
+    [InlineData("Settings.MasterVolume", "int", 140)]
+    [InlineData("Settings.MusicVolume", "int", -5)]
+    [InlineData("Settings.EffectsVolume", "int", 101)]
+    [InlineData("Settings.MuteWhenUnfocused", "int", 2)]
+    [InlineData("Settings.AudioOffsetMs", "int", 400)]
+    [InlineData("Settings.AudioOffsetMs", "int", -251)]
     public void A_damaged_value_reads_as_the_default_with_one_log_line(string key, string kind, float stored)
     {
         if (kind == "float")
@@ -85,9 +91,11 @@ public sealed class SettingsConfigTests : IDisposable
         Assert.Equal(0, _store.GetInt("Settings.Vibrate", -1));
         Assert.Equal(1, _store.GetInt("Settings.ReduceFlashing", -1));
         Assert.Equal(0, _store.GetInt("Settings.SharePlayStatistics", -1));
+        Assert.Equal((100, 80, 80, 1, 0), (_store.GetInt("Settings.MasterVolume", -1), _store.GetInt("Settings.MusicVolume", -1),
+            _store.GetInt("Settings.EffectsVolume", -1), _store.GetInt("Settings.MuteWhenUnfocused", -1), _store.GetInt("Settings.AudioOffsetMs", -1)));
         Assert.Equal(
             "[Settings: accelerometerSpeed=2.5, capFrameRateAt30=True, vibrate=False, debugUnlockAll=True, reduceFlashing=True, " +
-            "sharePlayStatistics=False]",
+            "sharePlayStatistics=False, masterVolume=100, musicVolume=80, effectsVolume=80, muteWhenUnfocused=True, audioOffsetMs=0]",
             settings.ToString());
     }
 
