@@ -9,6 +9,7 @@ using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
 using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Online;
 using Downbeat.Services.Social;
 using Downbeat.Services.Statistics;
 using Downbeat.Ui.Device;
@@ -51,6 +52,7 @@ public static class Program
         }
 
         GameServiceHolder.requestedProfile = options.profile;
+        OnlineServiceSetup.Install(options.server);
         return options.headless ? RunHeadless(options) : RunDesktop(options);
     }
 

@@ -1,6 +1,7 @@
 namespace Downbeat.Progress.Preferences;
 
 using Downbeat.Platform.Engine;
+using Downbeat.Util;
 
 /// <summary>
 /// Every setting of the game, declared once. A new setting is one line here (and, if code reads it often, a
@@ -38,9 +39,23 @@ public static class SettingsConfig
     public static readonly BoolSetting SharePlayStatistics = new(
         "sharePlayStatistics", "Settings.SharePlayStatistics", "Share play statistics", SettingsSection.Data, false);
 
+    /// <summary>Scores, achievements and the markers' names go through the leaderboard server at
+    /// <see cref="ServerAddress"/> with this on; the local records are kept either way. Off unless the player turns it
+    /// on (or the game is started with --server).</summary>
+    public static readonly BoolSetting OnlineLeaderboards = new(
+        "onlineLeaderboards", "Settings.OnlineLeaderboards", "Online Leaderboards", SettingsSection.Data, false);
+
+    /// <summary>The leaderboard server's address: http or https (a player's token only ever goes over https, or over
+    /// plain http to this machine). The default is where the server starts when run on this machine.</summary>
+    public static readonly StringSetting ServerAddress = new(
+        "serverAddress", "Settings.ServerAddress", "Leaderboard Server", SettingsSection.Data, DefaultServerAddress, WebAddress.MaxLength,
+        WebAddress.SettingProblem);
+
+    public const string DefaultServerAddress = "http://127.0.0.1:5080/";
+
     /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
     public static readonly IReadOnlyList<SettingDefinition> all = Number(
-        AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics);
+        AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, OnlineLeaderboards, ServerAddress);
 
     public static IEnumerable<SettingDefinition> InSection(SettingsSection section)
     {
