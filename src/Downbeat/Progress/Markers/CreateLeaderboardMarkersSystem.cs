@@ -73,8 +73,8 @@ public sealed class CreateLeaderboardMarkersSystem : BaseCreateMarkersSystem<Lea
             times.leaderboardMarkerTimes.Value is { } list && index.leaderboardMarkerTimesIndex.Value < list.Count)
         {
             var i = index.leaderboardMarkerTimesIndex.Value;
-            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Leaderboard marker: {0} ({1:0.000} s ahead at {2} ms)",
-                PlainText(list.Values[i].text), list.Keys[i], pool.hasTime ? pool.time.milliseconds : 0));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Leaderboard marker: {0} (at {1} ms of the run)",
+                PlainText(list.Values[i].text), pool.hasTime ? pool.time.milliseconds : 0));
         }
 
         return base.TimedExecute(entity);

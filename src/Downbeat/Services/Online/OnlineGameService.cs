@@ -488,7 +488,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
 
                     _names[account.playerId] = account.name;
                     Log("Online: " + score.board + " " + score.ms + " ms of " + account.name + " is on " + target.server +
-                        (answer.value!.duplicate ? " (it was already)." : "."), warning: false);
+                        (answer.value!.duplicate ? " (it was already)" : "") + "; sent in " + clock.ElapsedMilliseconds + " ms.", warning: false);
                     break;
                 case ApiOutcome.Refused when answer.status == 401:
                     Log("Online: " + target.server + " did not take " + account.name + "'s token; signing up again.", warning: true);
