@@ -267,7 +267,8 @@ internal static class CommandLine
     {
         if (Util.WebAddress.Parse(text, out var problem) is not { } uri)
         {
-            return "'" + text + "': " + problem;
+            // Not echoed: an address may carry a password, which has no place on a screen or in a log.
+            return problem;
         }
 
         o.server = uri.AbsoluteUri;

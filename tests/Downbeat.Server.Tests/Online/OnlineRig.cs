@@ -71,6 +71,9 @@ public sealed class OnlineRig : IAsyncDisposable
 
     public TimeSpan FirstRetryWait { get; set; } = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>What the service runs on the frame thread once signed in with the server.</summary>
+    public Action? SignedIn { get; set; }
+
     /// <summary>The game's log lines so far.</summary>
     public IReadOnlyList<string> Log
     {
@@ -94,6 +97,7 @@ public sealed class OnlineRig : IAsyncDisposable
             api = ApiOptions,
             firstRetryWait = FirstRetryWait,
             maxRetryWait = TimeSpan.FromSeconds(2),
+            signedIn = () => SignedIn?.Invoke(),
         });
     }
 
