@@ -24,6 +24,8 @@ public sealed class ScoreQueue
     /// <summary>The largest replay the server takes.</summary>
     public const int MaxReplayBytes = 1 << 20;
 
+    private long _written;
+
     public ScoreQueue(string onlineDirectory) => directory = Path.Combine(onlineDirectory, FolderName);
 
     public string directory { get; }
@@ -43,7 +45,9 @@ public sealed class ScoreQueue
             return "the queue is full (" + MaxFiles + " runs)";
         }
 
-        var name = score.dateUtc.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + Extension;
+        // Sorted by name is oldest first: the time, then the order within this process, then a part no other copy has.
+        var name = score.dateUtc.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture) + "-" +
+            (++_written).ToString("D6", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + Extension;
         return RecordFile.WriteAtomically(Path.Combine(directory, name), RecordFile.Format(Kind, [Format(score)]));
     }
 
