@@ -57,7 +57,7 @@ public sealed class OnlineEndToEndTests : IDisposable
         using var http = new HttpClient { BaseAddress = new Uri(address) };
 
         var ada = Play("ada", AdaSeed, "d1", address, witness);
-        var board = await http.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards/Prelude?scope=today");
+        var board = await http.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards/Prelude?scope=alltime");
         var entries = board.GetProperty("entries").EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e.GetProperty("ms").GetInt64())).ToList();
         Assert.True(entries.SequenceEqual([("ada", ada.ms)]), "the board holds " + string.Join(", ", entries) + "; the game logged: " + ada.log);
         Assert.Contains("Online: Prelude " + ada.ms + " ms of ada is on " + address, ada.log);

@@ -181,6 +181,11 @@ public sealed class OnlineGameService : IGameService, IDisposable
     /// thread.</summary>
     private void StartPass(PassRequest request)
     {
+        if (_disposed)
+        {
+            return;
+        }
+
         lock (_passLock)
         {
             _nextPass = request;
