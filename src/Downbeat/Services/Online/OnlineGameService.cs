@@ -443,6 +443,11 @@ public sealed class OnlineGameService : IGameService, IDisposable
         }
 
         var accounts = ReadAccounts();
+        if (_account is { } mine && !accounts.Contains(mine))
+        {
+            accounts.Add(mine); // signed up this session, though the file could not keep it
+        }
+
         foreach (var file in files)
         {
             if (_disposed)
