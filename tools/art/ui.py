@@ -213,8 +213,8 @@ def title_screen():
         out += rect(edge - (12 if side == 0 else 0), 0, 12, h, SEPIA_DD, stroke=None)
     # clouds drifting between the walls
     import scenery
-    out += group(scenery.cloud_group(3.0, 1.2, 23), "translate(330 760) scale(1.5)")
-    out += group(scenery.cloud_group(1.8, 0.8, 37), "translate(560 430) scale(1.3)")
+    out += group(scenery.poster_cloud_group(3.0, 1.2, 23), "translate(330 760) scale(1.5)")
+    out += group(scenery.poster_cloud_group(1.8, 0.8, 37), "translate(560 430) scale(1.3)")
     # girder poking in from the left wall, below him
     import obstacles as ob
     out += group(ob.girder_body(200, 560, 0, 44, wall_end="left", seed=4), "translate(0 1190)")

@@ -38,14 +38,16 @@ public sealed class EndlessWithLocalProfileTests : IDisposable
     public void An_endless_run_is_kept_on_the_local_board_unlocks_an_achievement_and_rises_as_a_marker_in_the_next_run()
     {
         Assert.True(service.localUser.authenticated);
+        // The achievements load after the sign-in; a run that ends before they are in reports nothing (they would
+        // be reported at the next run's end), so the run starts once they are.
+        _game.SettleBackgroundWork();
+        Assert.True(AchievementCacheHolder.Loaded);
         _game.StartLevel(Level.Prelude, endless: true);
         Assert.True(_game.StepUntil(() => _pool.isDisplayGameOver, 60 * 120), "the first run never ended");
         int firstMs = _pool.gameOver.milliseconds;
         Assert.True(firstMs > 0);
 
-        PersistenceHolder.FinishUpdatingScores();
-        service.Flush(10000);
-        _game.host.Step(2);
+        _game.SettleBackgroundWork();
 
         var run = Assert.Single(service.runs);
         Assert.Equal((service.localUser.id, "Prelude", (long)firstMs), (run.profileId, run.board, run.ms));
@@ -75,7 +77,11 @@ public sealed class EndlessWithLocalProfileTests : IDisposable
         _pool.GetGroup(Matcher.AllOf(Matcher.Marker, Matcher.View)).OnEntityAdded += (_, e, _, _) =>
             markers.Add((e.marker.value.text, _pool.time.milliseconds, ViewText(e)));
         Assert.True(_game.StepUntil(() => _pool.isGameStart, 600), "the second run never started");
-        Assert.Equal(new[] { TimeHelpersKey(firstMs) }, _pool.leaderboardMarkerTimes.Value.Keys);
+        // The board is read in the background; on a loaded machine its answer may come after the start.
+        Assert.True(_game.StepUntil(() => _pool.hasLeaderboardMarkerTimes, 600), "the board's times never arrived");
+        // Keys are seconds from when the list was made: with the run clock then, they come to the first run's time.
+        var key = Assert.Single(_pool.leaderboardMarkerTimes.Value.Keys);
+        Assert.InRange(key * 1000f + _pool.time.milliseconds, firstMs - 20, firstMs + 20);
 
         Assert.True(_game.StepUntil(() => markers.Any(m => m.text.Contains("Best Today", StringComparison.Ordinal)), firstMs / 1000 * 60 + 600),
             "no leaderboard marker rose");

@@ -56,6 +56,26 @@ internal sealed class GameSession : IDisposable
         return done();
     }
 
+    /// <summary>Work started in the background (score writes, the game service's loads and saves, each of which may
+    /// start the next) hands its answers back on later frames; on a loaded machine they come late. Waits and steps
+    /// until a round brings no more of them.</summary>
+    public void SettleBackgroundWork()
+    {
+        for (int round = 0; round < 40; round++)
+        {
+            long ran = GameServiceHolder.queue.ran;
+            PersistenceHolder.FinishUpdatingScores();
+            GameServiceHolder.Flush();
+            host.Step(2);
+            // Outside a scene nothing pumps the service's answers; they are game code, so they run here, on this thread.
+            GameServiceHolder.queue.Pump();
+            if (GameServiceHolder.queue.ran == ran && GameServiceHolder.queue.pending == 0)
+            {
+                return;
+            }
+        }
+    }
+
     /// <summary>Starts a level the way the level select does.</summary>
     public void StartLevel(Level level, bool endless)
     {

@@ -15,6 +15,9 @@ public sealed class MainThreadQueue
     /// <summary>Actions waiting for the next pump.</summary>
     public int pending => _actions.Count;
 
+    /// <summary>Actions run since the start, for tests that wait for background work to settle.</summary>
+    public long ran { get; private set; }
+
     public void Post(Action action) => _actions.Enqueue(action);
 
     /// <summary>Runs what was posted before this call; an action posted by one of them waits for the next pump, so a
@@ -26,6 +29,7 @@ public sealed class MainThreadQueue
         for (int i = 0; i < count && _actions.TryDequeue(out var action); i++)
         {
             ran++;
+            this.ran++;
             try
             {
                 action();

@@ -1,5 +1,6 @@
 namespace Downbeat.Tests.Ui.Menu;
 
+
 using Downbeat.Core;
 using Downbeat.Level;
 using Downbeat.Platform.Engine;
@@ -7,10 +8,10 @@ using Downbeat.Platform.Engine.Backend;
 using Downbeat.Presentation.Effects;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
+using Downbeat.Services.Social;
 using Downbeat.Tutorial;
 using Downbeat.Ui;
 using Downbeat.Ui.Menu;
-
 /// <summary>The menus walked as a player walks them: keys in, screens out.</summary>
 [Collection("EngineTime")]
 public sealed class MenuWalkTests : IDisposable
@@ -298,10 +299,12 @@ public sealed class MenuWalkTests : IDisposable
         _world.Seconds(3f);
         _world.Press(Key.Right);
         _world.Seconds(1f);
+        _world.SettleBackgroundWork();
+        long ranBefore = GameServiceHolder.queue.ran;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Seconds(2f);
         long idle = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, idle);
+        Assert.True(idle == 0, idle + " bytes; service callbacks run meanwhile: " + (GameServiceHolder.queue.ran - ranBefore));
     }
 
     private void Pad(GamepadButton button)

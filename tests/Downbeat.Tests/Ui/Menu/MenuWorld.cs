@@ -57,6 +57,23 @@ internal sealed class MenuWorld : IDisposable
         PersistenceHolder.helper.FinishUpdatingScores();
     }
 
+    /// <summary>Work the menu started in the background (the game service's loads and saves, each of which may start
+    /// the next) hands its answers back on later frames; on a loaded machine they come late. Waits and steps until a
+    /// round brings no more of them.</summary>
+    public void SettleBackgroundWork()
+    {
+        for (int round = 0; round < 40; round++)
+        {
+            long ran = GameServiceHolder.queue.ran;
+            GameServiceHolder.Flush();
+            Seconds(0.2f);
+            if (GameServiceHolder.queue.ran == ran && GameServiceHolder.queue.pending == 0)
+            {
+                return;
+            }
+        }
+    }
+
     /// <summary>Starts the menu scene as the program does and lets it settle for a frame.</summary>
     public void StartMenu()
     {
