@@ -41,9 +41,10 @@ public sealed class OnlineEndToEndTests : IDisposable
     /// <summary>Where the page's screenshot is kept after the run.</summary>
     public static string ScreenshotPath => Path.Combine(AppContext.BaseDirectory, "artifacts", "online-leaderboard-Prelude.png");
 
-    // Seeds the bot survives long with (bob) and not so long (ada), so that bob passes ada's time.
-    private const int AdaSeed = 5;
-    private static readonly int[] _bobSeeds = [7, 2, 6];
+    // Seeds the bot survives not long with (ada: about a minute of Prelude) and longer with (bob), so that bob passes
+    // ada's time. A change of the level's content changes the runs; the test then says which seeds to look at.
+    private const int AdaSeed = 2;
+    private static readonly int[] _bobSeeds = [7, 6, 10];
 
     [Fact]
     public async Task An_endless_run_with_a_server_reaches_the_board_and_the_page_and_a_second_profile_meets_its_marker()
@@ -89,7 +90,8 @@ public sealed class OnlineEndToEndTests : IDisposable
             }
         }
 
-        Assert.True(bob!.ms > ada.ms + 3000, $"no seed made bob outlive ada's {ada.ms} ms (last: {bob.ms} ms)");
+        Assert.True(bob!.ms > ada.ms + 3000,
+            $"no seed of {string.Join(", ", _bobSeeds)} made bob outlive ada's {ada.ms} ms (seed {AdaSeed}; last: {bob.ms} ms): pick seeds anew");
         // ada's marker rose in bob's run when bob reached ada's time.
         var marker = System.Text.RegularExpressions.Regex.Match(bob.log, @"Leaderboard marker: ada \(at (\d+) ms of the run\)");
         Assert.True(marker.Success, "no marker of ada in bob's run; bob's log: " + bob.log);
