@@ -53,12 +53,14 @@ public sealed class OnlineQueueTests
         game.Switch.Down = true;
 
         Assert.True(await game.ReportAsync("Torrent", 70_000));
-        await game.UntilAsync(() => game.Switch.Requests.Any(r => r.StartsWith("POST /api/v1/scores", StringComparison.Ordinal)), "a try");
+        await game.UntilAsync(() => game.Log.Any(l => l.Contains("does not answer; runs wait in the queue", StringComparison.Ordinal)), "a failed try");
         Assert.Equal(1, game.Service.queuedScores);
         game.Switch.Down = false;
 
         await game.UntilSentAsync();
         Assert.Equal(70_000, (await server.Api().BoardAsync("Torrent")).Entries.Single().Ms);
+        await game.UntilAsync(() => game.Log.Any(l => l.Contains("answers again", StringComparison.Ordinal)), "the line that it is back");
+        Assert.Single(game.Log, l => l.Contains("does not answer; runs wait in the queue", StringComparison.Ordinal));
     }
 
     [Fact]

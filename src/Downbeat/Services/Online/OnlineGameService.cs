@@ -55,6 +55,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
     private TimeSpan _retryWait;
     private volatile bool _disposed;
     private int _signUpsAgain;
+    private int _silent;
 
     /// <summary>Sign-ups after the server stopped taking a token, per session.</summary>
     public const int MaxSignUpsAgain = 3;
@@ -339,6 +340,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
                     return (null, true);
                 }
 
+                Answered(target);
                 var account = new OnlineAccount(target.key, request.profileId!, value.id!, serverName, value.token!);
                 _checkedTokens[account.token] = 0;
                 lock (_files)
@@ -374,6 +376,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
                 return (null, false);
             }
 
+            NoAnswer(target, answer.outcome, answer.status);
             return (null, true);
         }
 
@@ -486,6 +489,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
             switch (answer.outcome)
             {
                 case ApiOutcome.Ok:
+                    Answered(target);
                     lock (_files)
                     {
                         ScoreQueue.Delete(file);
@@ -520,11 +524,30 @@ public sealed class OnlineGameService : IGameService, IDisposable
                         " s.", warning: false);
                     return (PassEnd.Retry, answer.retryAfter);
                 default:
+                    NoAnswer(target, answer.outcome, answer.status);
                     return (PassEnd.Retry, null);
             }
         }
 
         return (PassEnd.Done, null);
+    }
+
+    /// <summary>One line when the server stops answering (not one per try), and another once it answers again.</summary>
+    private void NoAnswer(OnlineTarget target, ApiOutcome outcome, int status)
+    {
+        if (Interlocked.Exchange(ref _silent, 1) == 0)
+        {
+            Log("Online: " + target.server + (outcome == ApiOutcome.Unreachable ? " does not answer" : " answers " + status) +
+                "; runs wait in the queue and go when it is back.", warning: true);
+        }
+    }
+
+    private void Answered(OnlineTarget target)
+    {
+        if (Interlocked.Exchange(ref _silent, 0) == 1)
+        {
+            Log("Online: " + target.server + " answers again.", warning: false);
+        }
     }
 
     // ---- Achievements --------------------------------------------------------------------------------------------
