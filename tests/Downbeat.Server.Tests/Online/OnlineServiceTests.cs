@@ -118,6 +118,35 @@ public sealed class OnlineServiceTests
     }
 
     [Fact]
+    public async Task A_recording_finished_frames_after_the_report_still_goes_and_a_run_never_recorded_stays_local()
+    {
+        await using var server = await DownbeatServer.StartAsync(Backends.Sqlite);
+        await using var game = OnlineRig.Start(server, "Ada");
+        await game.SignInAsync();
+
+        game.Replays.NotYet = 5;
+        Assert.True(await game.ReportAsync("Crescendo", 47_000));
+        await game.UntilAsync(() => game.Replays.Asked >= 6, "the frames until the recording is there");
+        await game.UntilSentAsync();
+        Assert.Equal(47_000, (await server.Api().BoardAsync("Crescendo")).Entries.Single().Ms);
+
+        // Finished only as the program ends: the end's flush still takes it along.
+        game.Replays.NotYet = int.MaxValue;
+        Assert.True(await game.ReportAsync("Crescendo", 52_000));
+        game.Replays.NotYet = 0;
+        game.Settle();
+        Assert.Equal(52_000, (await server.Api().BoardAsync("Crescendo")).Entries.Single().Ms);
+
+        // Never recorded at all: the run stays in the local records, with one log line.
+        game.Replays.NotYet = int.MaxValue;
+        Assert.True(await game.ReportAsync("Crescendo", 58_000));
+        game.Settle();
+        Assert.Equal(52_000, (await server.Api().BoardAsync("Crescendo")).Entries.Single().Ms);
+        await game.UntilAsync(() => game.Log.Any(l => l.Contains("58000 ms on Crescendo has no recording", StringComparison.Ordinal)), "the log line");
+        Assert.Contains(game.Service.local.runs, r => r.ms == 58_000);
+    }
+
+    [Fact]
     public async Task Names_the_service_has_not_seen_on_a_board_are_asked_of_the_server_and_local_ids_of_the_local_service()
     {
         await using var server = await DownbeatServer.StartAsync(Backends.Sqlite);

@@ -15,9 +15,19 @@ public sealed class SignedReplaySource(byte[] key) : IRunReplaySource
 
     public int Asked { get; private set; }
 
+    /// <summary>How many times to answer "not recorded yet" first (the recorder finishes a few frames late);
+    /// <see cref="int.MaxValue"/> for a run that was never recorded.</summary>
+    public int NotYet { get; set; }
+
     public byte[]? EndlessReplay(Level level, long milliseconds)
     {
         Asked++;
+        if (NotYet > 0)
+        {
+            NotYet--;
+            return null;
+        }
+
         var (shown, ms) = Claim(level, milliseconds);
         return SignedReplay.Create(key, shown, RunMode.Endless, TestRuns.Version, ms);
     }

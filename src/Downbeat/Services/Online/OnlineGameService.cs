@@ -54,6 +54,9 @@ public sealed class OnlineGameService : IGameService, IDisposable
     private ITimer? _retryTimer;
     private TimeSpan _retryWait;
     private volatile bool _disposed;
+    private readonly List<AwaitedReplay> _awaitedReplays = new();
+    private readonly Action _pollReplays;
+    private bool _pollPosted;
     private int _signUpsAgain;
     private int _silent;
 
@@ -68,6 +71,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
         _accounts = new AccountFile(options.directory);
         _scores = new ScoreQueue(options.directory);
         _retryWait = options.firstRetryWait;
+        _pollReplays = PollReplays;
     }
 
     /// <summary>"Online" while a server is chosen, otherwise "Local".</summary>
@@ -682,40 +686,71 @@ public sealed class OnlineGameService : IGameService, IDisposable
         }
     }
 
+    /// <summary>How long a reported run waits for its recording (the recorder finishes it a few frames after the run's
+    /// end, or when the program ends) before it stays in the local records only.</summary>
+    public const int ReplayWaitMs = 30_000;
+
+    private sealed record AwaitedReplay(OnlineTarget target, string profileId, string profileName, string board, Level level, long ms,
+        DateTime dateUtc, long askedAt);
+
     public void ReportScore(long score, string board, Action<bool> callback)
     {
         _local.ReportScore(score, board, callback);
-        if (CurrentTarget() is not { } target || !_local.localUser.authenticated || !_levels.TryGetValue(board, out var level))
+        if (CurrentTarget() is not { tokenAllowed: true } target || !_local.localUser.authenticated || !_levels.TryGetValue(board, out var level))
         {
-            return;
-        }
-
-        if (!target.tokenAllowed)
-        {
-            return;
-        }
-
-        byte[]? replay;
-        try
-        {
-            replay = _options.replays.EndlessReplay(level, score);
-        }
-        catch (Exception e)
-        {
-            Log("Online: reading the run's replay failed (" + e.Message + ").", warning: true);
-            replay = null;
-        }
-
-        if (replay == null || replay.Length == 0)
-        {
-            WarnOnce("no-replay", "Online: the run of " + score + " ms on " + board + " has no recording, so the server cannot check it; " +
-                "it stays in the local records only.");
             return;
         }
 
         var user = _local.localUser;
-        var pending = new PendingScore(target.key, user.id, board, score, _options.clock(), replay);
-        var request = new PassRequest(target, user.id, user.userName);
+        _awaitedReplays.Add(new AwaitedReplay(target, user.id, user.userName, board, level, score, _options.clock(), Environment.TickCount64));
+        PollReplays();
+    }
+
+    /// <summary>Frame thread, once a frame while a run waits for its recording: each one found goes into the queue.</summary>
+    private void PollReplays()
+    {
+        _pollPosted = false;
+        for (int i = _awaitedReplays.Count - 1; i >= 0; i--)
+        {
+            var run = _awaitedReplays[i];
+            byte[]? replay;
+            try
+            {
+                replay = _options.replays.EndlessReplay(run.level, run.ms);
+            }
+            catch (Exception e)
+            {
+                Log("Online: reading the run's replay failed (" + e.Message + ").", warning: true);
+                replay = null;
+            }
+
+            if (replay is { Length: > 0 })
+            {
+                _awaitedReplays.RemoveAt(i);
+                Enqueue(run, replay);
+            }
+            else if (Environment.TickCount64 - run.askedAt > ReplayWaitMs)
+            {
+                _awaitedReplays.RemoveAt(i);
+                NoRecording(run);
+            }
+        }
+
+        if (_awaitedReplays.Count > 0 && !_pollPosted && !_disposed)
+        {
+            _pollPosted = true;
+            _options.queue.Post(_pollReplays);
+        }
+    }
+
+    private void NoRecording(AwaitedReplay run) =>
+        WarnOnce("no-replay", "Online: the run of " + run.ms + " ms on " + run.board + " has no recording, so the server cannot check it; " +
+            "it stays in the local records only.");
+
+    private void Enqueue(AwaitedReplay run, byte[] replay)
+    {
+        var pending = new PendingScore(run.target.key, run.profileId, run.board, run.ms, run.dateUtc, replay);
+        var request = new PassRequest(run.target, run.profileId, run.profileName);
         Track(Task.Run(() =>
         {
             string? problem;
@@ -726,7 +761,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
 
             if (problem != null)
             {
-                Log("Online: the run of " + score + " ms on " + board + " could not be queued (" + problem + "); it stays in the local records.",
+                Log("Online: the run of " + run.ms + " ms on " + run.board + " could not be queued (" + problem + "); it stays in the local records.",
                     warning: true);
                 return;
             }
@@ -808,6 +843,18 @@ public sealed class OnlineGameService : IGameService, IDisposable
     public bool Flush(int millisecondsTimeout)
     {
         var deadline = Stopwatch.StartNew();
+        // The program ends: a recording finished by now is the last chance of a run still waiting for one.
+        if (_awaitedReplays.Count > 0)
+        {
+            PollReplays();
+            foreach (var run in _awaitedReplays)
+            {
+                NoRecording(run);
+            }
+
+            _awaitedReplays.Clear();
+        }
+
         bool done = _local.Flush(millisecondsTimeout);
         while (done)
         {
