@@ -18,6 +18,7 @@ internal static class CommandLine
         new CommandLineFlag("--headless", null, (o, _) => { o.headless = true; return null; }, "no window, no sound, frames as fast as possible"),
         new CommandLineFlag("--frames", "N", (o, v) => ParseInt(v!, 1, MaxFrames, n => o.frames = n), "stop after N frames"),
         new CommandLineFlag("--screenshot", "FILE", (o, v) => SetScreenshot(o, v!), "save the last frame as a PNG file"),
+        new CommandLineFlag("--dump-layout", "FILE", (o, v) => SetLayoutDump(o, v!), "write the boxes of the widgets shown in the last frame as JSON"),
         new CommandLineFlag("--data-dir", "DIR", (o, v) => SetDataDir(o, v!), "keep saves, preferences and logs in DIR"),
         new CommandLineFlag("--seed", "N", (o, v) => ParseInt(v!, int.MinValue, int.MaxValue, n => o.seed = n), "seed for the random numbers"),
         new CommandLineFlag("--level", "NAME", (o, v) => SetLevel(o, v!), "start the level NAME (e.g. Prelude) directly"),
@@ -35,7 +36,7 @@ internal static class CommandLine
         new CommandLineFlag("--profile", "NAME", (o, v) => SetProfile(o, v!), "play as the local player NAME (made if new), without asking"),
         new CommandLineFlag("--server", "URL", (o, v) => SetServer(o, v!), "play online with the leaderboard server at URL (http or https)"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
-        new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it); a logged exception quits"),
+        new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it), testing tools in the settings (unlock all levels); a logged exception quits"),
         new CommandLineFlag("--stats-report", "DIR", (o, v) => SetStatsReport(o, v!), "write the statistics charts as PNG files into DIR and quit"),
         new CommandLineFlag("--help", null, (o, _) => { o.help = true; return null; }, "show this help"),
     };
@@ -135,7 +136,7 @@ internal static class CommandLine
                 return false;
             }
         }
-        if (options.screenshot != null && options.frames == null)
+        if ((options.screenshot != null || options.dumpLayout != null) && options.frames == null)
         {
             options.frames = DefaultScreenshotFrames;
         }
@@ -189,6 +190,17 @@ internal static class CommandLine
         }
 
         o.screenshot = path;
+        return null;
+    }
+
+    private static string? SetLayoutDump(LaunchOptions o, string path)
+    {
+        if (path.Length == 0 || !path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return "'" + path + "' must be a .json file";
+        }
+
+        o.dumpLayout = path;
         return null;
     }
 

@@ -66,6 +66,11 @@ internal sealed class DesktopHost
             _engine.Frame(dt);
             _backend.raylibInput.Sample();
             trace?.WriteFrame();
+            if (last && _options.dumpLayout != null)
+            {
+                Platform.Ui.UiLayoutDump.Write(_options.dumpLayout);
+            }
+
             frame++;
             if (frame == 1)
             {

@@ -14,6 +14,9 @@ internal sealed class LaunchOptions
     /// <summary>Save the last frame to this PNG file.</summary>
     public string? screenshot;
 
+    /// <summary>Write the boxes of the widgets shown in the last frame to this JSON file.</summary>
+    public string? dumpLayout;
+
     /// <summary>Where saves, preferences and logs go (null: the user's data directory).</summary>
     public string? dataDir;
 
@@ -36,7 +39,8 @@ internal sealed class LaunchOptions
     /// <summary>The run camera without the film look, to measure what the look costs.</summary>
     public bool noFilm;
 
-    /// <summary>Diagnostics from the start: the overlay panel, and a logged exception quits.</summary>
+    /// <summary>Diagnostics from the start (the overlay panel; a logged exception quits) and the testing tools in the
+    /// settings (unlock all levels).</summary>
     public bool debug;
 
     /// <summary>Write the statistics charts as PNG files into this folder and leave (no window).</summary>

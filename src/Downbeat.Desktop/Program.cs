@@ -93,6 +93,11 @@ public static class Program
             trace?.WriteFrame();
         }
 
+        if (options.dumpLayout != null)
+        {
+            Platform.Ui.UiLayoutDump.Write(options.dumpLayout);
+        }
+
         FinishWrites();
         return Application.exitCode;
     }

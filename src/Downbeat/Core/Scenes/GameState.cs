@@ -37,6 +37,7 @@ public static class GameState
         typeof(PerformanceTuneState),
         typeof(MenuActiveScreenState),
         typeof(MenuLoadState),
+        typeof(MenuEventManager),
         typeof(MenuLinksHolder),
         typeof(ReviewLinkHolder),
         typeof(LaunchOptionsState),
@@ -66,6 +67,7 @@ public static class GameState
         PerformanceTuneState.Reset();
         MenuActiveScreenState.Reset();
         MenuLoadState.Reset();
+        MenuEventManager.Reset();
         MenuLinksHolder.Reset();
         ReviewLinkHolder.Reset();
         LaunchOptionsState.Reset();

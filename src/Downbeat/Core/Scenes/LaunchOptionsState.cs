@@ -12,7 +12,8 @@ public static class LaunchOptionsState
     /// <summary>The run camera without its post-processing (to measure what the film look costs).</summary>
     public static bool noFilm;
 
-    /// <summary>Started with <c>--debug</c>: the diagnostics panel shows from the start and a logged exception quits.</summary>
+    /// <summary>Started with <c>--debug</c>: the diagnostics panel shows from the start, a logged exception quits, and
+    /// the settings offer the tools for testing (unlock all levels).</summary>
     public static bool debug;
 
     /// <summary>Where the one-line run report goes; standard output unless a test swaps it.</summary>

@@ -1,5 +1,6 @@
 namespace Downbeat.Progress.Preferences;
 
+using Downbeat.Core.Scenes;
 using Downbeat.Platform.Engine;
 using Downbeat.Util;
 
@@ -24,9 +25,12 @@ public static class SettingsConfig
         isOffered = () => Handheld.canVibrate,
     };
 
-    /// <summary>Never stored: it lasts until the process ends.</summary>
+    /// <summary>Never stored: it lasts until the process ends. Offered only to a game started with --debug.</summary>
     public static readonly BoolSetting DebugUnlockAll = new(
-        "debugUnlockAll", null, "Unlock All Levels", SettingsSection.Data, SettingsConstants.DefaultDebugUnlockAll);
+        "debugUnlockAll", null, "Unlock All Levels", SettingsSection.Data, SettingsConstants.DefaultDebugUnlockAll)
+    {
+        isOffered = static () => LaunchOptionsState.debug,
+    };
 
     /// <summary>For players sensitive to flashing images: no exposure flicker, no scratch flare-ups on hits, half the
     /// shake. Off unless the player turns it on.</summary>
@@ -49,7 +53,12 @@ public static class SettingsConfig
     /// plain http to this machine). The default is where the server starts when run on this machine.</summary>
     public static readonly StringSetting ServerAddress = new(
         "serverAddress", "Settings.ServerAddress", "Leaderboard Server", SettingsSection.Data, DefaultServerAddress, WebAddress.MaxLength,
-        WebAddress.SettingProblem);
+        WebAddress.SettingProblem)
+    {
+        // The settings screen has rows for switches and sliders only; until it has a text row the address is set with
+        // --server or in the preference file.
+        isOffered = static () => false,
+    };
 
     public const string DefaultServerAddress = "http://127.0.0.1:5080/";
 

@@ -9,14 +9,15 @@ using Downbeat.Platform.Ui;
 /// platform kit, in the menus' palette. Reference pixels, 1080 × 1920, y down.</summary>
 public static class PanelUi
 {
-    public static readonly Color Ink = new(0.23f, 0.18f, 0.13f);
-    public static readonly Color Cream = new(0.95f, 0.90f, 0.80f);
-    public static readonly Color Amber = new(0.94f, 0.77f, 0.42f);
-    public static readonly Color Shade = new(0.16f, 0.12f, 0.09f, 0.97f);
+    // The kit's palette and faces, named as these screens use them.
+    public static readonly Color Ink = UiPalette.Ink;
+    public static readonly Color Cream = UiPalette.Cream;
+    public static readonly Color Amber = UiPalette.Amber;
+    public static readonly Color Shade = UiPalette.Shade;
 
-    public const string DisplayFont = "Fonts/OldStandard-Bold";
-    public const string BodyFont = "Fonts/OldStandard-Regular";
-    public const string PlainFont = "Fonts/DejaVuSerif";
+    public const string DisplayFont = UiStyles.DisplayFont;
+    public const string BodyFont = UiStyles.BodyFont;
+    public const string PlainFont = UiStyles.PlainFont;
 
     public static T Widget<T>(SceneObject parent, string name, Vector2 at, Vector2 size) where T : UiElement, new()
     {

@@ -5,21 +5,22 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Ui;
 
-/// <summary>The few widget makers and colours the game service's screens are laid out with, in reference pixels
-/// (1080 × 1920, y down): the menus' ink, paper, cream and amber on the dark panel of an overlay.</summary>
+/// <summary>The few widget makers the game service's screens are laid out with, in reference pixels (1080 × 1920,
+/// y down), in the kit's palette on the dark panel of an overlay.</summary>
 public static class ServiceUi
 {
-    public static readonly Color Cream = new(0.95f, 0.90f, 0.80f);
-    public static readonly Color Amber = new(0.94f, 0.77f, 0.42f);
-    public static readonly Color Ink = new(0.23f, 0.18f, 0.13f);
-    public static readonly Color Shade = new(0.16f, 0.12f, 0.09f, 1f);
-    public static readonly Color Dim = new(0.95f, 0.90f, 0.80f, 0.55f);
+    // The kit's palette and faces, named as these screens use them.
+    public static readonly Color Cream = UiPalette.Cream;
+    public static readonly Color Amber = UiPalette.Amber;
+    public static readonly Color Ink = UiPalette.Ink;
+    public static readonly Color Shade = UiPalette.Shade.WithAlpha(1f);
+    public static readonly Color Dim = UiPalette.Cream.WithAlpha(0.55f);
 
-    public const string DisplayFont = "Fonts/OldStandard-Bold";
-    public const string BodyFont = "Fonts/OldStandard-Regular";
+    public const string DisplayFont = UiStyles.DisplayFont;
+    public const string BodyFont = UiStyles.BodyFont;
 
     /// <summary>Player names may hold any printable character; this face has the most of them.</summary>
-    public const string NameFont = "Fonts/DejaVuSerif";
+    public const string NameFont = UiStyles.PlainFont;
 
     /// <summary>How much a locked achievement fades.</summary>
     public const float LockedAlpha = 0.42f;

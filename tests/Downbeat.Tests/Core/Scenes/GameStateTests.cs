@@ -18,8 +18,6 @@ public class GameStateTests
     // that raise them, and caches of values that never change.
     private static readonly HashSet<string> _notGameState = new()
     {
-        "Downbeat.Ui.Menu.MenuEventManager",
-        "Downbeat.Presentation.Effects.MenuDistortionBehavior",
         "Downbeat.Core.Components.MatcherComponentAccess",
     };
 

@@ -5,6 +5,7 @@ using Downbeat.Core;
 using Downbeat.Level;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Ui;
 using Downbeat.Presentation.Effects;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
@@ -198,6 +199,32 @@ public sealed class MenuWalkTests : IDisposable
         _world.Press(Key.Enter);
         Assert.Equal(MenuScreen.LevelSelect, MenuActiveScreenState.screen);
         Assert.False(MenuWorld.IsShown(MenuSceneBuilder.LoadingScreenName));
+    }
+
+    [Fact]
+    public void On_a_locked_level_the_arrow_the_player_came_by_has_the_focus_and_an_open_level_gives_it_back_to_play()
+    {
+        LevelLoadState.Level = Level.Prelude;
+        _world.ReturnToMenu();
+        var nav = MenuWorld.Object(MenuSceneBuilder.LevelSelectScreenName).GetPart<MenuNavigator>()!;
+        Assert.Same(MenuWorld.Button("StartButton"), nav.current);
+
+        _world.Press(Key.Right);
+        _world.Seconds(1f);
+        Assert.Equal("\"Crescendo\"", MenuWorld.Text("LevelText"));
+        Assert.Same(MenuWorld.Button("RightButton"), nav.current);
+        // Enter on the arrow goes on to the next level.
+        _world.Press(Key.Enter);
+        _world.Seconds(1f);
+        Assert.Equal("\"Triste\"", MenuWorld.Text("LevelText"));
+
+        _world.Press(Key.Left);
+        _world.Seconds(1f);
+        Assert.Same(MenuWorld.Button("LeftButton"), nav.current);
+        _world.Press(Key.Left);
+        _world.Seconds(1f);
+        Assert.Equal("\"Prelude\"", MenuWorld.Text("LevelText"));
+        Assert.Same(MenuWorld.Button("StartButton"), nav.current);
     }
 
     [Fact]

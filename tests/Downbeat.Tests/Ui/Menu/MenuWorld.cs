@@ -34,6 +34,8 @@ internal sealed class MenuWorld : IDisposable
         Application.preferences = new FilePreferenceStore(Path.Combine(directory, FilePreferenceStore.DefaultFileName));
         Application.persistentDataPath = directory;
         GameState.ResetAll();
+        // A pad that can rumble is connected, so every setting is offered.
+        Handheld.vibrationProbe = static () => true;
         PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, directory) { log = _ => { } };
         // A player the game service already knows, so the title asks no name (the name question has tests of its own).
         GameServiceHolder.requestedProfile = KnownPlayer;
@@ -120,6 +122,7 @@ internal sealed class MenuWorld : IDisposable
         PersistenceHolder.FinishUpdatingScores();
         Application.preferences = new MemoryPreferenceStore();
         GameState.ResetAll();
+        Handheld.vibrationProbe = null;
         Time.Reset();
         if (!_ownsDirectory)
         {
