@@ -32,9 +32,10 @@ public class LayoutCheckTests : IDisposable
     {
         // Escape past the volume hint (on the title it does nothing, so it is safe however long the start took), Play,
         // Play again: the Movement tutorial; Escape pauses, Escape resumes, and the frame is taken a few frames into the
-        // resume countdown (it lasts 1.95 seconds, however slow the frames).
+        // resume countdown (it lasts 1.95 seconds, however slow the frames). Left is held from the start of the tutorial,
+        // so the gentleman stays out of the first, central area and its instruction is still the one shown.
         var layout = LayoutDump.Take(_dir, "tutorial", width, height, 672, "--data-dir", Data("tutorial" + width),
-            "--keys", "60:Escape,150:Enter,250:Enter,600:Escape,660:Escape");
+            "--keys", "60:Escape,150:Enter,250:Enter,300:Left+,600:Escape,660:Escape");
         var instruction = layout.Get("TutorialText");
         Assert.Equal("Steer with \u2190 \u2192 to Stay in the Highlighted Area", instruction.text);
         Assert.True(instruction.fits, "the instruction does not fit its card: " + instruction.textRect);
@@ -76,9 +77,10 @@ public class LayoutCheckTests : IDisposable
         {
             var runs = Enumerable.Range(first, Batch).Select(turns => Task.Run(() =>
             {
-                var keys = "60:Escape,150:Down,180:Enter,220:Down,240:Enter" +
-                    string.Concat(Enumerable.Range(0, turns).Select(i => "," + (300 + 30 * i) + ":Enter"));
-                return LayoutDump.Take(_dir, "credits" + turns, width, height, 300 + 30 * turns + 20, "--data-dir", Data("credits" + width + "-" + turns),
+                // Steps well apart: a screen that is still sliding in has not taken the focus yet.
+                var keys = "60:Escape,150:Down,180:Enter,260:Down,290:Enter" +
+                    string.Concat(Enumerable.Range(0, turns).Select(i => "," + (380 + 30 * i) + ":Enter"));
+                return LayoutDump.Take(_dir, "credits" + turns, width, height, 380 + 30 * turns + 20, "--data-dir", Data("credits" + width + "-" + turns),
                     "--keys", keys);
             })).ToArray();
             Task.WaitAll(runs);
@@ -136,9 +138,9 @@ public class LayoutCheckTests : IDisposable
     [DisplayTheory]
     [InlineData("title", "60:Escape")]
     [InlineData("levels", "60:Escape,150:Enter")]
-    [InlineData("settings", "60:Escape,150:Down,180:Enter,220:Enter")]
+    [InlineData("settings", "60:Escape,150:Down,180:Enter,260:Enter")]
     [InlineData("options", "60:Escape,150:Down,180:Enter")]
-    [InlineData("credits", "60:Escape,150:Down,180:Enter,220:Down,240:Enter")]
+    [InlineData("credits", "60:Escape,150:Down,180:Enter,260:Down,290:Enter")]
     public void At_900_by_600_every_text_is_readable_and_fits_its_box(string screen, string keys)
     {
         var layout = LayoutDump.Take(_dir, screen, 900, 600, 400, "--data-dir", Data(screen), "--keys", keys);

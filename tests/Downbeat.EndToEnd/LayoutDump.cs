@@ -63,6 +63,12 @@ internal sealed class LayoutDump
         var all = new List<string> { "--window", width + "x" + height, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--dump-layout", file, "--screenshot", shot };
         all.AddRange(args);
+        // A known player, so the first launch does not stop to ask for a name.
+        if (!all.Contains("--profile"))
+        {
+            all.AddRange(new[] { "--profile", "Layout" });
+        }
+
         var (code, _, stderr) = DesktopProcess.Run(TimeSpan.FromSeconds(180), all.ToArray());
         Assert.True(code == 0, "exit " + code + ": " + stderr);
         return new LayoutDump(file);

@@ -84,8 +84,8 @@ public sealed class ProfileNameScreen : Behaviour
         ServiceUi.Button(obj, "DeleteButton", "Delete", new Vector2(860, 1230), 260, behaviour.Delete, 110, 46);
         behaviour.doneButton = ServiceUi.Button(obj, "DoneButton", "Done", new Vector2(540, 1420), 520, behaviour.Done);
         behaviour.skipButton = ServiceUi.Button(obj, "SkipButton", "Skip", new Vector2(540, 1580), 520, behaviour.Skip);
-        ServiceUi.Text(obj, "KeyHint", "Type your name, or pick keys with the arrows and A; Enter when done, Esc skips", new Vector2(540, 1860),
-            new Vector2(1000, 40), 28, ServiceUi.Dim);
+        ServiceUi.Text(obj, "KeyHint", "Type your name, or pick keys with the arrows and A; Enter when done, Esc skips", new Vector2(540, 1820),
+            new Vector2(1000, 100), UiStyles.Hint.size, ServiceUi.Dim);
         navigator.onBack.AddListener(behaviour.Skip);
         return behaviour;
     }
