@@ -64,6 +64,34 @@ public sealed class OnlineQueueTests
     }
 
     [Fact]
+    public async Task A_player_who_goes_offline_while_runs_wait_sends_nothing_more_until_back_online()
+    {
+        await using var server = await DownbeatServer.StartAsync(Backends.Sqlite);
+        await using var game = OnlineRig.Start(server, "Ada");
+        await game.SignInAsync();
+        game.Switch.Down = true;
+        Assert.True(await game.ReportAsync("Triste", 40_000));
+        await game.UntilAsync(() => game.Log.Any(l => l.Contains("does not answer", StringComparison.Ordinal)), "a failed try");
+
+        game.AddressInUse = null; // the player switches online leaderboards off
+        game.Switch.Down = false;
+        int before = game.Switch.Requests.Count;
+        var quiet = Stopwatch.StartNew();
+        while (quiet.Elapsed < TimeSpan.FromSeconds(1.5)) // several retry waits of this rig
+        {
+            game.Pump();
+            await Task.Delay(10);
+        }
+
+        Assert.Equal(before, game.Switch.Requests.Count);
+        Assert.Equal(1, game.Service.queuedScores);
+        game.AddressInUse = OnlineRig.Address;
+        game.Service.Kick();
+        await game.UntilSentAsync();
+        Assert.Equal(40_000, (await server.Api().BoardAsync("Triste")).Entries.Single().Ms);
+    }
+
+    [Fact]
     public async Task A_rate_limited_run_waits_as_long_as_Retry_After_says_and_then_goes()
     {
         await using var server = await DownbeatServer.StartAsync(Backends.Sqlite, setup =>

@@ -56,6 +56,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
     private volatile bool _disposed;
     private readonly List<AwaitedReplay> _awaitedReplays = new();
     private readonly Action _pollReplays;
+    private readonly Action _kick;
     private bool _pollPosted;
     private int _signUpsAgain;
     private int _silent;
@@ -72,6 +73,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
         _scores = new ScoreQueue(options.directory);
         _retryWait = options.firstRetryWait;
         _pollReplays = PollReplays;
+        _kick = Kick;
     }
 
     /// <summary>"Online" while a server is chosen, otherwise "Local".</summary>
@@ -232,14 +234,14 @@ public sealed class OnlineGameService : IGameService, IDisposable
                 if (_nextPass == null || _disposed)
                 {
                     _passRunning = false;
-                    ScheduleRetry(result.end, result.wait, request);
+                    ScheduleRetry(result.end, result.wait);
                     return;
                 }
             }
         }
     }
 
-    private void ScheduleRetry(PassEnd end, TimeSpan? wait, PassRequest request)
+    private void ScheduleRetry(PassEnd end, TimeSpan? wait)
     {
         _retryTimer?.Dispose();
         _retryTimer = null;
@@ -255,7 +257,9 @@ public sealed class OnlineGameService : IGameService, IDisposable
             _retryWait = TimeSpan.FromTicks(Math.Min(_retryWait.Ticks * 2, _options.maxRetryWait.Ticks));
         }
 
-        _retryTimer = _options.time.CreateTimer(_ => StartPass(request), null, delay, Timeout.InfiniteTimeSpan);
+        // The next try starts from the frame thread, so it sees the settings as they are then: a player who went
+        // offline meanwhile sends nothing more.
+        _retryTimer = _options.time.CreateTimer(_ => _options.queue.Post(_kick), null, delay, Timeout.InfiniteTimeSpan);
     }
 
     private async Task<(PassEnd, TimeSpan?)> PassAsync(PassRequest request)
