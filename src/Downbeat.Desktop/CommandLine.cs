@@ -28,8 +28,10 @@ internal static class CommandLine
         new CommandLineFlag("--keys", "LIST", (o, v) => SetKeys(o, v!),
             "press keys at frames, window or --headless: 60:Enter taps, 90:Right+ holds, 120:Right- lets go"),
         new CommandLineFlag("--trace", "FILE", (o, v) => SetTrace(o, v!),
-            "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, keys"),
+            "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, gc, keys"),
         new CommandLineFlag("--frame-stats", null, (o, _) => { o.frameStats = true; return null; }, "unpaced frames and their times at the end"),
+        new CommandLineFlag("--invincible", null, (o, _) => { o.invincible = true; return null; },
+            "measurement: obstacles cost no hats, so a frame-time run lasts the piece (needs --data-dir)"),
         new CommandLineFlag("--no-film", null, (o, _) => { o.noFilm = true; return null; }, "the run camera without the film look"),
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
@@ -68,7 +70,10 @@ internal static class CommandLine
             lines.Add("");
             lines.Add("  --keys names: Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, A-Z, Digit0-Digit9, F1-F12, ...");
             lines.Add("  --trace times are seconds; beatClock is the music time the beats follow, audioTime the sound");
-            lines.Add("  device's own position (null without one), tilt the steering the movement used (-1 to 1 of full speed).");
+            lines.Add("  device's own position as the frame's audio step read it (null without one), tilt the steering the");
+            lines.Add("  movement used (-1 to 1 of full speed).");
+            lines.Add("  --invincible is a measurement tool only: it is no way to play, and its runs are kept away from the");
+            lines.Add("  player's saves (it needs --data-dir).");
 
             return string.Join(Environment.NewLine, lines);
         }
@@ -139,6 +144,13 @@ internal static class CommandLine
         if ((options.screenshot != null || options.dumpLayout != null) && options.frames == null)
         {
             options.frames = DefaultScreenshotFrames;
+        }
+
+        if (options.invincible && options.dataDir == null)
+        {
+            // A run nobody can lose is no score: keep it away from the player's own saves.
+            error = "--invincible is for measurements and needs --data-dir, so the player's own saves are not touched";
+            return false;
         }
 
         if (options.endless && options.level == null)

@@ -46,6 +46,9 @@ internal sealed class LaunchOptions
     /// <summary>Write the statistics charts as PNG files into this folder and leave (no window).</summary>
     public string? statsReport;
 
+    /// <summary>Measurement: obstacles cost no hats (needs <see cref="dataDir"/>, so no player's saves are touched).</summary>
+    public bool invincible;
+
     /// <summary>Print the usage and leave.</summary>
     public bool help;
 

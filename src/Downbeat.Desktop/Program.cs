@@ -19,6 +19,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = new StartupTimeline();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Downbeat: " + error + ". " + CommandLine.Usage);
@@ -53,7 +54,8 @@ public static class Program
 
         GameServiceHolder.requestedProfile = options.profile;
         OnlineServiceSetup.Install(options.server);
-        return options.headless ? RunHeadless(options) : RunDesktop(options);
+        LaunchOptionsState.invincible = options.invincible;
+        return options.headless ? RunHeadless(options) : RunDesktop(options, timeline);
     }
 
     private static int WriteStatisticsReport(string directory)
@@ -102,18 +104,27 @@ public static class Program
         return Application.exitCode;
     }
 
-    private static int RunDesktop(LaunchOptions options)
+    private static int RunDesktop(LaunchOptions options, StartupTimeline timeline)
     {
+        timeline.Mark("options");
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayException.PlayerMessage);
             return 1;
         }
+
+        StartupWarmup.Start();
+        // The saves are plain files: read them while the window and the sound device open.
+        var saves = Task.Run(PersistenceStartup.LoadAll);
+        // The menu's pictures decode on other cores meanwhile too; the first frame only uploads them.
+        var prefetch = new ImagePrefetch();
+        prefetch.Start(MenuPictures());
         RaylibBackend backend;
         try
         {
             backend = new RaylibBackend(msg => Debug.LogWarning(msg), vsync: true, targetFrameRate: 60,
-                width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight);
+                width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight, mark: timeline.Mark,
+                prefetch: prefetch);
         }
         catch (NoDisplayException)
         {
@@ -122,8 +133,10 @@ public static class Program
         }
         using var owned = backend;
         var engine = EngineLoop.Start(backend);
+        engine.collectAfterSceneBuild = true;
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
-        StartScene(options);
+        timeline.Mark("engine");
+        StartScene(options, timeline, saves);
         EngineLoop.UsePlayLatencyMode();
         // A hit shakes the pad when there is one that can: the desktop's answer to the phone's vibration. Asked once;
         // where the backend cannot rumble a pad, nothing vibrates and the setting is not offered.
@@ -132,9 +145,23 @@ public static class Program
             Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
             Handheld.vibrationProbe = () => Input.gamepadConnected;
         }
-        var code = new DesktopHost(backend, engine, options).Run();
+        var code = new DesktopHost(backend, engine, options, timeline).Run();
         FinishWrites();
         return code != 0 ? code : Application.exitCode;
+    }
+
+    /// <summary>The pictures of the menus (assets/ui), which the first frame shows.</summary>
+    private static IEnumerable<string> MenuPictures()
+    {
+        var folder = Path.Combine(Resources.assetsRoot, "ui");
+        try
+        {
+            return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : Array.Empty<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Array.Empty<string>();
+        }
     }
 
     /// <summary>A score or game-service write still running when the program ends would be cut off: wait for them (bounded).</summary>
@@ -145,11 +172,21 @@ public static class Program
     }
 
     /// <summary>The menu, a level straight away with --level, or the engine demo with --demo.</summary>
-    private static void StartScene(LaunchOptions options)
+    private static void StartScene(LaunchOptions options, StartupTimeline? timeline = null, Task? saves = null)
     {
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneRegistry.RegisterAll();
-        PersistenceStartup.LoadAll();
+        timeline?.Mark("scenes registered");
+        if (saves != null)
+        {
+            saves.GetAwaiter().GetResult();
+        }
+        else
+        {
+            PersistenceStartup.LoadAll();
+        }
+
+        timeline?.Mark("saves read");
         // A known player (or the one named with --profile) is signed in before the first scene builds its systems.
         SocialHelper.Authenticate(silent: true);
         if (options.uiDemo)

@@ -44,6 +44,7 @@ public class CommandLineTests
     [InlineData(new[] { "--profile", "Tab\there" }, "only printable characters")]
     [InlineData(new[] { "--server", "scores.example" }, "not an http:// or https:// address")]
     [InlineData(new[] { "--server", "https://ada:pw@scores.example/" }, "a user name or password does not belong")]
+    [InlineData(new[] { "--invincible", "--level", "Prelude" }, "needs --data-dir")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -16,6 +16,10 @@ public static class LaunchOptionsState
     /// the settings offer the tools for testing (unlock all levels).</summary>
     public static bool debug;
 
+    /// <summary>Measurement only: obstacles cost no hats, so a frame-time run lasts the whole piece (a bot's search is
+    /// counted in frames and loses its footing in unpaced windows). Set only from the command line.</summary>
+    public static bool invincible;
+
     /// <summary>Where the one-line run report goes; standard output unless a test swaps it.</summary>
     public static TextWriter reportWriter = Console.Out;
 
@@ -28,6 +32,7 @@ public static class LaunchOptionsState
         exitAfterRun = false;
         noFilm = false;
         debug = false;
+        invincible = false;
         reportWriter = Console.Out;
         lastReport = null;
     }

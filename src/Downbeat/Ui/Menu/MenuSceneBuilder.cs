@@ -104,8 +104,10 @@ public static class MenuSceneBuilder
         var camera = obj.AddPart<Camera>();
         camera.orthographicSize = SceneBuilding.CameraSize;
         camera.backgroundColor = UiPalette.Paper;
-        obj.AddPart(new Saturation { saturation = 0.55f });
-        var noise = obj.AddPart(new FilmNoiseEffect { scratchIntensityMin = 0.2f, scratchIntensityMax = 0.55f, grain = 0.06f });
+        // Colour and grain drawn by the film look in one pass, as on the run camera.
+        var saturation = obj.AddPart(new Saturation { saturation = 0.55f, shaderPath = null });
+        var noise = obj.AddPart(new FilmNoiseEffect { scratchIntensityMin = 0.2f, scratchIntensityMax = 0.55f, grain = 0.06f, shaderPath = null });
+        obj.AddPart(new FilmLookEffect { saturation = saturation, noise = noise });
         var blur = obj.AddPart(new BlurVignetteEffect { intensity = 0.35f });
         vignette = obj.AddPart(new SimpleVignetteTransitionBehavior { vignette = blur, endingIntensity = 0.35f });
         // Only a return from a run opens the iris; the first start fades in its own way.

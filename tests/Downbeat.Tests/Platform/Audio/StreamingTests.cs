@@ -116,4 +116,35 @@ public class StreamingTests
         Assert.Contains("keeps time again", log[1]);
         Assert.False(backwards);
     }
+
+    [Fact]
+    public void A_device_that_vanishes_for_good_leaves_the_run_on_real_time_with_one_line()
+    {
+        var log = new List<string>();
+        using var card = new SimulatedSoundCard();
+        var engine = new AudioEngine(card, log.Add);
+        var source = Piece(engine);
+        source.Play();
+        var last = 0f;
+        var backwards = false;
+        for (var i = 0; i < 300 + 1200; i++)
+        {
+            if (i < 300)
+            {
+                card.Refill();
+                card.Consume(Frame);
+            }
+
+            engine.Update(Frame);
+            backwards |= source.time < last;
+            last = source.time;
+        }
+
+        // Five seconds played, then twenty on the virtual clock: the run went on in real time, nothing more was said.
+        Assert.True(engine.usesVirtualClock);
+        Assert.True(source.isPlaying);
+        Assert.Single(log);
+        Assert.InRange(source.time, 25f - 0.7f, 25f + 0.1f);
+        Assert.False(backwards);
+    }
 }
