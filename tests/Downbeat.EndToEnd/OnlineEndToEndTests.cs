@@ -41,10 +41,10 @@ public sealed class OnlineEndToEndTests : IDisposable
     /// <summary>Where the page's screenshot is kept after the run.</summary>
     public static string ScreenshotPath => Path.Combine(AppContext.BaseDirectory, "artifacts", "online-leaderboard-Prelude.png");
 
-    // Seeds the bot survives not long with (ada: about a minute of Prelude) and longer with (bob), so that bob passes
-    // ada's time. A change of the level's content changes the runs; the test then says which seeds to look at.
-    private const int AdaSeed = 2;
-    private static readonly int[] _bobSeeds = [7, 6, 10];
+    // Seeds the bot survives not long with (ada: about two minutes of Prelude) and longer with (bob: about three), so
+    // that bob passes ada's time. A change of the level's content changes the runs; the test then says which seeds to look at.
+    private const int AdaSeed = 7;
+    private static readonly int[] _bobSeeds = [11, 12, 9];
 
     [Fact]
     public async Task An_endless_run_with_a_server_reaches_the_board_and_the_page_and_a_second_profile_meets_its_marker()
