@@ -166,6 +166,33 @@ public sealed class OnlineQueueTests
     }
 
     [Fact]
+    public async Task Runs_made_in_the_same_moment_wait_and_go_in_the_order_they_were_made()
+    {
+        await using var server = await DownbeatServer.StartAsync(Backends.Sqlite);
+        await using var game = OnlineRig.Start(server, "Ada");
+        game.Switch.Down = true;
+        Assert.True(await game.CallAsync<bool>(cb => game.Service.Authenticate(silent: true, cb), "the sign-in"));
+        // One frame's worth of reports: their files are written on other threads, all within a millisecond or two.
+        var runs = Enumerable.Range(0, 30).Select(i => 40_000L + (i * 7919 % 30)).ToList();
+        foreach (var ms in runs)
+        {
+            game.Service.ReportScore(ms, "Prelude", static _ => { });
+        }
+
+        game.Settle();
+        var queue = new ScoreQueue(game.OnlineDir);
+        Assert.Equal(runs, queue.Files().Select(f => queue.Read(f, DateTime.UtcNow, out _, out _)!.ms));
+
+        game.Switch.Down = false;
+        game.Restart();
+        await game.SignInAsync();
+        List<long> Sent() => game.Log.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^Online: Prelude (\d+) ms of Ada is on"))
+            .Where(m => m.Success).Select(m => long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        await game.UntilAsync(() => Sent().Count == runs.Count, "every run's line that it is on the board");
+        Assert.Equal(runs, Sent());
+    }
+
+    [Fact]
     public async Task Damaged_queue_files_are_set_aside_with_a_message_and_the_good_ones_still_go()
     {
         await using var server = await DownbeatServer.StartAsync(Backends.Sqlite);

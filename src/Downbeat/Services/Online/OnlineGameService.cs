@@ -695,7 +695,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
     public const int ReplayWaitMs = 30_000;
 
     private sealed record AwaitedReplay(OnlineTarget target, string profileId, string profileName, string board, Level level, long ms,
-        DateTime dateUtc, long askedAt);
+        DateTime dateUtc, long askedAt, long order);
 
     public void ReportScore(long score, string board, Action<bool> callback)
     {
@@ -706,7 +706,8 @@ public sealed class OnlineGameService : IGameService, IDisposable
         }
 
         var user = _local.localUser;
-        _awaitedReplays.Add(new AwaitedReplay(target, user.id, user.userName, board, level, score, _options.clock(), Environment.TickCount64));
+        _awaitedReplays.Add(new AwaitedReplay(target, user.id, user.userName, board, level, score, _options.clock(), Environment.TickCount64,
+            _scores.NextOrder()));
         PollReplays();
     }
 
@@ -760,7 +761,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
             string? problem;
             lock (_files)
             {
-                problem = _scores.Add(pending);
+                problem = _scores.Add(pending, run.order);
             }
 
             if (problem != null)

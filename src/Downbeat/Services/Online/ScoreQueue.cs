@@ -30,8 +30,13 @@ public sealed class ScoreQueue
 
     public string directory { get; }
 
-    /// <summary>Queues a run; none when it is on disk, otherwise the reason.</summary>
-    public string? Add(PendingScore score)
+    /// <summary>A number that sorts this process's runs in the order they were made, taken when the run is reported
+    /// (the files are written on other threads, in whatever order those get to it).</summary>
+    public long NextOrder() => Interlocked.Increment(ref _written);
+
+    /// <summary>Queues a run (<paramref name="order"/> from <see cref="NextOrder"/>, taken now when not given); none
+    /// when it is on disk, otherwise the reason.</summary>
+    public string? Add(PendingScore score, long? order = null)
     {
         if (score.replay.Length > MaxReplayBytes)
         {
@@ -47,7 +52,7 @@ public sealed class ScoreQueue
 
         // Sorted by name is oldest first: the time, then the order within this process, then a part no other copy has.
         var name = score.dateUtc.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture) + "-" +
-            (++_written).ToString("D6", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + Extension;
+            (order ?? NextOrder()).ToString("D6", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + Extension;
         return RecordFile.WriteAtomically(Path.Combine(directory, name), RecordFile.Format(Kind, [Format(score)]));
     }
 
