@@ -6,6 +6,7 @@ using System.Text.Json;
 using Downbeat.Server;
 using Downbeat.Server.Game;
 using Downbeat.Server.Verification;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -50,10 +51,7 @@ public sealed class OnlineEndToEndTests : IDisposable
     public async Task An_endless_run_with_a_server_reaches_the_board_and_the_page_and_a_second_profile_meets_its_marker()
     {
         var witness = new WitnessVerifier();
-        await using var server = ServerApp.Build(
-            Server.Hosting.CommandLine.Parse(["--urls", "http://127.0.0.1:0", "--data-dir", Path.Combine(_dir, "server")]),
-            services => services.AddSingleton<IRunVerifier>(witness));
-        await server.StartAsync();
+        await using var server = await StartServerAsync(0, witness);
         var address = server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         using var http = new HttpClient { BaseAddress = new Uri(address) };
 
@@ -120,6 +118,59 @@ public sealed class OnlineEndToEndTests : IDisposable
         }
 
         await server.StopAsync();
+    }
+
+    [Fact]
+    public async Task A_run_made_while_the_server_is_down_stays_in_the_local_records_and_goes_at_the_next_start()
+    {
+        var witness = new WitnessVerifier();
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        var address = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var ada = Play("ada", AdaSeed, "d1", address, witness); // nothing listens there yet
+        var queue = Path.Combine(ada.dataDir, "online", "queue");
+
+        Assert.Contains("Online: " + address + "/ does not answer; runs wait in the queue", ada.log);
+        Assert.Contains(File.ReadAllLines(Path.Combine(ada.dataDir, "gameservice", "runs.txt")), l => l.Contains("\tPrelude\t" + ada.ms + "\t", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(queue, "*.score"));
+
+        await using var server = await StartServerAsync(port, witness);
+        using var http = new HttpClient { BaseAddress = new Uri(address) };
+        // The next start plays again; the waiting run goes as soon as the profile is signed in, before the new one ends.
+        var again = Play("ada", _bobSeeds[0], "d1", address, witness);
+        var thisStart = again.log[again.log.LastIndexOf(" started; this log is ", StringComparison.Ordinal)..];
+        var first = thisStart.IndexOf("Online: Prelude " + ada.ms + " ms of ada is on " + address + "/", StringComparison.Ordinal);
+        var second = thisStart.IndexOf("Online: Prelude " + again.ms + " ms of ada is on " + address + "/", StringComparison.Ordinal);
+
+        foreach (var line in (ada.log + thisStart).Split('\n').Where(l => l.Contains("Online:", StringComparison.Ordinal)))
+        {
+            _output.WriteLine("ada's log: " + line);
+        }
+
+        Assert.True(first >= 0 && second > first, "the waiting run did not go first at the next start; its log: " + thisStart);
+        Assert.Empty(Directory.GetFiles(queue));
+        var board = await http.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards/Prelude?scope=alltime");
+        Assert.Equal([("ada", Math.Max(ada.ms, again.ms))],
+            board.GetProperty("entries").EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e.GetProperty("ms").GetInt64())));
+        Assert.Equal(2, witness.Verified);
+        await server.StopAsync();
+    }
+
+    /// <summary>The real server on SQLite in the test's folder, on <paramref name="port"/> of loopback (0: any free
+    /// one), with the test's verifier.</summary>
+    private async Task<WebApplication> StartServerAsync(int port, WitnessVerifier witness)
+    {
+        var server = ServerApp.Build(
+            Server.Hosting.CommandLine.Parse(["--urls", "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--data-dir", Path.Combine(_dir, "server")]),
+            services => services.AddSingleton<IRunVerifier>(witness));
+        await server.StartAsync();
+        return server;
     }
 
     private sealed record Run(long ms, string dataDir, string log, string stderr);
