@@ -55,7 +55,16 @@ public sealed class OnlineEndToEndTests : IDisposable
         var address = server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         using var http = new HttpClient { BaseAddress = new Uri(address) };
 
+        // ada shares her play statistics: they go to the same server with her token.
+        Directory.CreateDirectory(Path.Combine(_dir, "d1"));
+        File.WriteAllText(Path.Combine(_dir, "d1", "preferences.txt"), "# Downbeat preferences v1\ni\tSettings.SharePlayStatistics\t1\n");
         var ada = Play("ada", AdaSeed, "d1", address, witness);
+        var events = await EventsAsync();
+        Assert.True(events.Count > 0 && events.All(e => e.player == events[0].player), "the server holds no events of ada: " + string.Join(", ", events));
+        Assert.Contains(("levels", "levelEnd"), events.Select(e => (e.service, e.name)));
+        var waiting = Directory.GetFiles(Path.Combine(ada.dataDir, "analytics-queue"));
+        Assert.True(waiting.Length == 0, "events still wait: " + string.Join(" | ", waiting.Select(f => Path.GetFileName(f) + ": " + File.ReadAllText(f))) + "; the log: " + ada.log);
+        _output.WriteLine("ada's play statistics on the server: " + string.Join(", ", events.Select(e => e.service + "/" + e.name)));
         var board = await http.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards/Prelude?scope=alltime");
         var entries = board.GetProperty("entries").EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e.GetProperty("ms").GetInt64())).ToList();
         Assert.True(entries.SequenceEqual([("ada", ada.ms)]), "the board holds " + string.Join(", ", entries) + "; the game logged: " + ada.log);
@@ -171,6 +180,24 @@ public sealed class OnlineEndToEndTests : IDisposable
             services => services.AddSingleton<IRunVerifier>(witness));
         await server.StartAsync();
         return server;
+    }
+
+    /// <summary>The analytics events the server stored, read from its database file.</summary>
+    private async Task<List<(string player, string service, string name)>> EventsAsync()
+    {
+        var file = Path.Combine(_dir, "server", Server.Storage.SqliteStore.FileName);
+        await using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file + ";Mode=ReadOnly;Pooling=false");
+        await db.OpenAsync();
+        await using var query = new Microsoft.Data.Sqlite.SqliteCommand("SELECT * FROM events", db);
+        await using var reader = await query.ExecuteReaderAsync();
+        var found = new List<(string, string, string)>();
+        while (await reader.ReadAsync())
+        {
+            found.Add((Convert.ToString(reader["player_id"], System.Globalization.CultureInfo.InvariantCulture)!, reader.GetString(reader.GetOrdinal("service")),
+                reader.GetString(reader.GetOrdinal("name"))));
+        }
+
+        return found;
     }
 
     private sealed record Run(long ms, string dataDir, string log, string stderr);
