@@ -150,6 +150,37 @@ public sealed class OnlineQueueTests
     }
 
     [Fact]
+    public async Task A_run_the_server_takes_long_to_prove_is_waited_for_and_one_that_outlasts_the_wait_is_not_sent_twice_at_once()
+    {
+        SlowVerifier? slow = null;
+        await using var server = await DownbeatServer.StartAsync(Backends.Sqlite,
+            setup => setup.Verifier = key => slow = new SlowVerifier(new SignedReplayVerifier(key), TimeSpan.FromMilliseconds(800)));
+        await using var game = OnlineRig.Start(server, "Ada");
+        // Other calls give up long before the server has proved a run; sending a run waits for it.
+        game.ApiOptions = game.ApiOptions with { attemptTimeout = TimeSpan.FromMilliseconds(200) };
+        game.Restart();
+        await game.SignInAsync();
+
+        Assert.True(await game.ReportAsync("Prelude", 45_000));
+        await game.UntilSentAsync();
+        Assert.Equal(1, slow!.Calls);
+        Assert.Single(game.Switch.Requests, r => r == "POST /api/v1/scores");
+
+        // A run whose proof takes longer than the sending side waits: the attempt is not repeated in the same call
+        // (the server is still at it), the run waits in the queue, and a later try finds it on the board.
+        game.ApiOptions = game.ApiOptions with { submitAttemptTimeout = TimeSpan.FromMilliseconds(300) };
+        game.Restart();
+        await game.SignInAsync();
+        Assert.True(await game.ReportAsync("Prelude", 50_000));
+        await game.UntilAsync(() => game.Log.Any(l => l.Contains("does not answer; runs wait in the queue", StringComparison.Ordinal)), "the attempt to run out");
+        Assert.Equal(2, game.Switch.Requests.Count(r => r == "POST /api/v1/scores"));
+        await game.UntilSentAsync();
+
+        Assert.Equal(2, await server.Database.CountAsync("scores"));
+        Assert.Equal(50_000, (await server.Api().BoardAsync("Prelude")).Entries.Single().Ms);
+    }
+
+    [Fact]
     public async Task A_run_whose_answer_was_lost_is_sent_again_and_counted_once()
     {
         await using var server = await DownbeatServer.StartAsync(Backends.Sqlite);
@@ -279,5 +310,22 @@ public sealed class OnlineQueueTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);
         }
+    }
+}
+
+/// <summary>Proves runs as the inner verifier does, each after a while, as a long run's re-simulation takes.</summary>
+internal sealed class SlowVerifier(Downbeat.Server.Verification.IRunVerifier inner, TimeSpan delay) : Downbeat.Server.Verification.IRunVerifier
+{
+    private int _calls;
+
+    public string Name => "slow";
+
+    public int Calls => _calls;
+
+    public Downbeat.Server.Verification.RunVerification Verify(ReadOnlyMemory<byte> replay, CancellationToken cancellationToken)
+    {
+        Interlocked.Increment(ref _calls);
+        Thread.Sleep(delay);
+        return inner.Verify(replay, cancellationToken);
     }
 }

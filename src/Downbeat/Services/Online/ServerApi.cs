@@ -14,12 +14,13 @@ using Polly.Retry;
 using Polly.Timeout;
 
 /// <summary>
-/// The calls the game makes to the leaderboard server (<c>/api/v1</c>), each through one resilience pipeline: a
-/// timeout per attempt, retries with growing waits (or as long as the server's Retry-After says, up to a bound) for
-/// no answer, 408, 429 and 5xx, a circuit that fails calls at once for a while after the server stopped answering,
-/// and a bound on the whole call. Never throws for a network failure: the result says what happened. Redirects are
-/// not followed, so a token never goes anywhere but the address it was given for; a token goes only over https or
-/// over plain http to this machine.
+/// The calls the game makes to the leaderboard server (<c>/api/v1</c>), each through one resilience pipeline: a timeout
+/// per attempt, retries with growing waits (or as long as the server's Retry-After says, up to a bound) for no answer,
+/// 408, 429 and 5xx, a circuit that fails calls at once for a while after the server stopped answering, and a bound on
+/// the whole call. Sending a run waits longer per attempt (the server answers once it has proved the run) and does not
+/// repeat an attempt that ran out. Never throws for a network failure: the result says what happened. Redirects are not
+/// followed, so a token never goes anywhere but the address it was given for; a token goes only over https or over
+/// plain http to this machine.
 /// </summary>
 public sealed class ServerApi : IDisposable
 {
@@ -31,6 +32,7 @@ public sealed class ServerApi : IDisposable
     private readonly ServerApiOptions _options;
     private readonly TimeProvider _time;
     private readonly ResiliencePipeline<HttpResponseMessage> _pipeline;
+    private readonly ResiliencePipeline<HttpResponseMessage> _submitPipeline;
     private readonly CancellationTokenSource _closing = new();
 
     public ServerApi(HttpMessageHandler? handler, ServerApiOptions options, TimeProvider time)
@@ -43,7 +45,8 @@ public sealed class ServerApi : IDisposable
             MaxResponseContentBufferSize = options.maxResponseBytes,
         };
         _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Downbeat", Ui.Device.TrackedBundleVersion.Current.version));
-        _pipeline = BuildPipeline(options, time);
+        _pipeline = BuildPipeline(options, time, options.attemptTimeout, options.callTimeout, retryTimeouts: true);
+        _submitPipeline = BuildPipeline(options, time, options.submitAttemptTimeout, options.submitCallTimeout, retryTimeouts: false);
     }
 
     private static SocketsHttpHandler DefaultHandler(ServerApiOptions options) => new()
@@ -54,14 +57,15 @@ public sealed class ServerApi : IDisposable
         UseCookies = false,
     };
 
-    private ResiliencePipeline<HttpResponseMessage> BuildPipeline(ServerApiOptions options, TimeProvider time)
+    private ResiliencePipeline<HttpResponseMessage> BuildPipeline(ServerApiOptions options, TimeProvider time, TimeSpan attemptTimeout,
+        TimeSpan callTimeout, bool retryTimeouts)
     {
         var noAnswer = new PredicateBuilder<HttpResponseMessage>()
             .Handle<HttpRequestException>()
             .Handle<TimeoutRejectedException>()
             .Handle<IOException>();
         return new ResiliencePipelineBuilder<HttpResponseMessage> { TimeProvider = time }
-            .AddTimeout(options.callTimeout)
+            .AddTimeout(callTimeout)
             .AddRetry(new RetryStrategyOptions<HttpResponseMessage>
             {
                 MaxRetryAttempts = Math.Max(1, options.retries),
@@ -70,7 +74,8 @@ public sealed class ServerApi : IDisposable
                 Delay = options.retryDelay,
                 ShouldHandle = args => new ValueTask<bool>(args.Outcome switch
                 {
-                    { Exception: HttpRequestException or TimeoutRejectedException or IOException } => options.retries > 0,
+                    { Exception: TimeoutRejectedException } => options.retries > 0 && retryTimeouts,
+                    { Exception: HttpRequestException or IOException } => options.retries > 0,
                     { Result: { } response } => options.retries > 0 && _transient.Contains((int)response.StatusCode) &&
                         !(RetryAfter(response) > options.maxRetryAfter),
                     _ => false,
@@ -90,7 +95,7 @@ public sealed class ServerApi : IDisposable
                 BreakDuration = options.breakDuration < TimeSpan.FromMilliseconds(500) ? TimeSpan.FromMilliseconds(500) : options.breakDuration,
                 ShouldHandle = noAnswer,
             })
-            .AddTimeout(options.attemptTimeout)
+            .AddTimeout(attemptTimeout)
             .Build();
     }
 
@@ -129,7 +134,7 @@ public sealed class ServerApi : IDisposable
 
     public Task<ApiResult<WireScore>> SubmitAsync(Uri server, string token, string level, long ms, string replayBase64) =>
         SendAsync(server, HttpMethod.Post, "scores", token, Json(new WireScoreRequest(level, ms, replayBase64), OnlineJson.Default.WireScoreRequest),
-            OnlineJson.Default.WireScore);
+            OnlineJson.Default.WireScore, _submitPipeline);
 
     public Task<ApiResult<WireAchievements>> AchievementsAsync(Uri server, string token) =>
         SendAsync(server, HttpMethod.Get, "achievements", token, null, OnlineJson.Default.WireAchievements);
@@ -144,7 +149,8 @@ public sealed class ServerApi : IDisposable
 
     private static ApiResult<T> Insecure<T>() => new(ApiOutcome.Refused, default, 0, "insecure", null);
 
-    private async Task<ApiResult<T>> SendAsync<T>(Uri server, HttpMethod method, string route, string? token, byte[]? body, JsonTypeInfo<T> answer)
+    private async Task<ApiResult<T>> SendAsync<T>(Uri server, HttpMethod method, string route, string? token, byte[]? body, JsonTypeInfo<T> answer,
+        ResiliencePipeline<HttpResponseMessage>? pipeline = null)
     {
         if (token != null && !MaySendToken(server))
         {
@@ -155,7 +161,7 @@ public sealed class ServerApi : IDisposable
         HttpResponseMessage response;
         try
         {
-            response = await _pipeline.ExecuteAsync(async cancel =>
+            response = await (pipeline ?? _pipeline).ExecuteAsync(async cancel =>
             {
                 // A request can be sent only once: every attempt gets its own.
                 using var request = new HttpRequestMessage(method, uri);

@@ -9,6 +9,15 @@ public sealed record ServerApiOptions
     /// <summary>A whole call with its retries and waits.</summary>
     public TimeSpan callTimeout { get; init; } = TimeSpan.FromSeconds(40);
 
+    /// <summary>One attempt of sending a run: the server answers only once it has re-simulated the replay, which it
+    /// may take up to 30 s for (its own bound), after the upload of up to 1 MiB. An attempt that runs out is not
+    /// repeated in the same call (the server may still be proving that run); the queue sends it again later, and the
+    /// server answers a run it already has at once.</summary>
+    public TimeSpan submitAttemptTimeout { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>A whole call of sending a run, with its retries and waits.</summary>
+    public TimeSpan submitCallTimeout { get; init; } = TimeSpan.FromSeconds(120);
+
     /// <summary>Retries after the first attempt (no answer, 408, 429, 5xx).</summary>
     public int retries { get; init; } = 3;
 
