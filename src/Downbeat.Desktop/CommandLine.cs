@@ -36,6 +36,7 @@ internal static class CommandLine
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
         new CommandLineFlag("--profile", "NAME", (o, v) => SetProfile(o, v!), "play as the local player NAME (made if new), without asking"),
+        new CommandLineFlag("--server", "URL", (o, v) => SetServer(o, v!), "play online with the leaderboard server at URL (http or https)"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
         new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it), testing tools in the settings (unlock all levels); a logged exception quits"),
         new CommandLineFlag("--stats-report", "DIR", (o, v) => SetStatsReport(o, v!), "write the statistics charts as PNG files into DIR and quit"),
@@ -283,6 +284,18 @@ internal static class CommandLine
         }
 
         o.profile = Services.Profiles.ProfileNames.Normalize(name);
+        return null;
+    }
+
+    private static string? SetServer(LaunchOptions o, string text)
+    {
+        if (Util.WebAddress.Parse(text, out var problem) is not { } uri)
+        {
+            // Not echoed: an address may carry a password, which has no place on a screen or in a log.
+            return problem;
+        }
+
+        o.server = uri.AbsoluteUri;
         return null;
     }
 

@@ -72,4 +72,7 @@ internal sealed class LaunchOptions
 
     /// <summary>Sign in as this local player (made if new) without asking.</summary>
     public string? profile;
+
+    /// <summary>Play online with the leaderboard server at this address, whatever the settings say.</summary>
+    public string? server;
 }

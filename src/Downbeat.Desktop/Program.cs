@@ -8,7 +8,9 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
+using Downbeat.Services.Analytics;
 using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Online;
 using Downbeat.Services.Social;
 using Downbeat.Services.Statistics;
 using Downbeat.Ui.Device;
@@ -52,6 +54,7 @@ public static class Program
         }
 
         GameServiceHolder.requestedProfile = options.profile;
+        OnlineServiceSetup.Install(options.server);
         LaunchOptionsState.invincible = options.invincible;
         return options.headless ? RunHeadless(options) : RunDesktop(options, timeline);
     }
@@ -162,11 +165,13 @@ public static class Program
         }
     }
 
-    /// <summary>A score or game-service write still running when the program ends would be cut off: wait for them (bounded).</summary>
+    /// <summary>A score or game-service write, or a send of play statistics, still running when the program ends would
+    /// be cut off: wait for them (bounded).</summary>
     private static void FinishWrites()
     {
         PersistenceHolder.FinishUpdatingScores();
         GameServiceHolder.Flush();
+        AnalyticsServicesHolder.FinishUploads();
     }
 
     /// <summary>The menu, a level straight away with --level, or the engine demo with --demo.</summary>

@@ -8,6 +8,9 @@ public sealed class Settings
 {
     internal readonly double[] values = new double[SettingsConfig.all.Count];
 
+    /// <summary>The text settings' values, at the same places (none for the others).</summary>
+    internal readonly string?[] texts = new string?[SettingsConfig.all.Count];
+
     public Settings()
     {
         foreach (var s in SettingsConfig.all)
@@ -86,6 +89,18 @@ public sealed class Settings
         set => SettingsConfig.AudioOffsetMs.Set(this, value);
     }
 
+    public bool onlineLeaderboards
+    {
+        get => SettingsConfig.OnlineLeaderboards.Get(this);
+        set => SettingsConfig.OnlineLeaderboards.Set(this, value);
+    }
+
+    public string serverAddress
+    {
+        get => SettingsConfig.ServerAddress.Get(this);
+        set => SettingsConfig.ServerAddress.Set(this, value);
+    }
+
     /// <summary>Equal up to float noise in the numbers (a slider value that went through the store compares equal).</summary>
     public bool SloppyEquals(Settings? other)
     {
@@ -135,6 +150,7 @@ public sealed class Settings
     {
         var copy = new Settings();
         Array.Copy(values, copy.values, values.Length);
+        Array.Copy(texts, copy.texts, texts.Length);
         return copy;
     }
 

@@ -2,6 +2,7 @@ namespace Downbeat.Progress.Preferences;
 
 using Downbeat.Core.Scenes;
 using Downbeat.Platform.Engine;
+using Downbeat.Util;
 
 /// <summary>
 /// Every setting of the game, declared once. A new setting is one line here (and, if code reads it often, a
@@ -42,6 +43,25 @@ public static class SettingsConfig
     public static readonly BoolSetting SharePlayStatistics = new(
         "sharePlayStatistics", "Settings.SharePlayStatistics", "Share play statistics", SettingsSection.Data, false);
 
+    /// <summary>Scores, achievements and the markers' names go through the leaderboard server at
+    /// <see cref="ServerAddress"/> with this on; the local records are kept either way. Off unless the player turns it
+    /// on (or the game is started with --server).</summary>
+    public static readonly BoolSetting OnlineLeaderboards = new(
+        "onlineLeaderboards", "Settings.OnlineLeaderboards", "Online Leaderboards", SettingsSection.Data, false);
+
+    /// <summary>The leaderboard server's address: http or https (a player's token only ever goes over https, or over
+    /// plain http to this machine). The default is where the server starts when run on this machine.</summary>
+    public static readonly StringSetting ServerAddress = new(
+        "serverAddress", "Settings.ServerAddress", "Leaderboard Server", SettingsSection.Data, DefaultServerAddress, WebAddress.MaxLength,
+        WebAddress.SettingProblem)
+    {
+        // The settings screen has rows for switches and sliders only; until it has a text row the address is set with
+        // --server or in the preference file.
+        isOffered = static () => false,
+    };
+
+    public const string DefaultServerAddress = "http://127.0.0.1:5080/";
+
     // ---- Sound: volumes and the audio offset -------------------------------------------------------------------
     // The pieces are mastered to -16 LUFS and the effects' loudest moments to -19..-13 LUFS, so music and effects are
     // balanced at the same volume; both start a little under full for headroom under the master.
@@ -78,7 +98,7 @@ public static class SettingsConfig
 
     /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
     public static readonly IReadOnlyList<SettingDefinition> all = Number(
-        [AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, .. _sound]);
+        [AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, OnlineLeaderboards, ServerAddress, .. _sound]);
 
     public static IEnumerable<SettingDefinition> InSection(SettingsSection section)
     {

@@ -80,6 +80,37 @@ public sealed class SettingsConfigTests : IDisposable
         Assert.Contains(key, _logged[0]);
     }
 
+    [Theory]
+    [InlineData("ftp://scores.example/", "not an http:// or https:// address")]
+    [InlineData("https://ada:secret@scores.example/", "a user name or password")]
+    [InlineData("https://scores.example/?token=1", "a query or a fragment")]
+    [InlineData("scores.example", "not an http:// or https:// address")]
+    public void A_server_address_that_breaks_the_rule_reads_as_the_default_and_is_not_logged(string stored, string problem)
+    {
+        _store.SetString("Settings.ServerAddress", stored);
+
+        var loaded = _helper.LoadSettings();
+
+        Assert.Equal(SettingsConfig.DefaultServerAddress, loaded.serverAddress);
+        var line = Assert.Single(_logged);
+        Assert.Contains(problem, line);
+        Assert.DoesNotContain(stored, line);
+    }
+
+    [Fact]
+    public void A_text_setting_keeps_its_value_when_a_new_one_breaks_the_rule()
+    {
+        var settings = new Settings();
+
+        Assert.NotNull(SettingsConfig.ServerAddress.TrySet(settings, "mailto:ada@example.com"));
+        Assert.Equal(SettingsConfig.DefaultServerAddress, settings.serverAddress);
+        Assert.Null(SettingsConfig.ServerAddress.TrySet(settings, "  https://scores.example:8443/downbeat  "));
+        Assert.Equal("https://scores.example:8443/downbeat", settings.serverAddress);
+        Assert.Null(SettingsConfig.ServerAddress.TrySet(settings, ""));
+        Assert.False(settings.Clone().SloppyEquals(new Settings()));
+        Assert.True(settings.Clone().SloppyEquals(settings));
+    }
+
     [Fact]
     public void The_stored_keys_and_encodings_stay_as_they_were()
     {
@@ -91,11 +122,14 @@ public sealed class SettingsConfigTests : IDisposable
         Assert.Equal(0, _store.GetInt("Settings.Vibrate", -1));
         Assert.Equal(1, _store.GetInt("Settings.ReduceFlashing", -1));
         Assert.Equal(0, _store.GetInt("Settings.SharePlayStatistics", -1));
+        Assert.Equal(0, _store.GetInt("Settings.OnlineLeaderboards", -1));
+        Assert.Equal("http://127.0.0.1:5080/", _store.GetString("Settings.ServerAddress", ""));
         Assert.Equal((100, 80, 80, 1, 0), (_store.GetInt("Settings.MasterVolume", -1), _store.GetInt("Settings.MusicVolume", -1),
             _store.GetInt("Settings.EffectsVolume", -1), _store.GetInt("Settings.MuteWhenUnfocused", -1), _store.GetInt("Settings.AudioOffsetMs", -1)));
         Assert.Equal(
             "[Settings: accelerometerSpeed=2.5, capFrameRateAt30=True, vibrate=False, debugUnlockAll=True, reduceFlashing=True, " +
-            "sharePlayStatistics=False, masterVolume=100, musicVolume=80, effectsVolume=80, muteWhenUnfocused=True, audioOffsetMs=0]",
+            "sharePlayStatistics=False, onlineLeaderboards=False, serverAddress=http://127.0.0.1:5080/, " +
+            "masterVolume=100, musicVolume=80, effectsVolume=80, muteWhenUnfocused=True, audioOffsetMs=0]",
             settings.ToString());
     }
 
@@ -125,6 +159,9 @@ public sealed class SettingsConfigTests : IDisposable
                 break;
             case IntSetting i:
                 i.Set(into, i.defaultValue + i.step <= i.max ? i.defaultValue + i.step : i.defaultValue - i.step);
+                break;
+            case StringSetting t:
+                Assert.Null(t.TrySet(into, "https://scores.example/"));
                 break;
             default:
                 throw new NotSupportedException(s.GetType().Name);

@@ -170,7 +170,7 @@ public sealed class MenuEventsAndPagesTests : IDisposable
             }
         }
 
-        Assert.Equal(SettingsConfig.all.Count, seen.Count);
+        Assert.Equal(SettingsConfig.all.Count(s => s.isOffered()), seen.Count);
         Assert.All(tabs, t => Assert.False(string.IsNullOrEmpty(t.caption!.text)));
     }
 
@@ -196,6 +196,7 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         _world.host.Step();
         Assert.False(unlock.row.activeSelf);
         Assert.Equal(Enum.GetValues<SettingsSection>().Length, settings.book.pageCount);
+        Assert.True(ShownOnSomePage(settings, "DataSection"));
 
         // The rumble row goes when no pad can rumble; its section keeps the sensitivity slider.
         var vibrate = settings.controls.Single(c => ReferenceEquals(c.definition, SettingsConfig.Vibrate));
@@ -204,12 +205,31 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         _world.host.Step();
         Assert.False(vibrate.row.activeSelf);
         Assert.Equal(Enum.GetValues<SettingsSection>().Length, settings.book.pageCount);
+        Assert.True(ShownOnSomePage(settings, "ControlsSection"));
         Handheld.vibrationProbe = static () => true;
         Downbeat.Core.Scenes.LaunchOptionsState.debug = true;
         settings.ShowOfferedRows();
         _world.host.Step();
         // Back on its page (with this many rows the sections may sit behind a tab).
         Assert.True(unlock.row.activeSelf);
+    }
+
+    /// <summary>The sections may sit behind tabs: a section is there when one of the pages shows it.</summary>
+    private bool ShownOnSomePage(SettingsController settings, string section)
+    {
+        var book = settings.book!;
+        int was = book.currentPage;
+        bool shown = false;
+        for (int page = 0; page < book.pageCount && !shown; page++)
+        {
+            book.ShowPage(page);
+            _world.host.Step();
+            shown = MenuWorld.IsShown(section);
+        }
+
+        book.ShowPage(was);
+        _world.host.Step();
+        return shown;
     }
 
     [Theory]
