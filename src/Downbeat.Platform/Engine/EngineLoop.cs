@@ -103,7 +103,11 @@ public sealed class EngineLoop
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
-    public void Frame(float realDeltaSeconds)
+    public void Frame(float realDeltaSeconds) => Frame(realDeltaSeconds, draw: true);
+
+    /// <summary>Runs one frame; without <paramref name="draw"/> nothing is drawn (a replay shown faster than real time
+    /// runs several frames per picture).</summary>
+    public void Frame(float realDeltaSeconds, bool draw)
     {
         var window = backend.window;
         Screen.Update(window);
@@ -141,8 +145,14 @@ public sealed class EngineLoop
             }
         }
         FlushDestroys();
-        Draw();
+        if (draw)
+        {
+            Draw();
+        }
     }
+
+    /// <summary>Draws the current state again without running a frame (a paused replay still shows its label).</summary>
+    public void Redraw() => Draw();
 
     private void RunBehaviours()
     {

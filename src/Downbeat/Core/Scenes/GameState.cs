@@ -4,6 +4,7 @@ using Downbeat.Core;
 using Downbeat.Level;
 using Downbeat.Player;
 using Downbeat.Progress;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
 using Downbeat.Services.Analytics;
@@ -44,6 +45,8 @@ public static class GameState
         typeof(StoreHelpers),
         typeof(StoreEventManager),
         typeof(DiagnosticsState),
+        typeof(ReplayState),
+        typeof(ReplayWrites),
     };
 
     /// <summary>Puts every holder back as a new process finds it. The shared pool is emptied; stored files and
@@ -70,5 +73,7 @@ public static class GameState
         StoreHelpers.Reset();
         StoreEventManager.Reset();
         DiagnosticsState.Reset();
+        ReplayState.Reset();
+        ReplayWrites.Reset();
     }
 }

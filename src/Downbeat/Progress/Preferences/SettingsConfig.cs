@@ -38,9 +38,14 @@ public static class SettingsConfig
     public static readonly BoolSetting SharePlayStatistics = new(
         "sharePlayStatistics", "Settings.SharePlayStatistics", "Share play statistics", SettingsSection.Data, false);
 
+    /// <summary>A faint gentleman follows the player's best run of the level during a run, to race against. Off unless
+    /// the player turns it on.</summary>
+    public static readonly BoolSetting Ghost = new(
+        "ghost", "Settings.Ghost", "Ghost of Your Best Run", SettingsSection.Display, false);
+
     /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
     public static readonly IReadOnlyList<SettingDefinition> all = Number(
-        AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics);
+        AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, Ghost);
 
     public static IEnumerable<SettingDefinition> InSection(SettingsSection section)
     {

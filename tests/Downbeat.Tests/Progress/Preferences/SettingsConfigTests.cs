@@ -85,9 +85,10 @@ public sealed class SettingsConfigTests : IDisposable
         Assert.Equal(0, _store.GetInt("Settings.Vibrate", -1));
         Assert.Equal(1, _store.GetInt("Settings.ReduceFlashing", -1));
         Assert.Equal(0, _store.GetInt("Settings.SharePlayStatistics", -1));
+        Assert.Equal(0, _store.GetInt("Settings.Ghost", -1));
         Assert.Equal(
             "[Settings: accelerometerSpeed=2.5, capFrameRateAt30=True, vibrate=False, debugUnlockAll=True, reduceFlashing=True, " +
-            "sharePlayStatistics=False]",
+            "sharePlayStatistics=False, ghost=False]",
             settings.ToString());
     }
 
