@@ -1,7 +1,6 @@
 namespace Downbeat.Core.Scenes;
 
 using System.Runtime;
-using Downbeat.Core.Components;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
@@ -37,13 +36,11 @@ public static class HeadlessReplay
                 player = ReplayState.tap as RunPlayer;
             }
 
-            var xs = new List<float>();
             if (player == null)
             {
-                return new ReplayOutcome(replay.header, 0, null, false, "the game scene did not start the replay", xs);
+                return new ReplayOutcome(replay.header, 0, null, false, "the game scene did not start the replay", [], []);
             }
 
-            Sample(player, xs);
             int n = 0;
             while (!player.finished && !(stopAtDivergence && player.divergence != null))
             {
@@ -58,10 +55,9 @@ public static class HeadlessReplay
                 }
 
                 engine.Frame(delta, draw: false);
-                Sample(player, xs);
             }
 
-            return new ReplayOutcome(replay.header, player.framesPlayed, player.result, player.verified, player.divergence, xs);
+            return ReplayOutcome.Of(player);
         });
     }
 
@@ -92,16 +88,5 @@ public static class HeadlessReplay
                 // Left as the engine set it.
             }
         }
-    }
-
-    private static void Sample(RunPlayer player, List<float> xs)
-    {
-        if ((player.framesPlayed - 1) % 100 != 0)
-        {
-            return;
-        }
-
-        var p = Pools.pool.playerEntity;
-        xs.Add(p != null && p.hasPosition ? p.position.x : float.NaN);
     }
 }

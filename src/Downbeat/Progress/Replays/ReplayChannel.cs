@@ -4,8 +4,15 @@ namespace Downbeat.Progress.Replays;
 /// value for every read the simulation made, in the order it made them.</summary>
 public enum ReplayChannel
 {
-    /// <summary>Per frame: the real frame time the engine was given (float bits).</summary>
+    /// <summary>Per frame: whether the real frame time is a whole number of 100 ns ticks (as the window's clock gives
+    /// it: 1), or not (0: its float bits are in <see cref="RealDeltaBits"/>).</summary>
+    RealDeltaInTicks,
+
+    /// <summary>Per frame in ticks: the real frame time the engine was given, in 100 ns ticks.</summary>
     RealDelta,
+
+    /// <summary>Per frame not in ticks: the real frame time's float bits.</summary>
+    RealDeltaBits,
 
     /// <summary>Per frame: the time scale the frame ran with (float bits).</summary>
     TimeScale,

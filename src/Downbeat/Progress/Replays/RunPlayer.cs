@@ -54,6 +54,12 @@ public sealed class RunPlayer : RunTap
     /// <summary>The replayed run's own result, once its game-over screen became due.</summary>
     public RunResult? result { get; private set; }
 
+    /// <summary>The player's x at every 100th frame (frames 0, 100, 200 …), as the replay went.</summary>
+    public List<float> playerXEvery100Frames { get; } = new();
+
+    /// <summary>Every hit of the replayed run: the frame and what was hit.</summary>
+    public List<(int frame, string obstacle)> hits { get; } = new();
+
     /// <summary>Live pause presses during the replay (the pause control, the back key, a lost focus): the watcher's.</summary>
     public Action? livePauseRequested { get; set; }
 
@@ -71,7 +77,7 @@ public sealed class RunPlayer : RunTap
 
         if (!_fedValid)
         {
-            _fed = BitConverter.Int32BitsToSingle((int)Read(ReplayChannel.RealDelta));
+            _fed = ReadRealDelta();
             _fedValid = true;
         }
 
@@ -91,7 +97,7 @@ public sealed class RunPlayer : RunTap
         _systemsRan = false;
         if (_frame == 0)
         {
-            _fed = BitConverter.Int32BitsToSingle((int)Read(ReplayChannel.RealDelta));
+            _fed = ReadRealDelta();
         }
         else if (!_fedValid)
         {
@@ -141,9 +147,15 @@ public sealed class RunPlayer : RunTap
         if (_lastHealth != int.MinValue && health < _lastHealth)
         {
             _hits++;
+            hits.Add((_frame, pool.hasCollision ? pool.collision.view.ToString()! : "?"));
         }
 
         _lastHealth = health;
+        if (_frame % 100 == 0)
+        {
+            playerXEvery100Frames.Add(player != null && player.hasPosition ? player.position.x : float.NaN);
+        }
+
         _digest.Add(pool, _frame);
         if (_frame % ReplayFormat.CheckpointInterval == 0 && Read(ReplayChannel.Checkpoints) != _digest.checkpoint)
         {
@@ -227,6 +239,19 @@ public sealed class RunPlayer : RunTap
             {
                 Diverge("there is no pause control to repeat a pause with");
             }
+        }
+    }
+
+    private float ReadRealDelta()
+    {
+        try
+        {
+            return RealDeltaCodec.Read(_readers);
+        }
+        catch (ReplayFormatException e)
+        {
+            Diverge("the recording has no more frame times (" + e.Message + ")");
+            return 0f;
         }
     }
 

@@ -73,6 +73,9 @@ public sealed class RunRecorder : RunTap
     /// <summary>Set by whoever took care of the finished recording, so it is kept or written once.</summary>
     internal bool handled { get; set; }
 
+    /// <summary>The engine's frame count at the recording's first frame.</summary>
+    public int startFrameCount => _start.frameCount;
+
     /// <summary>Frames recorded so far.</summary>
     public int frames => _frames;
 
@@ -117,7 +120,7 @@ public sealed class RunRecorder : RunTap
         var real = Time.realDeltaTime;
         var scale = Time.timeScale;
         var predicted = MathF.Min(real, Time.maximumDeltaTime) * scale;
-        Add(ReplayChannel.RealDelta, BitConverter.SingleToInt32Bits(real));
+        RealDeltaCodec.Write(_channels, real);
         Add(ReplayChannel.TimeScale, BitConverter.SingleToInt32Bits(scale));
         Add(ReplayChannel.GameDelta, (long)BitConverter.SingleToInt32Bits(Time.deltaTime) - BitConverter.SingleToInt32Bits(predicted));
         _frames++;
