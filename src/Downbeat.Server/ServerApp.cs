@@ -11,6 +11,7 @@ using Downbeat.Server.Verification;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 
 /// <summary>Builds the server. Hosts that bring their own replay verifier (the game's re-simulation, a test's)
 /// register it in <c>services</c>; without one the server refuses every score.</summary>
@@ -54,7 +55,8 @@ public static class ServerApp
     private static void AddServices(IServiceCollection services)
     {
         services.TryAddSingleton(TimeProvider.System);
-        services.TryAddSingleton<IRunVerifier, UnavailableRunVerifier>();
+        services.TryAddSingleton<IRunVerifier>(provider =>
+            new GameRunVerifier(provider.GetRequiredService<IOptions<VerificationOptions>>().Value.EffectiveWorkers));
         services.TryAddSingleton<IStore>(provider => CreateStore(provider.GetRequiredService<IConfiguration>()));
         services.AddOptions<VerificationOptions>().BindConfiguration("Verification");
         services.AddOptions<RateLimitOptions>().BindConfiguration("RateLimits");

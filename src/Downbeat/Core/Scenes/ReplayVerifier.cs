@@ -49,5 +49,14 @@ public static class ReplayVerifier
         }
     }
 
+    /// <summary><see cref="Verify"/> in plain types only, for a host that loads the game more than once (each copy in
+    /// its own load context has its own state, so copies verify side by side) and calls it across the contexts.</summary>
+    public static (string? level, bool endless, string? gameVersion, int milliseconds, int lives, string? refusal, bool foreignVersion) VerifyPlain(
+        ReadOnlyMemory<byte> bytes, CancellationToken cancellation)
+    {
+        var v = Verify(bytes, cancellation);
+        return (v.level, v.endless, v.gameVersion, v.milliseconds, v.lives, v.refusal, v.foreignVersion);
+    }
+
     private static SemaphoreSlim gate => HeadlessReplay.gate;
 }

@@ -88,7 +88,7 @@ public class ReplayDeterminismTests
             var health = player != null && player.hasHealth ? player.health.health : int.MinValue;
             if (lastHealth != int.MinValue && health < lastHealth)
             {
-                hits.Add((frame, pool.collision.view.ToString()));
+                hits.Add((frame, pool.collision.view.ToString()!));
             }
 
             lastHealth = health;
