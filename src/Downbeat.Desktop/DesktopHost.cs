@@ -65,7 +65,7 @@ internal sealed class DesktopHost
             }
 
             // A watched replay paces its own recorded frames.
-            if (ReplayState.watch?.HostFrame(_engine, dt, _backend.input) != true)
+            if (ReplayState.watch?.HostFrame(_engine, dt, _backend.input, device) != true)
             {
                 _engine.Frame(dt);
             }

@@ -175,8 +175,9 @@ public sealed class ReplayWatch
     }
 
     /// <summary>One window frame of <paramref name="hostSeconds"/>; false when the host should run an ordinary frame
-    /// (the replay's scene is not up yet, or the watcher has left).</summary>
-    public bool HostFrame(EngineLoop engine, float hostSeconds, IRawInput raw)
+    /// (the replay's scene is not up yet, or the watcher has left). The watcher's keys come from <paramref name="raw"/>
+    /// and, when given, <paramref name="scripted"/> (the keys of a scripted run).</summary>
+    public bool HostFrame(EngineLoop engine, float hostSeconds, IRawInput raw, IRawInput? scripted = null)
     {
         if (_player == null || _left || _player.framesPlayed == 0)
         {
@@ -185,10 +186,11 @@ public sealed class ReplayWatch
 
         var dt = float.IsFinite(hostSeconds) && hostSeconds > 0f ? Math.Min(hostSeconds, 0.25f) : 0f;
         _wallSeconds += dt;
-        if (HandleKeys(raw))
+        if (HandleKeys(raw) | (scripted != null && HandleKeys(scripted)))
         {
             // The watcher's key is spent here: the run must not see it as a press of its own.
             raw.FrameRead();
+            scripted?.FrameRead();
         }
 
         if (_left)
@@ -226,6 +228,7 @@ public sealed class ReplayWatch
         if (ran == 0)
         {
             raw.FrameRead();
+            scripted?.FrameRead();
         }
 
         status?.Invoke(statusText);

@@ -10,6 +10,7 @@ using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
 using Downbeat.Presentation.Effects;
 using Downbeat.Ui.Device;
+using Downbeat.Ui.Replays;
 using Downbeat.Ui.Service;
 
 /// <summary>
@@ -80,6 +81,7 @@ public static class MenuSceneBuilder
         var statistics = StatisticsScreenBuilder.Build(canvas, levelSelect, levelController);
         MenuButton(levelSelect.sceneObject, StatisticsScreenBuilder.OpenButtonName, StatisticsScreenBuilder.OpenButtonCaption,
             new Vector2(770, 1665), statistics.Open, 440);
+        BestRunsScreenBuilder.Build(canvas, levelSelect, levelController);
         BuildModeSelect(modeSelect, modeNav, levelController);
         BuildLoading(loading, levelController);
         var reviewController = BuildReview(review, reviewNav);
