@@ -38,7 +38,7 @@ public static class HeadlessReplay
 
             if (player == null)
             {
-                return new ReplayOutcome(replay.header, 0, null, false, "the game scene did not start the replay", [], []);
+                return new ReplayOutcome(replay.header, 0, null, false, "the game scene did not start the replay", [], [], 0, null);
             }
 
             int n = 0;

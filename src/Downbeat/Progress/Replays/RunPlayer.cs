@@ -1,6 +1,7 @@
 namespace Downbeat.Progress.Replays;
 
 using System.Numerics;
+using Downbeat.Core;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
@@ -27,6 +28,10 @@ public sealed class RunPlayer : RunTap
     private int _toggles;
     private int _lastHealth = int.MinValue;
     private int _hits;
+    private int _lastSamples = -1;
+    private double _musicHeard;
+    private double _musicExpected;
+    private double _musicPending;
 
     public RunPlayer(Replay replay)
     {
@@ -59,6 +64,14 @@ public sealed class RunPlayer : RunTap
 
     /// <summary>Every hit of the replayed run: the frame and what was hit.</summary>
     public List<(int frame, string obstacle)> hits { get; } = new();
+
+    /// <summary>Real time beyond the per-frame clamp while the run clock ran, in seconds: what stalled frames added to
+    /// an endless run's time without the world moving on (a forged replay would pile it up).</summary>
+    public double stalledSeconds { get; private set; }
+
+    /// <summary>How fast the recorded music clock went against real time × pitch while the music played (1 for an
+    /// honest clock; none before five seconds of music).</summary>
+    public double? musicClockRatio => _musicExpected >= 5.0 ? _musicHeard / _musicExpected : null;
 
     /// <summary>Live pause presses during the replay (the pause control, the back key, a lost focus): the watcher's.</summary>
     public Action? livePauseRequested { get; set; }
@@ -123,6 +136,7 @@ public sealed class RunPlayer : RunTap
         }
 
         _toggles = (int)Read(ReplayChannel.PauseToggles);
+        Measure();
         ApplyToggles(0);
     }
 
@@ -213,7 +227,26 @@ public sealed class RunPlayer : RunTap
         return new TouchInput(new Vector2(x, y), (flags & 2) != 0, (flags & 4) != 0);
     }
 
-    public override int MusicSamples(AudioSource source) => Playing() ? (int)Read(ReplayChannel.MusicSamples) : source.timeSamples;
+    public override int MusicSamples(AudioSource source)
+    {
+        if (!Playing())
+        {
+            return source.timeSamples;
+        }
+
+        var samples = (int)Read(ReplayChannel.MusicSamples);
+        // Only the time between two reads of one playing is compared: before the first read, after the last beat and
+        // across a restart of the piece nothing is read.
+        if (source.clip is { frequency: > 0 } clip && _lastSamples >= 0 && samples >= _lastSamples)
+        {
+            _musicHeard += (samples - _lastSamples) / (double)clip.frequency;
+            _musicExpected += _musicPending;
+        }
+
+        _musicPending = 0;
+        _lastSamples = samples;
+        return samples;
+    }
 
     public override bool MusicPlaying(AudioSource source) => Playing() ? Read(ReplayChannel.MusicPlaying) != 0 : source.isPlaying;
 
@@ -221,6 +254,21 @@ public sealed class RunPlayer : RunTap
     {
         livePauseRequested?.Invoke();
         return false;
+    }
+
+    // What this frame adds to the real time beyond the clamp and to the music the clock should have played.
+    private void Measure()
+    {
+        var pool = Pools.pool;
+        if (pool.hasTime && pool.time.value.IsRunning)
+        {
+            stalledSeconds += Math.Max(0.0, (double)_fed - Time.maximumDeltaTime);
+        }
+
+        if (pool.hasAudioSource && pool.audioSource.source is { isPlaying: true } music)
+        {
+            _musicPending += _fed * (double)music.pitch;
+        }
     }
 
     /// <summary>Reads belong to the replay from the scene's build to the end of its last frame.</summary>
