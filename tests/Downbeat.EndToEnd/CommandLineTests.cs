@@ -39,6 +39,11 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "wide" }, "is not a size")]
     [InlineData(new[] { "--window", "0x960" }, "out of range")]
     [InlineData(new[] { "--window", "-5x9" }, "is not a size")]
+    [InlineData(new[] { "--replay" }, "--replay needs a value")]
+    [InlineData(new[] { "--replay", "best.dbr", "--level", "Prelude" }, "--replay plays its own recorded run")]
+    [InlineData(new[] { "--replay", "best.dbr", "--autoplay" }, "--replay plays its own recorded run")]
+    [InlineData(new[] { "--replay", "best.dbr", "--record", "again.dbr" }, "--replay plays its own recorded run")]
+    [InlineData(new[] { "--record=" }, "is not a valid path")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
