@@ -20,8 +20,8 @@ using Downbeat.Util;
 /// worth of the recorder's work in a real mid-run pool: the frame start, every read a frame of play makes (sensitivity,
 /// tilt, steering, touch, the music clock twice), and the end of the systems with its digest, checkpoint and ghost track;
 /// <c>PassThroughFrame</c> is the same reads with recording off, so the difference is what recording adds. <c>Resimulate</c>
-/// proves a recorded 2-minute run (the bot's run of Prelude) headless from its bytes; the speed against real time is
-/// printed at the end.
+/// proves a recorded 2-minute run (the bot's completed run of The Entertainer, 121 s) headless from its bytes; the speed
+/// against real time, and the size and proof of a 10-minute endless run, are printed at the end.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -41,7 +41,7 @@ public class ReplayBench
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "downbeat-bench-replay-" + Environment.ProcessId);
         Application.preferences = new MemoryPreferenceStore();
         Application.logToStandardError = false;
-        _twoMinuteRun = ReplayFile.Encode(BotRuns.Record(Level.Prelude, endless: false, seed: 5, letGoAfterSeconds: null));
+        _twoMinuteRun = ReplayFile.Encode(BotRuns.Record(Level.TheEntertainer, endless: false, seed: 2, letGoAfterSeconds: null));
         var header = ReplayFile.Decode(_twoMinuteRun, out _)!.header;
         _runSeconds = header.result.milliseconds / 1000.0;
 
@@ -114,6 +114,13 @@ public class ReplayBench
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"// re-simulation: a {_runSeconds:0.0} s run ({_twoMinuteRun.Length} bytes) proved in {seconds * 1000:0} ms = " +
                           $"{_runSeconds / seconds:0}x real time, verified: {verified}");
+        var endless = ReplayFile.Encode(BotRuns.Record(Level.Prelude, endless: true, seed: 12, letGoAfterSeconds: 600));
+        var endlessSeconds = ReplayFile.Decode(endless, out _)!.header.result.milliseconds / 1000.0;
+        clock.Restart();
+        verified = ReplayVerifier.Verify(endless).isVerified;
+        seconds = clock.Elapsed.TotalSeconds;
+        Console.WriteLine($"// endless: a {endlessSeconds:0.0} s run takes {endless.Length} bytes, proved in {seconds * 1000:0} ms = " +
+                          $"{endlessSeconds / seconds:0}x real time, verified: {verified}");
     }
 
     private sealed class Steady : IAccelerometerProvider, ISteeringInputProvider, ITouchInputProvider

@@ -1,77 +1,63 @@
 namespace Downbeat.Progress.Replays;
 
 /// <summary>
-/// Where the gentleman was during a recorded run, by run time: one position every
-/// <see cref="ReplayFormat.TrackIntervalMs"/> ms of run clock, in steps of 1/<see cref="ReplayFormat.TrackScale"/>. Only
-/// the ghost uses it; it plays no part in a replay or its proof. Stored as the count, then the run times (second-order
-/// channel) and the positions (first-order channel), each with its byte length.
+/// Where the gentleman was during a recorded run, by run time: his x at every <see cref="ReplayFormat.TrackIntervalMs"/>
+/// ms of run clock (the frame that reached each mark), in steps of 1/<see cref="ReplayFormat.TrackScale"/> world unit.
+/// Only the ghost uses it; it plays no part in a replay or its proof. Stored as the count of positions and a
+/// second-order channel of them: the times are implied.
 /// </summary>
 public sealed class GhostTrack
 {
     /// <summary>Ten hours of positions.</summary>
     public const int MaxSamples = 10 * 3600 * 1000 / ReplayFormat.TrackIntervalMs;
 
-    private readonly long[] _ms;
     private readonly float[] _x;
 
-    private GhostTrack(long[] ms, float[] x)
-    {
-        _ms = ms;
-        _x = x;
-    }
+    private GhostTrack(float[] x) => _x = x;
 
-    public int count => _ms.Length;
+    public int count => _x.Length;
 
     /// <summary>Run time of the last position: the best run ended about there.</summary>
-    public long endMs => _ms.Length == 0 ? 0 : _ms[^1];
+    public long endMs => (long)(_x.Length - 1) * ReplayFormat.TrackIntervalMs;
 
-    public static byte[] Encode(ChannelWriter ms, ChannelWriter x)
+    public static byte[] Encode(ChannelWriter x)
     {
-        var a = ms.ToArray();
-        var b = x.ToArray();
-        var bytes = new byte[12 + a.Length + b.Length];
-        BitConverter.TryWriteBytes(bytes.AsSpan(0, 4), ms.count);
-        BitConverter.TryWriteBytes(bytes.AsSpan(4, 4), a.Length);
-        BitConverter.TryWriteBytes(bytes.AsSpan(8, 4), b.Length);
-        a.CopyTo(bytes, 12);
-        b.CopyTo(bytes, 12 + a.Length);
+        var positions = x.ToArray();
+        var bytes = new byte[4 + positions.Length];
+        BitConverter.TryWriteBytes(bytes.AsSpan(0, 4), x.count);
+        positions.CopyTo(bytes, 4);
         return bytes;
     }
 
-    /// <summary>The track of a replay, or none when it has none or it cannot be read.</summary>
+    /// <summary>The track of a replay, or none when it has none or it cannot be read. Never more positions than the
+    /// run had frames, and never more than ten hours' worth, whatever the bytes claim.</summary>
     public static GhostTrack? Decode(byte[] bytes, int frameCount)
     {
-        if (bytes.Length < 12)
+        if (bytes.Length < 4)
         {
             return null;
         }
 
         int count = BitConverter.ToInt32(bytes, 0);
-        int a = BitConverter.ToInt32(bytes, 4);
-        int b = BitConverter.ToInt32(bytes, 8);
-        // At most one position a frame, and never more than ten hours' worth, whatever the bytes claim.
-        if (count <= 0 || count > frameCount || count > MaxSamples || a < 0 || b < 0 || (long)a + b + 12 != bytes.Length)
+        if (count <= 0 || count > frameCount || count > MaxSamples)
         {
             return null;
         }
 
         try
         {
-            var msReader = new ChannelReader(bytes.AsSpan(12, a).ToArray(), 2);
-            var xReader = new ChannelReader(bytes.AsSpan(12 + a, b).ToArray(), 1);
-            var ms = new long[count];
+            var reader = new ChannelReader(bytes.AsSpan(4).ToArray(), 2);
             var x = new float[count];
             for (int i = 0; i < count; i++)
             {
-                ms[i] = msReader.Next();
-                x[i] = xReader.Next() / ReplayFormat.TrackScale;
-                if (i > 0 && ms[i] <= ms[i - 1] || !float.IsFinite(x[i]))
+                x[i] = reader.Next() / ReplayFormat.TrackScale;
+                if (!float.IsFinite(x[i]) || MathF.Abs(x[i]) > 100f)
                 {
                     return null;
                 }
             }
 
-            return new GhostTrack(ms, x);
+            return new GhostTrack(x);
         }
         catch (ReplayFormatException)
         {
@@ -79,34 +65,21 @@ public sealed class GhostTrack
         }
     }
 
-    /// <summary>The position at a run time, straight between the two kept around it; none past the end.</summary>
+    /// <summary>The position at a run time, straight between the two marks around it; none past the end.</summary>
     public float? At(long runMs)
     {
-        if (_ms.Length == 0 || runMs > _ms[^1])
+        if (runMs < 0 || runMs > endMs)
         {
             return null;
         }
 
-        if (runMs <= _ms[0])
+        var i = (int)(runMs / ReplayFormat.TrackIntervalMs);
+        if (i >= _x.Length - 1)
         {
-            return _x[0];
+            return _x[^1];
         }
 
-        int lo = 0, hi = _ms.Length - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_ms[mid] <= runMs)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        var t = (float)(runMs - _ms[lo]) / (_ms[hi] - _ms[lo]);
-        return _x[lo] + (_x[hi] - _x[lo]) * t;
+        var t = (runMs - (long)i * ReplayFormat.TrackIntervalMs) / (float)ReplayFormat.TrackIntervalMs;
+        return _x[i] + (_x[i + 1] - _x[i]) * t;
     }
 }

@@ -33,10 +33,10 @@ public static class ReplayFormat
     public const int CheckpointInterval = 64;
 
     /// <summary>The ghost keeps one position every this many milliseconds of run time.</summary>
-    public const int TrackIntervalMs = 33;
+    public const int TrackIntervalMs = 50;
 
-    /// <summary>Ghost positions are kept in steps of 1/1024 world unit.</summary>
-    public const float TrackScale = 1024f;
+    /// <summary>Ghost positions are kept in steps of 1/256 world unit (a pixel is about a fiftieth).</summary>
+    public const float TrackScale = 256f;
 
     public const uint FinishedFlag = 1;
 

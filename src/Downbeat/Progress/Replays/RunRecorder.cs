@@ -17,7 +17,6 @@ using Downbeat.Progress.Scores;
 public sealed class RunRecorder : RunTap
 {
     private readonly ChannelWriter[] _channels;
-    private readonly ChannelWriter _trackMs;
     private readonly ChannelWriter _trackX;
     private readonly Level _level;
     private readonly bool _endless;
@@ -63,8 +62,7 @@ public sealed class RunRecorder : RunTap
             _channels[i] = new ChannelWriter(ReplayFormat.OrderOf(channel), frames * perValue / 2);
         }
 
-        _trackMs = new ChannelWriter(2, frames / 4);
-        _trackX = new ChannelWriter(1, frames / 2);
+        _trackX = new ChannelWriter(2, frames / 2);
     }
 
     /// <summary>Told once the frame after the last one began (the recording is finished then).</summary>
@@ -158,12 +156,13 @@ public sealed class RunRecorder : RunTap
 
         if (player != null && player.hasPosition && pool.hasTime && pool.time.value.IsRunning)
         {
+            // One position at every mark the run clock reached this frame (a long frame passes several).
             var ms = pool.time.value.ElapsedMilliseconds;
-            if (ms >= _nextTrackMs)
+            var x = (long)MathF.Round(player.position.x * ReplayFormat.TrackScale);
+            while (ms >= _nextTrackMs && _trackX.count < GhostTrack.MaxSamples)
             {
-                _trackMs.Add(ms);
-                _trackX.Add((long)MathF.Round(player.position.x * ReplayFormat.TrackScale));
-                _nextTrackMs = ms + ReplayFormat.TrackIntervalMs;
+                _trackX.Add(x);
+                _nextTrackMs += ReplayFormat.TrackIntervalMs;
             }
         }
 
@@ -328,7 +327,7 @@ public sealed class RunRecorder : RunTap
         var finishedRun = _endFrame >= 0;
         var result = finishedRun ? _result : new RunResult(_lastHealth == int.MinValue ? 0 : _lastHealth, 0, _hits, false, _digest.value);
         var header = new ReplayHeader(_level, _endless, _gameVersion, Math.Max(_frames, 1), _seed, finishedRun, result, _start, _storedScore);
-        _finished = new Replay(header, channels, GhostTrack.Encode(_trackMs, _trackX));
+        _finished = new Replay(header, channels, GhostTrack.Encode(_trackX));
         return _finished;
     }
 

@@ -25,17 +25,15 @@ public class ReplayFileTests
             channels[c] = writer.ToArray();
         }
 
-        var ms = new ChannelWriter(2, 64);
-        var x = new ChannelWriter(1, 64);
+        var x = new ChannelWriter(2, 64);
         for (int i = 0; i < frames / 2; i++)
         {
-            ms.Add(i * 33L);
             x.Add(i % 40 - 20);
         }
 
         var header = new ReplayHeader(Level.Torrent, true, version, frames, 12345, finished, new RunResult(0, 61_250, 1, false, 0xDEADBEEFUL),
             new TimeSnapshot(12.5, 12.4, 13.0, 0.0166f, 1f, 0.0166f, 0.0166f, 0.0166f, 0.0166f, 777, 0.1f), new Score(0, 50_000, 0, 40_000, 180_000));
-        return new Replay(header, channels, GhostTrack.Encode(ms, x));
+        return new Replay(header, channels, GhostTrack.Encode(x));
     }
 
     [Fact]
@@ -50,8 +48,10 @@ public class ReplayFileTests
         Assert.Equal(replay.channels, back.channels);
         Assert.Equal(replay.track, back.track);
         var track = GhostTrack.Decode(back.track, back.header.frameCount)!;
-        Assert.Equal((300, 299 * 33L), (track.count, track.endMs));
+        Assert.Equal((300, 299L * ReplayFormat.TrackIntervalMs), (track.count, track.endMs));
         Assert.Equal(-20f / ReplayFormat.TrackScale, track.At(0));
+        Assert.Equal(-19.5f / ReplayFormat.TrackScale, track.At(ReplayFormat.TrackIntervalMs / 2));
+        Assert.Null(track.At(track.endMs + 1));
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public class ReplayFileTests
     [Fact]
     public void A_ghost_track_that_claims_more_positions_than_frames_is_ignored_at_bounded_cost()
     {
-        var lying = new byte[12];
+        var lying = new byte[8];
         BitConverter.TryWriteBytes(lying.AsSpan(0, 4), ReplayFormat.MaxFrames);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
