@@ -29,7 +29,9 @@ public sealed class GameRunVerifier : IRunVerifier
     public GameRunVerifier(int games)
     {
         games = Math.Max(1, games);
-        var directory = Path.GetDirectoryName(typeof(ReplayVerifier).Assembly.Location)!;
+        // The game's own files sit beside the server's (a single-file bundle has no file location: then the program's folder).
+        var location = typeof(ReplayVerifier).Assembly.Location;
+        var directory = location.Length > 0 ? Path.GetDirectoryName(location)! : AppContext.BaseDirectory;
         for (int i = 0; i < games; i++)
         {
             var context = new GameContext("game-" + i, directory);

@@ -23,13 +23,13 @@ public static class BestRuns
 
     public static string PathOf(Level level, bool endless) => Path.Combine(folder, ReplayFormat.FileName(level, endless));
 
-    /// <summary>Keeps <paramref name="replay"/> if it is the best run of its level and mode (in the background).</summary>
+    /// <summary>Keeps <paramref name="replay"/> if it is the best run of its level and mode (in the background: a replay
+    /// never changes once made, so the writer encodes it there).</summary>
     public static void Offer(Replay replay)
     {
-        var bytes = ReplayFile.Encode(replay);
         var header = replay.header;
         var path = PathOf(header.level, header.endless);
-        ReplayWrites.Enqueue(() => Keep(path, header, bytes), Log);
+        ReplayWrites.Enqueue(() => Keep(path, header, ReplayFile.Encode(replay)), Log);
     }
 
     /// <summary>The kept best run of a level and mode, or none: <paramref name="problem"/> is null when there simply is

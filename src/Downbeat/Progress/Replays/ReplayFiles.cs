@@ -96,11 +96,8 @@ public static class ReplayFiles
     }
 
     /// <summary>Queues a write of <paramref name="replay"/> to <paramref name="path"/> on the replay writer.</summary>
-    public static void WriteInBackground(string path, Replay replay, Action<string> log)
-    {
-        var bytes = ReplayFile.Encode(replay);
-        ReplayWrites.Enqueue(() => Write(path, bytes, log), log);
-    }
+    public static void WriteInBackground(string path, Replay replay, Action<string> log) =>
+        ReplayWrites.Enqueue(() => Write(path, ReplayFile.Encode(replay), log), log);
 
     private static void TryDelete(string path)
     {

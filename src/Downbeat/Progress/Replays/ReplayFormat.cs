@@ -21,8 +21,9 @@ public static class ReplayFormat
 
     public const ushort Version = 1;
 
-    /// <summary>Larger files are refused unread (a 10-minute endless run takes about a tenth of this).</summary>
-    public const int MaxFileBytes = 4 << 20;
+    /// <summary>Larger files are refused unread: about a day of play at 60 frames a second (a 10-minute endless run takes
+    /// well under 1 % of it).</summary>
+    public const int MaxFileBytes = 32 << 20;
 
     /// <summary>Ten hours at 240 frames a second.</summary>
     public const int MaxFrames = 8_640_000;

@@ -21,7 +21,16 @@ public static class ReplayWrites
             var holder = new ThreadHolder(() =>
             {
                 predecessor?.Join();
-                var error = job();
+                string? error;
+                try
+                {
+                    error = job();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+                {
+                    error = "Replays: " + e.Message;
+                }
+
                 if (error != null)
                 {
                     log(error);
