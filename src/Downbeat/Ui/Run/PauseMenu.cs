@@ -71,6 +71,7 @@ public sealed class PauseMenu : Behaviour, IPauseToggle
         }
     }
 
+    /// <summary>The toggle itself, as a press makes it (what a replay repeats at the recorded moment).</summary>
     public void ApplyTogglePause()
     {
         var p = Pool;

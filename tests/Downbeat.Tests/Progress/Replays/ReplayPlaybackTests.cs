@@ -65,6 +65,43 @@ public sealed class ReplayPlaybackTests
     }
 
     [Fact]
+    public void A_run_steered_by_the_bot_and_a_tilting_device_replays_to_the_bit()
+    {
+        // The bot steers; a tilting device adds its own pull on top, and a pause lets the calibration learn the tilt,
+        // which the run reads again once it goes on.
+        Replay replay;
+        using (var game = new GameSession(autoplay: true))
+        {
+            RandomState.Seed(33);
+            var tilt = game.host.input;
+            tilt.SetAcceleration(new System.Numerics.Vector3(0.02f, -1f, 0f));
+            game.StartLevel(Level.Prelude, endless: false);
+            var pool = Pools.pool;
+            var pause = SceneObject.Find("PauseMenu")!.GetPart<PauseMenu>()!;
+            for (int i = 0; i < 60 * 20 && !pool.isDisplayGameOver; i++)
+            {
+                tilt.SetAcceleration(new System.Numerics.Vector3(0.03f * MathF.Sin(i * 0.05f), -1f, 0f));
+                if (i == 60 * 10 || i == 60 * 13)
+                {
+                    pause.TogglePause();
+                }
+
+                game.host.Step();
+            }
+
+            ReplaySession.EndCurrent();
+            replay = ReplayState.lastRecording!;
+        }
+
+        var outcome = ReplayDeterminismTests.Play(replay, hostFramesPerSecond: 0, speed: 1);
+
+        Assert.True(outcome.verified, outcome.divergence);
+        Assert.Equal(60 * 20 + 1, replay.header.frameCount);
+        Assert.NotEmpty(replay.channels[(int)ReplayChannel.Tilt]);
+        Assert.NotEmpty(replay.channels[(int)ReplayChannel.Calibration]);
+    }
+
+    [Fact]
     public void The_watcher_pauses_changes_speed_and_leaves_without_touching_the_run()
     {
         var replay = BotRuns.Record(Level.Prelude, endless: true, seed: 2, letGoAfterSeconds: 4);
