@@ -18,6 +18,7 @@ internal static class CommandLine
         new CommandLineFlag("--headless", null, (o, _) => { o.headless = true; return null; }, "no window, no sound, frames as fast as possible"),
         new CommandLineFlag("--frames", "N", (o, v) => ParseInt(v!, 1, MaxFrames, n => o.frames = n), "stop after N frames"),
         new CommandLineFlag("--screenshot", "FILE", (o, v) => SetScreenshot(o, v!), "save the last frame as a PNG file"),
+        new CommandLineFlag("--dump-layout", "FILE", (o, v) => SetLayoutDump(o, v!), "write the boxes of the widgets shown in the last frame as JSON"),
         new CommandLineFlag("--data-dir", "DIR", (o, v) => SetDataDir(o, v!), "keep saves, preferences and logs in DIR"),
         new CommandLineFlag("--seed", "N", (o, v) => ParseInt(v!, int.MinValue, int.MaxValue, n => o.seed = n), "seed for the random numbers"),
         new CommandLineFlag("--level", "NAME", (o, v) => SetLevel(o, v!), "start the level NAME (e.g. Prelude) directly"),
@@ -27,13 +28,16 @@ internal static class CommandLine
         new CommandLineFlag("--keys", "LIST", (o, v) => SetKeys(o, v!),
             "press keys at frames, window or --headless: 60:Enter taps, 90:Right+ holds, 120:Right- lets go"),
         new CommandLineFlag("--trace", "FILE", (o, v) => SetTrace(o, v!),
-            "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, keys"),
+            "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, gc, keys"),
         new CommandLineFlag("--frame-stats", null, (o, _) => { o.frameStats = true; return null; }, "unpaced frames and their times at the end"),
+        new CommandLineFlag("--invincible", null, (o, _) => { o.invincible = true; return null; },
+            "measurement: obstacles cost no hats, so a frame-time run lasts the piece (needs --data-dir)"),
         new CommandLineFlag("--no-film", null, (o, _) => { o.noFilm = true; return null; }, "the run camera without the film look"),
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
+        new CommandLineFlag("--profile", "NAME", (o, v) => SetProfile(o, v!), "play as the local player NAME (made if new), without asking"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
-        new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it); a logged exception quits"),
+        new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it), testing tools in the settings (unlock all levels); a logged exception quits"),
         new CommandLineFlag("--stats-report", "DIR", (o, v) => SetStatsReport(o, v!), "write the statistics charts as PNG files into DIR and quit"),
         new CommandLineFlag("--replay", "FILE", (o, v) => SetReplayFile(v!, f => o.replay = f),
             "watch a replay (.dbr); with --headless, re-simulate it and with --exit-after-run print its run and \"verified\""),
@@ -68,7 +72,10 @@ internal static class CommandLine
             lines.Add("");
             lines.Add("  --keys names: Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, A-Z, Digit0-Digit9, F1-F12, ...");
             lines.Add("  --trace times are seconds; beatClock is the music time the beats follow, audioTime the sound");
-            lines.Add("  device's own position (null without one), tilt the steering the movement used (-1 to 1 of full speed).");
+            lines.Add("  device's own position as the frame's audio step read it (null without one), tilt the steering the");
+            lines.Add("  movement used (-1 to 1 of full speed).");
+            lines.Add("  --invincible is a measurement tool only: it is no way to play, and its runs are kept away from the");
+            lines.Add("  player's saves (it needs --data-dir).");
 
             return string.Join(Environment.NewLine, lines);
         }
@@ -136,9 +143,16 @@ internal static class CommandLine
                 return false;
             }
         }
-        if (options.screenshot != null && options.frames == null)
+        if ((options.screenshot != null || options.dumpLayout != null) && options.frames == null)
         {
             options.frames = DefaultScreenshotFrames;
+        }
+
+        if (options.invincible && options.dataDir == null)
+        {
+            // A run nobody can lose is no score: keep it away from the player's own saves.
+            error = "--invincible is for measurements and needs --data-dir, so the player's own saves are not touched";
+            return false;
         }
 
         if (options.endless && options.level == null)
@@ -196,6 +210,17 @@ internal static class CommandLine
         }
 
         o.screenshot = path;
+        return null;
+    }
+
+    private static string? SetLayoutDump(LaunchOptions o, string path)
+    {
+        if (path.Length == 0 || !path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return "'" + path + "' must be a .json file";
+        }
+
+        o.dumpLayout = path;
         return null;
     }
 
@@ -267,6 +292,17 @@ internal static class CommandLine
         }
 
         o.statsReport = path;
+        return null;
+    }
+
+    private static string? SetProfile(LaunchOptions o, string name)
+    {
+        if (Services.Profiles.ProfileNames.Problem(name) is { } problem)
+        {
+            return "'" + name + "': " + problem;
+        }
+
+        o.profile = Services.Profiles.ProfileNames.Normalize(name);
         return null;
     }
 

@@ -18,9 +18,11 @@ internal sealed class DesktopHost
     private readonly RaylibBackend _backend;
     private readonly EngineLoop _engine;
     private readonly LaunchOptions _options;
+    private readonly StartupTimeline _timeline;
 
-    public DesktopHost(RaylibBackend backend, EngineLoop engine, LaunchOptions options)
+    public DesktopHost(RaylibBackend backend, EngineLoop engine, LaunchOptions options, StartupTimeline timeline)
     {
+        this._timeline = timeline;
         this._backend = backend;
         this._engine = engine;
         this._options = options;
@@ -72,10 +74,17 @@ internal sealed class DesktopHost
 
             _backend.raylibInput.Sample();
             trace?.WriteFrame();
+            if (last && _options.dumpLayout != null)
+            {
+                Platform.Ui.UiLayoutDump.Write(_options.dumpLayout);
+            }
+
             frame++;
             if (frame == 1)
             {
-                Debug.Log("First frame drawn " + SinceProcessStart().ToString(CultureInfo.InvariantCulture) + " ms after the process started.");
+                _timeline.Mark("first frame");
+                var total = _timeline.sinceMainMs + (_timeline.beforeMainMs ?? 0);
+                Debug.Log("First frame drawn " + total.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started (" + _timeline.Summary() + ").");
             }
 
             if (last)
@@ -145,12 +154,6 @@ internal sealed class DesktopHost
     }
 
     private double _due;
-
-    private static long SinceProcessStart()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
-    }
 
     private void HandleWindowKeys()
     {

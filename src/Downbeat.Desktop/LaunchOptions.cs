@@ -14,6 +14,9 @@ internal sealed class LaunchOptions
     /// <summary>Save the last frame to this PNG file.</summary>
     public string? screenshot;
 
+    /// <summary>Write the boxes of the widgets shown in the last frame to this JSON file.</summary>
+    public string? dumpLayout;
+
     /// <summary>Where saves, preferences and logs go (null: the user's data directory).</summary>
     public string? dataDir;
 
@@ -36,11 +39,15 @@ internal sealed class LaunchOptions
     /// <summary>The run camera without the film look, to measure what the look costs.</summary>
     public bool noFilm;
 
-    /// <summary>Diagnostics from the start: the overlay panel, and a logged exception quits.</summary>
+    /// <summary>Diagnostics from the start (the overlay panel; a logged exception quits) and the testing tools in the
+    /// settings (unlock all levels).</summary>
     public bool debug;
 
     /// <summary>Write the statistics charts as PNG files into this folder and leave (no window).</summary>
     public string? statsReport;
+
+    /// <summary>Measurement: obstacles cost no hats (needs <see cref="dataDir"/>, so no player's saves are touched).</summary>
+    public bool invincible;
 
     /// <summary>Print the usage and leave.</summary>
     public bool help;
@@ -68,4 +75,7 @@ internal sealed class LaunchOptions
 
     /// <summary>Write each run's recording to this file.</summary>
     public string? record;
+
+    /// <summary>Sign in as this local player (made if new) without asking.</summary>
+    public string? profile;
 }

@@ -10,6 +10,7 @@ using Downbeat.Platform.Services;
 using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Social;
 using Downbeat.Services.Statistics;
 using Downbeat.Ui.Device;
 using Downbeat.Util;
@@ -18,6 +19,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = new StartupTimeline();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Downbeat: " + error + ". " + CommandLine.Usage);
@@ -50,6 +52,8 @@ public static class Program
             return WriteStatisticsReport(options.statsReport);
         }
 
+        GameServiceHolder.requestedProfile = options.profile;
+        LaunchOptionsState.invincible = options.invincible;
         if (options.record != null)
         {
             ReplayState.recordPath = Path.GetFullPath(options.record);
@@ -77,7 +81,7 @@ public static class Program
             }
         }
 
-        return options.headless ? RunHeadless(options) : RunDesktop(options, replay);
+        return options.headless ? RunHeadless(options) : RunDesktop(options, timeline, replay);
     }
 
     /// <summary>Re-simulates a replay as fast as possible; with --exit-after-run prints its run and whether it was
@@ -144,22 +148,36 @@ public static class Program
             trace?.WriteFrame();
         }
 
+        if (options.dumpLayout != null)
+        {
+            Platform.Ui.UiLayoutDump.Write(options.dumpLayout);
+        }
+
         FinishWrites();
         return Application.exitCode;
     }
 
-    private static int RunDesktop(LaunchOptions options, Replay? replay)
+    private static int RunDesktop(LaunchOptions options, StartupTimeline timeline, Replay? replay)
     {
+        timeline.Mark("options");
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(NoDisplayException.PlayerMessage);
             return 1;
         }
+
+        StartupWarmup.Start();
+        // The saves are plain files: read them while the window and the sound device open.
+        var saves = Task.Run(PersistenceStartup.LoadAll);
+        // The menu's pictures decode on other cores meanwhile too; the first frame only uploads them.
+        var prefetch = new ImagePrefetch();
+        prefetch.Start(MenuPictures());
         RaylibBackend backend;
         try
         {
             backend = new RaylibBackend(msg => Debug.LogWarning(msg), vsync: true, targetFrameRate: 60,
-                width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight);
+                width: options.windowWidth ?? RaylibWindow.DefaultWidth, height: options.windowHeight ?? RaylibWindow.DefaultHeight, mark: timeline.Mark,
+                prefetch: prefetch);
         }
         catch (NoDisplayException)
         {
@@ -168,8 +186,10 @@ public static class Program
         }
         using var owned = backend;
         var engine = EngineLoop.Start(backend);
+        engine.collectAfterSceneBuild = true;
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
-        StartScene(options, replay);
+        timeline.Mark("engine");
+        StartScene(options, timeline, saves, replay);
         EngineLoop.UsePlayLatencyMode();
         // A hit shakes the pad when there is one that can: the desktop's answer to the phone's vibration. Asked once;
         // where the backend cannot rumble a pad, nothing vibrates and the setting is not offered.
@@ -178,13 +198,27 @@ public static class Program
             Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
             Handheld.vibrationProbe = () => Input.gamepadConnected;
         }
-        var code = new DesktopHost(backend, engine, options).Run();
+        var code = new DesktopHost(backend, engine, options, timeline).Run();
         FinishWrites();
         return code != 0 ? code : Application.exitCode;
     }
 
-    /// <summary>A score or replay write still running when the program ends would be cut off: finish the recording of
-    /// the run in progress and wait for the writes (bounded).</summary>
+    /// <summary>The pictures of the menus (assets/ui), which the first frame shows.</summary>
+    private static IEnumerable<string> MenuPictures()
+    {
+        var folder = Path.Combine(Resources.assetsRoot, "ui");
+        try
+        {
+            return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : Array.Empty<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Array.Empty<string>();
+        }
+    }
+
+    /// <summary>A score, replay or game-service write still running when the program ends would be cut off: finish the
+    /// recording of the run in progress and wait for the writes (bounded).</summary>
     private static void FinishWrites()
     {
         ReplaySession.EndCurrent();
@@ -193,14 +227,28 @@ public static class Program
         {
             Debug.LogWarning("A replay was still being written when the program ended.");
         }
+
+        GameServiceHolder.Flush();
     }
 
     /// <summary>The menu, a level straight away with --level, or the engine demo with --demo.</summary>
-    private static void StartScene(LaunchOptions options, Replay? replay = null)
+    private static void StartScene(LaunchOptions options, StartupTimeline? timeline = null, Task? saves = null, Replay? replay = null)
     {
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneRegistry.RegisterAll();
-        PersistenceStartup.LoadAll();
+        timeline?.Mark("scenes registered");
+        if (saves != null)
+        {
+            saves.GetAwaiter().GetResult();
+        }
+        else
+        {
+            PersistenceStartup.LoadAll();
+        }
+
+        timeline?.Mark("saves read");
+        // A known player (or the one named with --profile) is signed in before the first scene builds its systems.
+        SocialHelper.Authenticate(silent: true);
         if (options.uiDemo)
         {
             SceneManager.Register(Platform.Ui.UiGallery.SceneName, Platform.Ui.UiGallery.Build);

@@ -41,9 +41,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private string? _pendingScreenshot;
     private bool _pendingScreenshotOk;
 
-    public RaylibRenderer(Action<string> log)
+    private readonly ImagePrefetch? _prefetch;
+
+    public RaylibRenderer(Action<string> log, ImagePrefetch? prefetch = null)
     {
         this._log = log;
+        _prefetch = prefetch;
         var white = RL.Raylib.GenImageColor(1, 1, RL.Color.White);
         _textures.Add(RL.Raylib.LoadTextureFromImage(white));
         RL.Raylib.UnloadImage(white);
@@ -66,7 +69,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             _log("Renderer: cannot load texture '" + path + "': file not found.");
             return null;
         }
-        var tex = RL.Raylib.LoadTexture(path);
+        RL.Texture2D tex;
+        if (_prefetch != null && _prefetch.TryTake(path, out var image))
+        {
+            tex = RL.Raylib.IsImageValid(image) ? RL.Raylib.LoadTextureFromImage(image) : default;
+            RL.Raylib.UnloadImage(image);
+        }
+        else
+        {
+            tex = RL.Raylib.LoadTexture(path);
+        }
+
         if (tex.Id == 0)
         {
             _log("Renderer: cannot load texture '" + path + "': not an image raylib can read.");
@@ -294,6 +307,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _prefetch?.Dispose();
         foreach (var f in _fonts)
         {
             f.Dispose();

@@ -107,6 +107,14 @@ internal sealed class RunTrace : IDisposable
             _json.WriteNull("tilt");
         }
 
+        // Collections so far per generation: a long frame that comes with a new one was the garbage collector's.
+        _json.WriteStartArray("gc");
+        for (var g = 0; g <= 2; g++)
+        {
+            _json.WriteNumberValue(GC.CollectionCount(g));
+        }
+
+        _json.WriteEndArray();
         _json.WriteStartArray("keys");
         foreach (var key in _allKeys)
         {

@@ -13,8 +13,8 @@ using Microsoft.AspNetCore.DataProtection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 
-/// <summary>Builds the server. Hosts that bring their own replay verifier (the game's re-simulation, a test's)
-/// register it in <c>services</c>; without one the server refuses every score.</summary>
+/// <summary>Builds the server. Scores are proved by the game's own re-simulation (<see cref="GameRunVerifier"/>) unless
+/// the host registers another verifier in <c>services</c> (a test's, or <see cref="UnavailableRunVerifier"/>).</summary>
 public static class ServerApp
 {
     public const string DefaultUrls = "http://127.0.0.1:5080";

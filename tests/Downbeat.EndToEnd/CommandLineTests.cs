@@ -44,11 +44,22 @@ public class CommandLineTests
     [InlineData(new[] { "--replay", "best.dbr", "--autoplay" }, "--replay plays its own recorded run")]
     [InlineData(new[] { "--replay", "best.dbr", "--record", "again.dbr" }, "--replay plays its own recorded run")]
     [InlineData(new[] { "--record=" }, "is not a valid path")]
+    [InlineData(new[] { "--profile", "  " }, "at least one character")]
+    [InlineData(new[] { "--profile", "A name far too long for it" }, "at most 20 characters")]
+    [InlineData(new[] { "--profile", "Tab\there" }, "only printable characters")]
+    [InlineData(new[] { "--invincible", "--level", "Prelude" }, "needs --data-dir")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(message, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void A_profile_name_is_kept_trimmed()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--profile", " Ada Lovelace " }, out var o, out _));
+        Assert.Equal("Ada Lovelace", o.profile);
     }
 
     [Fact]

@@ -36,7 +36,11 @@ Z_CLOUD = 14
 Z_BACKGROUND = 20
 
 
+WRITTEN = set()
+
+
 def put(rel, text):
+    WRITTEN.add(rel)
     path = os.path.join(SRC, rel)
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w") as fh:
@@ -69,12 +73,14 @@ def build():
         "z": Z_PLAYER,
         "collider": {"offset": [0.01, 0.0], "size": [0.5, 0.92]},
         "animations": {
-            "Fall": {"frames": names["fall"], "fps": 10, "loop": True},
-            "Death": {"frames": names["death"], "fps": 12, "loop": False, "realTime": True,
+            # Same durations as ever (a fall turn 0.6 s, death 0.67 s, the umbrella 0.5 s, a float
+            # sway 0.67 s, the landing 0.6 s), now in 12 to 16 frames at 20-24 a second.
+            "Fall": {"frames": names["fall"], "fps": 20, "loop": True},
+            "Death": {"frames": names["death"], "fps": 24, "loop": False, "realTime": True,
                       "events": [{"frame": len(names["death"]) - 1, "name": "Finished"}]},
-            "Umbrella": {"frames": names["umbrella"], "fps": 10, "loop": False, "next": "Float"},
-            "Float": {"frames": names["float"], "fps": 6, "loop": True},
-            "Land": {"frames": names["land"], "fps": 8, "loop": False,
+            "Umbrella": {"frames": names["umbrella"], "fps": 24, "loop": False, "next": "Float"},
+            "Float": {"frames": names["float"], "fps": 24, "loop": True},
+            "Land": {"frames": names["land"], "fps": 20, "loop": False,
                      "events": [{"frame": len(names["land"]) - 1, "name": "Finished"}]},
         },
         "initial": "Fall",
@@ -82,8 +88,8 @@ def build():
     })
 
     # ---------------------------------------------------------- birds
-    fly = [put(f"obstacles/birds_{i:02d}.svg", ob.flock_svg(i / 4)) for i in range(4)]
-    single = [put(f"obstacles/bird_{i:02d}.svg", ob.lone_bird_svg(i / 4)) for i in range(4)]
+    fly = [put(f"obstacles/birds_{i:02d}.svg", ob.flock_svg(i / 8)) for i in range(8)]
+    single = [put(f"obstacles/bird_{i:02d}.svg", ob.lone_bird_svg(i / 8)) for i in range(8)]
     templates.append({
         "name": "BreakableBlock",
         "sprite": fly[0],
@@ -91,19 +97,19 @@ def build():
         "z": Z_OBSTACLE,
         "collider": {"offset": [0, 0], "size": list(ob.FLOCK_COLL)},
         "animations": {
-            "Fly": {"frames": fly, "fps": 10, "loop": True},
-            "Particles": {"frames": single, "fps": 14, "loop": True},
+            "Fly": {"frames": fly, "fps": 20, "loop": True},
+            "Particles": {"frames": single, "fps": 24, "loop": True},
         },
         "initial": "Fly",
         "particles": {
-            "size": [0.5, 0.4],
+            "size": vec(ob.LONE_BIRD_W, ob.LONE_BIRD_H),
             "origins": [vec(b[0], -b[1]) for b in ob.FLOCK],
             "hideSprite": True,
         },
     })
 
     # ---------------------------------------------------------- balloon
-    bal = [put(f"obstacles/balloon_{i:02d}.svg", ob.balloon_svg(i / 4)) for i in range(4)]
+    bal = [put(f"obstacles/balloon_{i:02d}.svg", ob.balloon_svg(i / 8)) for i in range(8)]
     templates.append({
         "name": "MiddleBlock",
         "sprite": bal[0],
@@ -111,7 +117,7 @@ def build():
         "pivot": [0.5, ob.BALLOON_PIVOT_Y],
         "z": Z_OBSTACLE,
         "collider": {"offset": [0, 0], "size": list(ob.BALLOON_COLL)},
-        "animations": {"Idle": {"frames": bal, "fps": 4, "loop": True}},
+        "animations": {"Idle": {"frames": bal, "fps": 8, "loop": True}},
         "initial": "Idle",
     })
 
@@ -151,17 +157,18 @@ def build():
         })
 
     # ---------------------------------------------------------- clothesline
-    idle = [put(f"obstacles/clothesline_{i:02d}.svg", ob.clothesline_svg(i / 4)) for i in range(4)]
-    brk = [put(f"obstacles/clothesline_break_{i:02d}.svg", ob.clothesline_svg(0, i / 6)) for i in range(7)]
+    idle = [put(f"obstacles/clothesline_{i:02d}.svg", ob.clothesline_svg(i / 8)) for i in range(8)]
+    brk = [put(f"obstacles/clothesline_break_{i:02d}.svg", ob.clothesline_svg(0, i / 11)) for i in range(12)]
     templates.append({
         "name": "SwipeableBlock",
         "sprite": idle[0],
         "size": vec(ob.LINE_W, ob.LINE_H),
+        "pivot": [0.5, ob.LINE_PIVOT_Y],
         "z": Z_OBSTACLE,
         "collider": {"offset": list(ob.LINE_COLL_OFFSET), "size": list(ob.LINE_COLL)},
         "animations": {
-            "Idle": {"frames": idle, "fps": 4, "loop": True},
-            "Break": {"frames": brk, "fps": 14, "loop": False},
+            "Idle": {"frames": idle, "fps": 8, "loop": True},
+            "Break": {"frames": brk, "fps": 24, "loop": False},
         },
         "initial": "Idle",
         "triggers": {"Destroy": "Break"},
@@ -222,6 +229,21 @@ def build():
 
     ui.write(os.path.join(ROOT, "assets", "ui", "src"))
     write_readme_table(templates)
+    remove_stale(names)
+
+
+def remove_stale(player_names):
+    """A drawing that lost frames must not leave its old frames behind (render.sh renders every SVG)."""
+    keep = set(WRITTEN) | {n[:-4] + ".svg" for frames in player_names.values() for n in frames}
+    for folder, _, files in os.walk(SRC):
+        for name in files:
+            rel = os.path.relpath(os.path.join(folder, name), SRC)
+            if name.endswith(".svg") and rel not in keep:
+                os.remove(os.path.join(SRC, rel))
+                png = os.path.join(SPRITES, rel[:-4] + ".png")
+                if os.path.exists(png):
+                    os.remove(png)
+                print("removed stale", rel)
 
 
 def write_readme_table(templates):

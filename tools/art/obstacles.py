@@ -16,6 +16,10 @@ SMALL_INNER = 0.35      # side girder from the left wall ends at x = +0.35 (mirr
 LARGE_INNER = 1.10      # long girder from the left wall ends at x = +1.10
 SPLIT_GAP_CENTRE = 1.05  # split girders: gap centred at x = -1.05 (left) or +1.05 (right)
 SPLIT_GAP = 1.5          # gap width (the player's collider is 0.5 wide)
+GIRDER_PAD = 0.1         # room above and below a girder for its wall bracket and its rim
+# Everything the player must dodge wears a wide pale rim: a crisp light edge against the wall that
+# nothing of the scenery has, so at a glance the obstacles are the strongest shapes on screen.
+OBSTACLE_RIM = 2.6
 
 
 def girder_body(x0, x1, y0, h, wall_end=None, seed=1):
@@ -64,62 +68,63 @@ def girder_body(x0, x1, y0, h, wall_end=None, seed=1):
     if wall_end is not None:
         # bracket against the wall (off screen, but honest)
         ex = x0 if wall_end == "left" else x1
-        out += rect(ex - 6 if wall_end == "right" else ex, y0 - 10, 6, h + 20, STONE_D, sw=2.2)
+        out += rect(ex - 6 if wall_end == "right" else ex, y0 - 3, 6, h + 6, STONE_D, sw=2.2)
     return out
 
 
 def side_girder(left, inner):
     """Girder from one wall. Returns (svg text, size, pivot, collider) in world units."""
     # sprite spans from the wall end to a little past the inner end
-    margin = 0.04
+    margin = 0.07
     if left:
         xa, xb = -OUTER, inner
     else:
         xa, xb = -inner, OUTER
     sx0, sx1 = xa - margin, xb + margin
     width = sx1 - sx0
-    hgt = GIRDER_H + 0.12
-    body = girder_body((xa - sx0) * 100, (xb - sx0) * 100, 6, GIRDER_H * 100,
+    hgt = GIRDER_H + 2 * GIRDER_PAD
+    body = girder_body((xa - sx0) * 100, (xb - sx0) * 100, GIRDER_PAD * 100, GIRDER_H * 100,
                        wall_end="left" if left else "right", seed=7 if left else 9)
-    svg = rim_doc(width, hgt, body, radius=1.4)
+    svg = rim_doc(width, hgt, body, radius=OBSTACLE_RIM)
     pivot_x = (0 - sx0) / width   # position x of the obstacle is the template origin
     return svg, (width, hgt), (pivot_x, 0.5), ((xa + xb) / 2, xb - xa)
 
 
 def split_girders(gap_centre):
     """Girders from both walls, gap of SPLIT_GAP centred at gap_centre (world x)."""
-    margin = 0.04
+    margin = 0.07
     sx0, sx1 = -OUTER - margin, OUTER + margin
     width = sx1 - sx0
-    hgt = GIRDER_H + 0.12
+    hgt = GIRDER_H + 2 * GIRDER_PAD
     g0 = gap_centre - SPLIT_GAP / 2
     g1 = gap_centre + SPLIT_GAP / 2
-    body = girder_body((-OUTER - sx0) * 100, (g0 - sx0) * 100, 6, GIRDER_H * 100, wall_end="left", seed=3)
-    body += girder_body((g1 - sx0) * 100, (OUTER - sx0) * 100, 6, GIRDER_H * 100, wall_end="right", seed=5)
-    svg = rim_doc(width, hgt, body, radius=1.4)
+    body = girder_body((-OUTER - sx0) * 100, (g0 - sx0) * 100, GIRDER_PAD * 100, GIRDER_H * 100, wall_end="left", seed=3)
+    body += girder_body((g1 - sx0) * 100, (OUTER - sx0) * 100, GIRDER_PAD * 100, GIRDER_H * 100, wall_end="right", seed=5)
+    svg = rim_doc(width, hgt, body, radius=OBSTACLE_RIM)
     parts = [((-OUTER + g0) / 2, g0 + OUTER), ((g1 + OUTER) / 2, OUTER - g1)]
     return svg, (width, hgt), parts
 
 
 # ---------------------------------------------------------------- balloon
 
-BALLOON_W, BALLOON_H = 1.0, 1.7
+BALLOON_W, BALLOON_H = 1.0, 1.8
 BALLOON_BODY = (0.86, 1.02)     # drawn body (without the outline)
 BALLOON_COLL = (0.74, 0.88)
-BALLOON_PIVOT_Y = 0.68          # body centre, from the bottom of the sprite
+BALLOON_TOP = 0.6               # body centre, from the top of the sprite
+BALLOON_PIVOT_Y = round((BALLOON_H - BALLOON_TOP) / BALLOON_H, 4)   # body centre, from the bottom
 
 
 def balloon_svg(t=0.0):
-    cx, cy = 50, 170 - BALLOON_PIVOT_Y * 170 + 0   # body centre in user units
-    cy = (1 - BALLOON_PIVOT_Y) * 170
-    rx, ry = 43, 51
+    cx, cy = 50, BALLOON_TOP * 100   # body centre in user units
+    rx, ry = 42, 50
     body = ""
     s = math.sin(t * 2 * math.pi)
     # string with a little bow, swinging
     sx = cx + 1
     sy = cy + ry + 6
-    body += shape(f"M{f(sx)},{f(sy)} C{f(sx+10+6*s)},{f(sy+25)} {f(sx-12+6*s)},{f(sy+45)} "
-                  f"{f(sx+4+10*s)},{f(sy+85)}", "none", stroke=INK_SOFT, sw=2)
+    end = BALLOON_H * 100 - 8 - sy    # the string ends inside the picture
+    body += shape(f"M{f(sx)},{f(sy)} C{f(sx+10+6*s)},{f(sy+end*0.3)} {f(sx-12+6*s)},{f(sy+end*0.55)} "
+                  f"{f(sx+4+10*s)},{f(sy+end)}", "none", stroke=INK_SOFT, sw=2)
     body += shape(f"M{f(cx)},{f(cy+ry-2)} C{f(cx+ry*0.85)},{f(cy+ry-2)} {f(cx+rx)},{f(cy-ry*0.2)} "
                   f"{f(cx+rx)},{f(cy-ry*0.25)} C{f(cx+rx)},{f(cy-ry*0.85)} {f(cx+rx*0.55)},{f(cy-ry)} {f(cx)},{f(cy-ry)} "
                   f"C{f(cx-rx*0.55)},{f(cy-ry)} {f(cx-rx)},{f(cy-ry*0.85)} {f(cx-rx)},{f(cy-ry*0.25)} "
@@ -133,7 +138,7 @@ def balloon_svg(t=0.0):
     body += circle(cx - rx * 0.22, cy - ry * 0.72, 3, "#f6d9c4", stroke=None, extra=' opacity="0.7"')
     # knot
     body += shape(f"M{f(cx-5)},{f(cy+ry+6)} L{f(cx)},{f(cy+ry-3)} L{f(cx+5)},{f(cy+ry+6)} Z", RED_D, sw=2)
-    return rim_doc(BALLOON_W, BALLOON_H, body, radius=1.6)
+    return rim_doc(BALLOON_W, BALLOON_H, body, radius=OBSTACLE_RIM)
 
 
 # ---------------------------------------------------------------- birds
@@ -179,18 +184,30 @@ def flock_svg(t):
     for bx, by, ph, sc, fc in FLOCK:
         bob = math.sin((t + ph) * 2 * math.pi) * 2.5
         body += bird(140 + bx * 100, 68 + by * 100 + bob, (t + ph) % 1.0, sc * 1.5, fc)
-    return rim_doc(FLOCK_W, FLOCK_H, body, radius=1.5)
+    return rim_doc(FLOCK_W, FLOCK_H, body, radius=OBSTACLE_RIM)
+
+
+LONE_BIRD_W, LONE_BIRD_H = 0.66, 0.56   # room for the wing tips up and down, the tail and the beak
 
 
 def lone_bird_svg(t):
-    return rim_doc(0.5, 0.4, bird(25, 22, t, 1.1, 1), radius=1.3)
+    return rim_doc(LONE_BIRD_W, LONE_BIRD_H, bird(34, 30, t, 1.1, 1), radius=1.8)
 
 
 # ---------------------------------------------------------------- clothesline
 
-LINE_W, LINE_H = 6.8, 1.2
+LINE_W, LINE_H = 6.8, 2.4
+LINE_TOP = 0.6          # the object's position, from the top of the picture: the rope's middle
+LINE_PIVOT_Y = round((LINE_H - LINE_TOP) / LINE_H, 4)
+# The picture reaches well below the rope so that laundry falling off a broken line stays inside
+# it while it fades away.
 LINE_COLL = (6.6, 0.78)
 LINE_COLL_OFFSET = (0.0, -0.02)
+
+
+def ease01(u):
+    u = min(1.0, max(0.0, u))
+    return u * u * (3 - 2 * u)
 
 
 def rope_y(x, x0, x1, y0, sag):
@@ -256,7 +273,7 @@ def clothesline_svg(t=0.0, broken=None):
     """Intact line (broken=None) or a break stage 0..1: the rope snaps in the middle,
     both halves swing down from their poles and the laundry tumbles off."""
     w = LINE_W * 100
-    x0, x1 = 12, w - 12
+    x0, x1 = 16, w - 16
     y0 = 22
     sag = 22
     body = ""
@@ -272,7 +289,7 @@ def clothesline_svg(t=0.0, broken=None):
             sw_ = math.sin(t * 2 * math.pi + gx * 2) * 3
             body += garment(kind, xx, rope_y(xx, x0, x1, y0, sag), gw * 100, col, swing=sw_)
         body = shape(path_d(rope), "none", stroke=SEPIA_DD, sw=2.6) + body
-        return doc(LINE_W, LINE_H, body)
+        return rim_doc(LINE_W, LINE_H, body, radius=2.0)
     k = broken
     # each half is a rope from its pulley swinging down
     ang = 85 * min(1.0, k * 1.25) ** 0.8
@@ -298,15 +315,17 @@ def clothesline_svg(t=0.0, broken=None):
             body += shape(f"M{f(mid+math.cos(a)*6)},{f(y0+sag+math.sin(a)*6)} "
                           f"L{f(mid+math.cos(a)*(14+16*fl))},{f(y0+sag+math.sin(a)*(14+16*fl))}",
                           "none", stroke=PAPER, sw=2.4 * fl + 0.6)
-    # laundry tumbling down and fading
+    # laundry tumbling down, turning, shrinking a little and fading out before the picture's edge
     for i, (kind, gx, gw, col) in enumerate(LAUNDRY):
         xx = mid + gx * 100 * (1 + 0.15 * k)
-        # they tumble out through the bottom of the picture (no fading: see-through pixels
-        # would go dark in the game's render texture)
-        fall = 120 * k * k * (1 + (i % 3) * 0.35)
+        fall = 95 * k * k * (1 + (i % 3) * 0.25)
         yy = rope_y(mid + gx * 100, x0, x1, y0, sag) + fall
-        if yy > LINE_H * 100 + 10:
+        fade = 1 - ease01((k - 0.3) / 0.6)
+        if fade <= 0.02:
             continue
         spin = (i % 2 * 2 - 1) * 70 * k
-        body += group(garment(kind, xx, yy, gw * 100, col), rot(spin, xx, yy + 20))
-    return doc(LINE_W, LINE_H, body)
+        scale = 1 - 0.3 * k
+        g = group(garment(kind, xx, yy, gw * 100, col), f"{rot(spin, xx, yy + 20)} translate({f(xx)} {f(yy)}) "
+                  f"scale({scale:.3f}) translate({f(-xx)} {f(-yy)})", extra=f' opacity="{fade:.2f}"')
+        body += g
+    return rim_doc(LINE_W, LINE_H, body, radius=2.0)

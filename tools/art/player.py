@@ -1,17 +1,22 @@
 """The gentleman: falling, dying, opening the umbrella, floating and landing.
 
-Every frame shares one canvas, 1.2 x 2.0 world units (120 x 200 user units). The figure's
-body centre sits at (60, 140): that is the template's pivot (0.5, 0.3), so the object's
-position is the middle of his body and the space above is for the umbrella.
+Every frame shares one canvas, 1.8 x 2.4 world units (180 x 240 user units), wide and tall
+enough that the open umbrella, a flung arm or the tumbling hat never reach its edge. The
+figure's body centre sits at (90, 150): that is the template's pivot, so the object's position
+is the middle of his body and the space above is for the umbrella.
+
+Animations are sampled from poses: a few key poses per move, joined by a spline whose timing
+eases in and out, so the motion is smooth at 20-24 frames a second.
 """
 import math
 from svglib import *
 
-W, H = 1.3, 2.1
+W, H = 1.8, 2.4
 CX, CY = 60, 140          # body centre in the figure's own coordinates
 FEET_Y = 194              # where his soles are when he stands, figure coordinates
 SCALE = 1.15              # the figure is drawn in a 120 x 200 frame, then scaled up
-PIVOT_Y = 70 / 210        # body centre (65, 140) of the 130 x 210 canvas, from the bottom
+BODY_X, BODY_Y = 90, 150  # body centre on the canvas, user units
+PIVOT_Y = (H * 100 - BODY_Y) / (H * 100)
 FEET_BELOW = (FEET_Y - CY) * SCALE / 100   # world units from his position down to his soles
 
 
@@ -23,7 +28,7 @@ def frame_doc(body):
             f'<feFlood flood-color="{RIM}" flood-opacity="1"/>'
             '<feComposite in2="fat" operator="in" result="edge"/>'
             '<feMerge><feMergeNode in="edge"/><feMergeNode in="SourceGraphic"/></feMerge></filter>')
-    g = (f'<g filter="url(#rim)"><g transform="translate(65 140) scale({SCALE}) translate(-60 -140)">'
+    g = (f'<g filter="url(#rim)"><g transform="translate({BODY_X} {BODY_Y}) scale({SCALE}) translate(-60 -140)">'
          f'{body}</g></g>')
     return doc(W, H, g, defs)
 
@@ -278,97 +283,213 @@ def lone_hat(x, y, r):
     return group(hat(), f"translate({f(x-61)} {f(y-101)}) " + rot(r, 61, 98))
 
 
+# ---------------------------------------------------------------- tweening
+
+def ease(u):
+    """Ease in and out (smoothstep): a move starts and ends gently."""
+    u = min(1.0, max(0.0, u))
+    return u * u * (3 - 2 * u)
+
+
+def _spline(p0, p1, p2, p3, u):
+    """Catmull-Rom between p1 and p2: passes through every key, no corner at a key."""
+    return 0.5 * ((2 * p1) + (-p0 + p2) * u + (2 * p0 - 5 * p1 + 4 * p2 - p3) * u * u
+                  + (-p0 + 3 * p1 - 3 * p2 + p3) * u * u * u)
+
+
+def _mix(vals, u):
+    """vals: the value at the four keys around the segment (numbers or tuples of numbers)."""
+    if isinstance(vals[1], tuple):
+        return tuple(_mix(tuple(v[i] for v in vals), u) for i in range(len(vals[1])))
+    if isinstance(vals[1], str) or isinstance(vals[2], str):
+        return vals[1] if u < 0.5 else vals[2]
+    return _spline(*vals, u)
+
+
+def tween(keys, n, timing=ease, loop=False):
+    """n frames through the key poses [(time 0..1, pose), ...]. Numbers and tuples of numbers are
+    splined; anything else (a face, a flag, the umbrella's mode) switches at the middle of its
+    segment. Without loop the first frame is the first key and the last frame the last key; a
+    loop spreads n frames over one turn and joins the last key back to the first."""
+    frames = []
+    for i in range(n):
+        u = i / n if loop else i / (n - 1)
+        t = u if loop else timing(u)
+        seg = len(keys) - 2
+        for k in range(len(keys) - 1):
+            if t <= keys[k + 1][0]:
+                seg = k
+                break
+        t0, a = keys[seg]
+        t1, b = keys[seg + 1]
+        w = 0.0 if t1 == t0 else min(1.0, max(0.0, (t - t0) / (t1 - t0)))
+        prev = keys[seg - 1][1] if seg > 0 else (keys[-2][1] if loop else a)
+        nxt = keys[seg + 2][1] if seg + 2 < len(keys) else (keys[1][1] if loop else b)
+        pose = {}
+        for key in set(a) | set(b):
+            va, vb = a.get(key), b.get(key)
+            if isinstance(va, (int, float, tuple)) and not isinstance(va, bool) and type(va) is type(vb):
+                vp = prev.get(key, va)
+                vn = nxt.get(key, vb)
+                if type(vp) is not type(va):
+                    vp = va
+                if type(vn) is not type(vb):
+                    vn = vb
+                pose[key] = _mix((vp, va, vb, vn), w)
+            else:
+                pose[key] = (va if w < 0.5 else vb) if key in a and key in b else (va if key in a else vb)
+        pose["_u"] = u
+        frames.append(pose)
+    return frames
+
+
 # ---------------------------------------------------------------- frames
+
+FALL_FRAMES = 12
+UMBRELLA_FRAMES = 12
+FLOAT_FRAMES = 16
+LAND_FRAMES = 12
+DEATH_FRAMES = 16
+
+
+def fall_pose(t):
+    s = math.sin(t * 2 * math.pi)
+    c = math.cos(t * 2 * math.pi)
+    # he blinks once a turn, the rest of the time wide-eyed
+    blink = 0.36 <= t < 0.46
+    return dict(t=t, tilt=-6 + 2 * s,
+                arm_f=(118 + 14 * s, 150 + 22 * c),
+                arm_b=(-160 + 3 * s, 170),
+                hold_hat=True,
+                hat=(-1, -4 - 1.5 * c, -10 + 3 * s),
+                leg_f=(58 + 18 * s, 10 + 16 * c),
+                leg_b=(-24 - 12 * s, 14 - 12 * c),
+                tail=0.85 + 0.15 * s, tie=-122 + 10 * s, tie_wave=16,
+                face="calm" if blink else "alarm")
+
 
 def fall_frames():
     frames = []
-    for i in range(6):
-        t = i / 6
-        s = math.sin(t * 2 * math.pi)
-        c = math.cos(t * 2 * math.pi)
-        p = dict(t=t, tilt=-6 + 2 * s,
-                 arm_f=(118 + 14 * s, 150 + 22 * c),
-                 arm_b=(-160 + 3 * s, 170),
-                 hold_hat=True,
-                 hat=(-1, -4 - 1.5 * c, -10 + 3 * s),
-                 leg_f=(58 + 18 * s, 10 + 16 * c),
-                 leg_b=(-24 - 12 * s, 14 - 12 * c),
-                 tail=0.85 + 0.15 * s, tie=-122 + 10 * s, tie_wave=16,
-                 face="alarm" if i % 3 != 2 else "calm")
-        frames.append(speed_lines(t) + figure(p))
+    for i in range(FALL_FRAMES):
+        t = i / FALL_FRAMES
+        frames.append(speed_lines(t) + figure(fall_pose(t)))
+    return frames
+
+
+def float_pose(t):
+    s = math.sin(t * 2 * math.pi)
+    hand = chain(SHOULDER_F, [(UPPER, 150), (FORE, 168)])[-1]
+    return dict(t=t, tilt=4 * s, pivot=hand, arm_f=(150, 168), umbrella=(1.0, -8 - 3 * s, "up"),
+                arm_b=(-12 + 6 * s, -4 + 6 * s), leg_f=(10 + 6 * s, 2 + 4 * s),
+                leg_b=(-6 + 4 * s, -2 + 3 * s), tail=0.15 + 0.05 * s, tie=20 + 8 * s,
+                tie_wave=4, face="smile", hold_hat=False, hat=(0, 0, 0))
+
+
+def umbrella_frames():
+    """From the falling pose he draws the umbrella up, opens it and settles into the float."""
+    start = fall_pose(0.0)
+    start.update(umbrella=(0.0, 0.0, "up"), arm_f=(130, 160))
+    end = float_pose(0.0)
+    keys = [
+        (0.0, start),
+        (0.3, dict(start, t=0.25, tilt=-3, arm_f=(145, 165), umbrella=(0.05, -2.0, "up"), face="alarm",
+                   leg_f=(50, 6), leg_b=(-14, 16), tail=0.7, tie=-100, tie_wave=12)),
+        (0.6, dict(end, t=0.5, tilt=-2, umbrella=(0.55, -5.0, "up"), arm_b=(-60, 70), leg_f=(30, 4),
+                   leg_b=(-10, 8), tail=0.4, tie=-40, tie_wave=8, face="calm")),
+        (0.82, dict(end, t=0.75, tilt=-1, umbrella=(0.92, -7.0, "up"), arm_b=(-25, 20))),
+        (1.0, end),
+    ]
+    return [figure(p) for p in tween(keys, UMBRELLA_FRAMES)]
+
+
+def float_frames():
+    return [figure(float_pose(i / FLOAT_FRAMES)) for i in range(FLOAT_FRAMES)]
+
+
+def land_frames():
+    """Touch-down: knees give, he straightens, furls the umbrella into a cane and tips his hat."""
+    keys = [
+        (0.0, dict(plant=True, arm_f=(150, 168), umbrella=(1.0, -8.0, "up"), arm_b=(-12, -4),
+                   leg_f=(10, 2), leg_b=(-6, -2), tail=0.15, tie=20, tie_wave=4, face="smile", tilt=0.0,
+                   hat_on=True, umbrella_hand="f", tip=0.0)),
+        (0.18, dict(plant=True, arm_f=(150, 168), umbrella=(1.0, -8.0, "up"), arm_b=(-40, -10),
+                    leg_f=(55, -25), leg_b=(40, -35), tail=0.2, tie=10, tie_wave=4, face="calm", tilt=0.0,
+                    hat_on=True, umbrella_hand="f", tip=0.0)),
+        (0.38, dict(plant=True, arm_f=(150, 168), umbrella=(1.0, -6.0, "up"), arm_b=(-20, -5),
+                    leg_f=(12, -6), leg_b=(-6, 4), tail=0.1, tie=8, tie_wave=3, face="smile", tilt=0.0,
+                    hat_on=True, umbrella_hand="f", tip=0.0)),
+        (0.55, dict(plant=True, arm_f=(135, 160), umbrella=(0.45, 8.0, "up"), arm_b=(-15, 0),
+                    leg_f=(8, -4), leg_b=(-6, 4), tail=0.05, tie=6, tie_wave=2, face="smile", tilt=0.0,
+                    hat_on=True, umbrella_hand="f", tip=0.0)),
+        (0.72, dict(plant=True, arm_f=(25, 30), umbrella=(0.0, 0.0, "cane"), arm_b=(-15, 0),
+                    leg_f=(8, -4), leg_b=(-6, 4), tail=0.0, tie=5, tie_wave=2, face="smile", tilt=0.0,
+                    hat_on=True, umbrella_hand="f", tip=0.0)),
+        (0.86, dict(plant=True, tilt=3.0, arm_f=(150, 190), hat_on=True, umbrella=(0.0, 0.0, "cane"),
+                    umbrella_hand="b", arm_b=(-20, -10), leg_f=(8, -4), leg_b=(-6, 4), tail=0.0, tie=5,
+                    tie_wave=2, face="smile", tip=0.6)),
+        (1.0, dict(plant=True, tilt=5.0, arm_f=(150, 195), hat_on=False, umbrella=(0.0, 0.0, "cane"),
+                   umbrella_hand="b", arm_b=(-20, -10), leg_f=(8, -4), leg_b=(-6, 4), tail=0.0, tie=5,
+                   tie_wave=2, face="smile", tip=1.0)),
+    ]
+    frames = []
+    for p in tween(keys, LAND_FRAMES):
+        if p.get("umbrella_hand") == "f":
+            p.pop("umbrella_hand")
+        extra = lone_hat(80, 92, 25) if not p.get("hat_on", True) else ""
+        frames.append(figure(p) + extra)
     return frames
 
 
 def death_frames():
+    """The knock: he is flung over, bursts into a puff of dust, and his hat comes down alone."""
+    # the figure's own keys, over the first 45 % of the animation
+    figure_keys = [
+        (0.0, dict(tilt=6.0, arm_f=(115, 130), arm_b=(-115, -130), leg_f=(45, 20), leg_b=(-35, -20),
+                   hat=(4.0, -16.0, 18.0), face="alarm", tail=0.6, tie=-120, hat_on=True)),
+        (0.27, dict(tilt=40.0, arm_f=(125, 150), arm_b=(-130, -160), leg_f=(50, 30), leg_b=(-40, -10),
+                    hat=(4.0, -16.0, 18.0), face="dizzy", tail=0.7, tie=-130, hat_on=False)),
+        (0.55, dict(tilt=115.0, arm_f=(140, 160), arm_b=(-140, -160), leg_f=(30, 10), leg_b=(-30, -10),
+                    hat=(4.0, -16.0, 18.0), face="dizzy", tail=0.5, tie=-140, hat_on=False)),
+        (0.85, dict(tilt=200.0, arm_f=(150, 170), arm_b=(-150, -170), leg_f=(20, 0), leg_b=(-20, 0),
+                    hat=(4.0, -16.0, 18.0), face="dizzy", tail=0.3, tie=-150, hat_on=False)),
+        (1.0, dict(tilt=240.0, arm_f=(150, 170), arm_b=(-150, -170), leg_f=(20, 0), leg_b=(-20, 0),
+                    hat=(4.0, -16.0, 18.0), face="dizzy", tail=0.3, tie=-150, hat_on=False)),
+    ]
+    hat_keys = [(0.0, dict(h=(65.0, 72.0, 18.0))), (0.1, dict(h=(70.0, 66.0, 40.0))),
+                (0.25, dict(h=(76.0, 52.0, 100.0))), (0.38, dict(h=(78.0, 46.0, 160.0))),
+                (0.52, dict(h=(76.0, 52.0, 220.0))), (0.66, dict(h=(72.0, 66.0, 280.0))),
+                (0.82, dict(h=(66.0, 86.0, 330.0))), (1.0, dict(h=(62.0, 108.0, 360.0)))]
+    figs = tween(figure_keys, 64, timing=lambda u: u)
+    hats = tween(hat_keys, DEATH_FRAMES, timing=lambda u: u)
     frames = []
-    # 0: the knock: arms out, hat jumps
-    frames.append(figure(dict(tilt=6, arm_f=(115, 130), arm_b=(-115, -130), leg_f=(45, 20),
-                              leg_b=(-35, -20), hat=(4, -16, 18), face="alarm", tail=0.6, tie=-120))
-                  + stars(61, 80, 3, 16, 0.0, 3.5))
-    frames.append(figure(dict(tilt=40, arm_f=(125, 150), arm_b=(-130, -160), leg_f=(50, 30),
-                              leg_b=(-40, -10), hat_on=False, face="dizzy", tail=0.7, tie=-130))
-                  + lone_hat(70, 66, 40) + stars(60, 96, 4, 18, 0.15))
-    frames.append(figure(dict(tilt=115, arm_f=(140, 160), arm_b=(-140, -160), leg_f=(30, 10),
-                              leg_b=(-30, -10), hat_on=False, face="dizzy", tail=0.5, tie=-140))
-                  + lone_hat(76, 52, 100) + stars(60, 120, 4, 20, 0.3))
-    frames.append(figure(dict(tilt=200, arm_f=(150, 170), arm_b=(-150, -170), leg_f=(20, 0),
-                              leg_b=(-20, 0), hat_on=False, face="dizzy", tie=-150))
-                  + poof(60, 140, 26, 1.0, 3) + lone_hat(78, 46, 160))
-    frames.append(poof(60, 140, 38, 1.0, 5) + stars(60, 140, 5, 32, 0.5, 5) + lone_hat(76, 52, 220))
-    # the dust breaks up into smaller puffs rather than fading (fades go dark in the engine)
-    frames.append(poof(60, 138, 30, 1.0, 7) + poof(34, 120, 10, 1.0, 8) + lone_hat(72, 66, 280))
-    frames.append(poof(66, 128, 16, 1.0, 9) + poof(40, 150, 9, 1.0, 10) + poof(84, 150, 7, 1.0, 12)
-                  + lone_hat(66, 86, 330))
-    frames.append(poof(70, 118, 6, 1.0, 11) + poof(46, 144, 5, 1.0, 13) + lone_hat(62, 108, 360))
-    return frames
-
-
-def umbrella_frames():
-    frames = []
-    # from the falling pose: draw the umbrella up and open it
-    steps = [(0.0, 130, 160, -5), (0.0, 145, 165, -3), (0.35, 150, 168, -2), (0.7, 150, 168, -1),
-             (1.0, 150, 168, 0)]
-    for i, (k, au, af, tilt) in enumerate(steps):
-        w = i / 4
-        p = dict(t=w, tilt=tilt, arm_f=(au, af), umbrella=(k, -8 * w, "up"),
-                 arm_b=(-160 + 150 * w, 170 - 160 * w) if i >= 2 else (-160, 170),
-                 hold_hat=i < 2, hat=(-1, -4 + 4 * w, -10 + 10 * w),
-                 leg_f=(62 - 50 * w, 8 - 8 * w), leg_b=(-12 + 6 * w, 22 - 22 * w),
-                 tail=0.85 - 0.7 * w, tie=-122 + 100 * w, tie_wave=10 - 8 * w,
-                 face="alarm" if i < 2 else "calm")
-        frames.append(figure(p))
-    return frames
-
-
-def float_frames():
-    frames = []
-    for i in range(4):
-        t = i / 4
-        s = math.sin(t * 2 * math.pi)
-        hand = chain(SHOULDER_F, [(UPPER, 150), (FORE, 168)])[-1]
-        p = dict(t=t, tilt=4 * s, pivot=hand, arm_f=(150, 168), umbrella=(1.0, -8 - 3 * s, "up"),
-                 arm_b=(-12 + 6 * s, -4 + 6 * s), leg_f=(10 + 6 * s, 2 + 4 * s),
-                 leg_b=(-6 + 4 * s, -2 + 3 * s), tail=0.15 + 0.05 * s, tie=20 + 8 * s,
-                 tie_wave=4, face="smile")
-        frames.append(figure(p))
-    return frames
-
-
-def land_frames():
-    frames = []
-    frames.append(figure(dict(plant=True, arm_f=(150, 168), umbrella=(1.0, -8, "up"), arm_b=(-40, -10),
-                              leg_f=(55, -25), leg_b=(40, -35), tail=0.2, tie=10, face="calm")))
-    frames.append(figure(dict(plant=True, arm_f=(150, 168), umbrella=(1.0, -6, "up"), arm_b=(-20, -5),
-                              leg_f=(12, -6), leg_b=(-6, 4), face="smile")))
-    frames.append(figure(dict(plant=True, arm_f=(135, 160), umbrella=(0.45, 8, "up"), arm_b=(-15, 0),
-                              leg_f=(8, -4), leg_b=(-6, 4), face="smile")))
-    frames.append(figure(dict(plant=True, arm_f=(25, 30), umbrella=(0.0, 0, "cane"), arm_b=(-15, 0),
-                              leg_f=(8, -4), leg_b=(-6, 4), face="smile")))
-    # tips his hat to the audience: the hat comes off in the front hand, cane in the other
-    frames.append(figure(dict(plant=True, tilt=5, arm_f=(150, 195), hat_on=False,
-                              umbrella=(0.0, 0, "cane"), umbrella_hand="b", arm_b=(-20, -10),
-                              leg_f=(8, -4), leg_b=(-6, 4), face="smile"))
-                  + lone_hat(80, 92, 25))
+    for i in range(DEATH_FRAMES):
+        u = i / (DEATH_FRAMES - 1)
+        out = ""
+        hat_on = False
+        if u <= 0.45:
+            p = figs[min(len(figs) - 1, int(round(u / 0.45 * (len(figs) - 1))))]
+            hat_on = p.get("hat_on", True)
+            out += figure(p)
+            out += stars(60, 80 + 60 * u / 0.45, 3 + int(u * 4), 16 + 6 * u / 0.45, u * 1.2, 3.5 + u * 2)
+        # the dust: swells from the middle of him, then breaks into smaller puffs that drift apart
+        if u >= 0.3:
+            grow = ease((u - 0.3) / 0.22)
+            shrink = ease((u - 0.55) / 0.45) if u > 0.55 else 0.0
+            size = 38 * grow * (1 - 0.85 * shrink)
+            if size > 2:
+                out += poof(60 + 10 * shrink, 140 - 22 * shrink, size, 1.0, 5)
+            if u > 0.55:
+                k = shrink
+                for j, (dx, dy, s0, seed) in enumerate(((-26, -20, 12, 8), (24, 10, 9, 10), (-20, 12, 8, 12))):
+                    sz = s0 * math.sin(math.pi * min(1.0, k * 1.15))
+                    if sz > 1.5:
+                        out += poof(60 + dx * (0.6 + k), 140 + dy * (0.6 + k) - 10 * k, sz, 1.0, seed)
+            if 0.45 <= u <= 0.7:
+                out += stars(60, 140, 5, 32, u, 5 * (1 - (u - 0.45) / 0.25) + 1)
+        if not hat_on:
+            hx, hy, hr = hats[i]["h"]
+            out += lone_hat(hx, hy, hr)
+        frames.append(out)
     return frames
 
 

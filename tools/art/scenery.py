@@ -264,7 +264,7 @@ def background_body():
     # push the whole far wall back: darker, softer, so obstacles stand out in front
     out += rect(0, wall_top - 30, W, by(BG_BOTTOM) - wall_top + 30, SEPIA_DD, stroke=None, extra=' opacity="0.12"')
     # and a warm haze over it: the far wall is paler and flatter than anything in front
-    out += rect(0, 0, W, by(BG_BOTTOM), "#cdb994", stroke=None, extra=' opacity="0.36"')
+    out += rect(0, 0, W, by(BG_BOTTOM), "#cdb994", stroke=None, extra=' opacity="0.42"')
     # the two near walls, in shadow at the sides of the shaft
     out += rect(0, 0, 80, by(BG_BOTTOM), "url(#nearL)", stroke=None)
     out += rect(W - 80, 0, 80, by(BG_BOTTOM), "url(#nearR)", stroke=None)
@@ -356,12 +356,50 @@ CLOUDS = {
 }
 
 
+CLOUD_MARGIN = 12    # user units kept clear at every edge: room for the soft edge
+CLOUD_BLUR = 3.2     # the soft edge (Gaussian, user units)
+CLOUD_OPACITY = 0.42
+
+
 def cloud_svg(w, h, seed):
-    return doc(w, h, cloud_group(w, h, seed))
+    defs = (f'<filter id="soft" x="-5%" y="-10%" width="110%" height="120%">'
+            f'<feGaussianBlur stdDeviation="{CLOUD_BLUR}"/></filter>')
+    return doc(w, h, group(cloud_group(w, h, seed), extra=f' filter="url(#soft)" opacity="{CLOUD_OPACITY}"'), defs)
 
 
 def cloud_group(w, h, seed):
-    """A cloud w x h world units (user units w*100 x h*100, origin top-left)."""
+    """A cloud w x h world units (user units w*100 x h*100, origin top-left): a drift of haze
+    behind everything that moves. No outline and a soft edge, pale but seen through, so it can
+    never be taken for something to dodge; every puff lies inside the picture."""
+    r = Rng(seed)
+    W, H = w * 100, h * 100
+    m = CLOUD_MARGIN
+    base_y = H * 0.72
+    blobs = []
+    n = int(w * 3.2)
+    for i in range(n):
+        u = (i + 0.5) / n
+        bump = math.sin(u * math.pi)
+        rr = (H * 0.2 + H * 0.18 * bump) * r.uniform(0.8, 1.1)
+        cx = m + rr * 0.6 + (W - 2 * m - rr * 1.2) * u + r.uniform(-5, 5)
+        cy = H * 0.64 - rr * 0.5 * bump + r.uniform(-3, 3)
+        # keep the puff inside: top, bottom, left and right margins
+        rr = min(rr, cy - m, base_y + H * 0.2 - cy, cx - m, W - m - cx)
+        blobs.append((cx, cy, rr))
+    fills = ""
+    for cx, cy, rr in blobs:
+        fills += circle(cx, cy, rr, CREAM, stroke=None)
+    fills += rect(m + 8, base_y - 10, W - 2 * m - 16, min(H * 0.2, H - m - base_y + 10), CREAM, stroke=None, rx=10)
+    # the underside a shade darker, the tops a shade lighter: depth without an edge
+    fills += rect(m + 14, base_y + 2, W - 2 * m - 28, H * 0.08, SEPIA_L, stroke=None, rx=8, extra=' opacity="0.45"')
+    for cx, cy, rr in blobs[::2]:
+        fills += circle(cx - rr * 0.25, cy - rr * 0.3, rr * 0.45, PAPER, stroke=None, extra=' opacity="0.6"')
+    return group(fills)
+
+
+def poster_cloud_group(w, h, seed):
+    """The outlined storybook cloud of the title picture (a poster, not the play field: in play
+    a cloud this crisp and bright would read as an obstacle)."""
     r = Rng(seed)
     W, H = w * 100, h * 100
     blobs = []
@@ -387,6 +425,7 @@ def cloud_group(w, h, seed):
     for cx, cy, rr in blobs[::2]:
         fills += circle(cx - rr * 0.25, cy - rr * 0.3, rr * 0.45, "#fbf4e2", stroke=None, extra=' opacity="0.8"')
     return group(out + fills)
+
 
 
 # ---------------------------------------------------------------- window (near wall)
@@ -417,6 +456,8 @@ def near_window_svg():
         out += rect(cx - 14, y + h - 14, 28, 14, RUST, sw=1.6)
         for k in range(3):
             out += circle(cx - 9 + k * 9, y + h - 20 - (k % 2) * 4, 5, RED, sw=1.2)
+        # the near wall is in the shaft's shadow: its windows glow, but less than anything to dodge
+        out += rect(x - 8, y - 12, w + 16, h + 21, SEPIA_DD, stroke=None, extra=' opacity="0.3"')
     defs = ('<radialGradient id="glow" cx="0.5" cy="0.5" r="0.5">'
             f'<stop offset="0" stop-color="{AMBER_L}" stop-opacity="0.5"/>'
             f'<stop offset="1" stop-color="{AMBER}" stop-opacity="0"/></radialGradient>')
@@ -489,7 +530,7 @@ def ground_svg():
 
 # ---------------------------------------------------------------- markers
 
-MARKER_W, MARKER_H = 6.0, 0.64
+MARKER_W, MARKER_H = 6.0, 0.72
 MARKER_LINE_Y = 0.64 * (0.5 - 0.78)   # the rule, relative to the object (just below it)
 MARKER_TEXT = dict(size=0.34, color="#f4e9cfff")
 
@@ -498,13 +539,14 @@ def underline_svg(side):
     """A hand-ruled line reaching in from one wall, a diamond at its tip, and a dark tab
     above it for the caption, so light text reads on any part of the wall."""
     W, H = MARKER_W * 100, MARKER_H * 100
-    cy = H * 0.78
+    cy = H / 2 - MARKER_LINE_Y * 100
+    # the rule starts a little inside the picture (its end is behind the wall, off screen anyway)
     if side == "left":
-        x0, x1 = 0, 230
+        x0, x1 = 6, 230
         tip = x1
         tab = (14, 162)
     else:
-        x0, x1 = W - 230, W
+        x0, x1 = W - 230, W - 6
         tip = x0
         tab = (W - 162, W - 14)
     out = ""
@@ -553,17 +595,18 @@ AREA_COLL = (0.7, 12.0)
 def tutorial_area_svg():
     W, H = AREA_W * 100, AREA_H * 100
     defs = ('<linearGradient id="beam" x1="0" y1="0" x2="1" y2="0">'
-            f'<stop offset="0" stop-color="{AMBER_L}" stop-opacity="0"/>'
+            f'<stop offset="0.02" stop-color="{AMBER_L}" stop-opacity="0"/>'
             f'<stop offset="0.12" stop-color="{AMBER_L}" stop-opacity="0.3"/>'
             f'<stop offset="0.3" stop-color="#fff4d2" stop-opacity="0.5"/>'
             f'<stop offset="0.5" stop-color="#fffaf0" stop-opacity="0.62"/>'
             f'<stop offset="0.7" stop-color="#fff4d2" stop-opacity="0.5"/>'
             f'<stop offset="0.88" stop-color="{AMBER_L}" stop-opacity="0.3"/>'
-            f'<stop offset="1" stop-color="{AMBER_L}" stop-opacity="0"/></linearGradient>'
+            f'<stop offset="0.98" stop-color="{AMBER_L}" stop-opacity="0"/></linearGradient>'
             '<linearGradient id="fade" x1="0" y1="0" x2="0" y2="1">'
-            '<stop offset="0" stop-color="#fff" stop-opacity="1"/>'
+            '<stop offset="0.005" stop-color="#fff" stop-opacity="0"/>'
+            '<stop offset="0.05" stop-color="#fff" stop-opacity="1"/>'
             '<stop offset="0.8" stop-color="#fff" stop-opacity="1"/>'
-            '<stop offset="1" stop-color="#fff" stop-opacity="0"/></linearGradient>'
+            '<stop offset="0.995" stop-color="#fff" stop-opacity="0"/></linearGradient>'
             '<mask id="m"><rect width="140" height="1200" fill="url(#fade)"/></mask>')
     out = rect(0, 0, W, H, "url(#beam)", stroke=None)
     # dotted edges where "inside" begins

@@ -7,6 +7,7 @@ import math
 import os
 from svglib import *
 import player
+import scenery
 
 DECO = "Old Standard TT"
 
@@ -213,8 +214,8 @@ def title_screen():
         out += rect(edge - (12 if side == 0 else 0), 0, 12, h, SEPIA_DD, stroke=None)
     # clouds drifting between the walls
     import scenery
-    out += group(scenery.cloud_group(3.0, 1.2, 23), "translate(330 760) scale(1.5)")
-    out += group(scenery.cloud_group(1.8, 0.8, 37), "translate(560 430) scale(1.3)")
+    out += group(scenery.poster_cloud_group(3.0, 1.2, 23), "translate(330 760) scale(1.5)")
+    out += group(scenery.poster_cloud_group(1.8, 0.8, 37), "translate(560 430) scale(1.3)")
     # girder poking in from the left wall, below him
     import obstacles as ob
     out += group(ob.girder_body(200, 560, 0, 44, wall_end="left", seed=4), "translate(0 1190)")
@@ -355,6 +356,75 @@ def volume_hint():
     return doc_px(w, h, out)
 
 
+SIDE_W, SIDE_H = 1200, 1920
+
+
+def side_building(right=False):
+    """The buildings beside the shaft, for the side panels of a landscape window: a brick front in the evening
+    shade with rows of windows (a few lit), a cornice and roofs against the sky at the top, a shop awning at the
+    street. Drawn for the left side, its right edge against the play area; the right side is its mirror image, with
+    the painted words the right way round. Rendered at half size (the panels are dim backdrops)."""
+    r = Rng(1926)
+    W, H = SIDE_W, SIDE_H
+    out = ""
+    # evening sky and distant roofs above the cornice
+    out += rect(0, 0, W, 320, "url(#sky)", stroke=None)
+    sil = [(0, 232)]
+    x = 0
+    while x < W:
+        w = r.uniform(60, 160)
+        hgt = r.uniform(30, 120)
+        sil += [(x, 232 - hgt), (x + w, 232 - hgt)]
+        x += w
+    sil += [(W, 232)]
+    out += shape(path_d(sil, True), "#b3a07f", stroke=None)
+    # two buildings side by side: the one by the shaft taller, the outer one set back
+    fronts = [(0, 560, 300), (560, W, 210)]
+    for x0, x1, top in fronts:
+        out += rect(x0, top, x1 - x0, H - top, "url(#brick)", stroke=None)
+        out += rect(x0, top - 22, x1 - x0, 22, scenery.STONE, sw=2.4)
+        out += rect(x0, top, x1 - x0, 10, scenery.STONE_D, stroke=None)
+        for i in range(int((x1 - x0) / 22)):
+            out += rect(x0 + i * 22 + 4, top + 10, 10, 9, scenery.STONE_D, stroke=None)
+        storey = 230
+        y = top + 230
+        while y < H - 300:
+            out += rect(x0, y + 14, x1 - x0, 6, scenery.STONE_D, stroke=None, extra=' opacity="0.8"')
+            cols = int((x1 - x0) / 150)
+            for c in range(cols):
+                cx = x0 + (c + 0.5) * (x1 - x0) / cols
+                out += scenery.window_bg(cx, y, r.next() < 0.28, r)
+                if r.next() < 0.1:
+                    out += scenery.flower_box(cx, y)
+            y += storey
+        # a drainpipe down the joint
+        out += rect(x1 - 18, top + 20, 9, H - top - 20, SEPIA_D, sw=1.6)
+    signs = [(280, 600, "TAILOR", 40, 4), (880, 520, "ROOMS TO LET", 34, 3)]
+    # the street: shop windows under a striped awning, and the pavement
+    street = H - 60
+    out += rect(0, street - 240, W, 240, SEPIA_D, stroke=None)
+    for sx in (80, 420, 760):
+        out += rect(sx, street - 200, 260, 170, AMBER, sw=3, extra=' opacity="0.85"')
+        out += rect(sx + 128, street - 200, 4, 170, SEPIA_DD, stroke=None)
+    for k in range(int(W / 60) + 1):
+        out += rect(k * 60, street - 262, 30, 46, RED_D if k % 2 else CREAM_D, stroke=None)
+    out += rect(0, street - 266, W, 6, SEPIA_DD, stroke=None)
+    out += rect(0, street, W, 60, scenery.STONE, stroke=None)
+    if right:
+        out = f'<g transform="translate({W},0) scale(-1,1)">{out}</g>'
+    for sx, sy, word, size, spacing in signs:
+        out += scenery.painted_sign(W - sx if right else sx, sy, word, size, opacity=0.4, spacing=spacing)
+    # evening shade: darker away from the shaft, so the play area stays the brightest thing
+    shade = f' transform="translate({W},0) scale(-1,1)"' if right else ""
+    out += f'<g{shade}>' + rect(0, 0, W, H, "url(#sideShade)", stroke=None) + '</g>'
+    out += rect(0, 0, W, H, SEPIA_DD, stroke=None, extra=' opacity="0.35"')
+    defs = scenery.bg_defs() + (
+        '<linearGradient id="sideShade" x1="1" y1="0" x2="0" y2="0">'
+        f'<stop offset="0" stop-color="{SEPIA_DD}" stop-opacity="0.15"/>'
+        f'<stop offset="1" stop-color="{SEPIA_DD}" stop-opacity="0.8"/></linearGradient>')
+    return doc_px(W // 2, H // 2, out, defs, vw=W, vh=H)
+
+
 def write(outdir):
     os.makedirs(outdir, exist_ok=True)
     items = {
@@ -377,6 +447,7 @@ def write(outdir):
         "panel": panel(), "corner": corner(), "card_frame": card_frame(),
         "title": title_screen(), "loading": loading_screen(), "volume": volume_hint(),
         "tutorial_tilt": tutorial_tilt(), "tutorial_tap": tutorial_tap(), "tutorial_swipe": tutorial_swipe(),
+        "side_building_left": side_building(), "side_building_right": side_building(right=True),
     }
     for name, svg in items.items():
         with open(os.path.join(outdir, name + ".svg"), "w") as fh:

@@ -45,6 +45,8 @@ public class AudioSource : ScenePart, IAudioPart
     private double _driftDeviceStart;
     private int _goodWindows;
     private double _lastRaw = -1;
+    private double _lastTick;
+    private double? _deviceReading;
     private double _standing;
     private bool _wasVirtual;
 
@@ -137,8 +139,9 @@ public class AudioSource : ScenePart, IAudioPart
     /// <summary>True from <see cref="Play"/> until it stops, ends by itself or is paused.</summary>
     public bool isPlaying => _state == State.Playing;
 
-    /// <summary>Playback position in seconds, smoothed (see <see cref="PlaybackClock"/>).</summary>
-    public float time => (float)_clock.position;
+    /// <summary>Playback position in seconds, smoothed (see <see cref="PlaybackClock"/>), at the start of the current
+    /// frame: read before this frame's audio step, it is last frame's position moved on by the frame's real time.</summary>
+    public float time => (float)Now();
 
     /// <summary>Playback position in samples of the clip, smoothed; 0 when stopped.</summary>
     public int timeSamples
@@ -150,14 +153,15 @@ public class AudioSource : ScenePart, IAudioPart
                 return 0;
             }
 
-            long s = (long)(_clock.position * _currentClip.frequency);
+            long s = (long)(Now() * _currentClip.frequency);
             return (int)Math.Clamp(s, 0, Math.Max(_currentClip.samples - 1, 0));
         }
     }
 
-    /// <summary>The sound device's own raw position of this source in seconds (coarse, as the device reports it), while
-    /// it plays or is paused on a real device; null on the virtual clock or when stopped.</summary>
-    public double? deviceTime => _voice != null && _state != State.Stopped && !engine.device.isVirtual ? DevicePosition() : null;
+    /// <summary>The sound device's own raw position of this source in seconds (coarse, as the device reports it), as
+    /// read by the last audio step, the reading the music clock took, so the two compare at one moment; null on the
+    /// virtual clock, when stopped, or before the first step.</summary>
+    public double? deviceTime => _voice != null && _state != State.Stopped && !engine.device.isVirtual ? _deviceReading : null;
 
     /// <summary>Starts the clip from its beginning.</summary>
     public void Play()
@@ -171,6 +175,8 @@ public class AudioSource : ScenePart, IAudioPart
         _voice?.Play();
         _state = State.Playing;
         _sincePlay = 0;
+        _lastTick = Time.realtimeSinceStartupAsDouble;
+        _deviceReading = null;
         _clock.Reset(0, DevicePosition());
         _driftExpected = 0;
         Register();
@@ -184,6 +190,7 @@ public class AudioSource : ScenePart, IAudioPart
         }
 
         _voice?.Pause();
+        _clock.Freeze(SinceLastTick());
         _state = State.Paused;
         // The device's clock is compared with real time only while it plays: a pause must not look like a slow clock.
         _driftExpected = 0;
@@ -199,6 +206,13 @@ public class AudioSource : ScenePart, IAudioPart
 
         _voice?.Resume();
         _state = State.Playing;
+        _lastTick = Time.realtimeSinceStartupAsDouble;
+        if (_voice != null && !engine.device.isVirtual && _voice.reportsPosition)
+        {
+            // Like a start: the device gets its start-up time again before it counts as not playing.
+            _sincePlay = 0;
+            _clock.Resume(DevicePosition());
+        }
         // The device restarts its report from where it paused; measure drift afresh.
         _driftExpected = 0;
     }
@@ -229,8 +243,13 @@ public class AudioSource : ScenePart, IAudioPart
         _voice = null;
     }
 
-    /// <summary>The engine loop's audio step.</summary>
-    public void AudioUpdate() => Tick(Time.unscaledDeltaTime);
+    /// <summary>The engine loop's audio step: the real time since the last step, unclamped (a stalled frame must
+    /// not hold the music clock back behind the music).</summary>
+    public void AudioUpdate() => Tick(SinceLastTick());
+
+    private double SinceLastTick() => Math.Max(Time.realtimeSinceStartupAsDouble - _lastTick, 0);
+
+    private double Now() => _state == State.Playing ? _clock.PositionAfter(SinceLastTick()) : _clock.position;
 
     /// <summary>A disabled source falls silent, as on other engines.</summary>
     protected internal override void PartDisabled() => Stop();
@@ -257,6 +276,7 @@ public class AudioSource : ScenePart, IAudioPart
             return;
         }
 
+        _lastTick = Time.realtimeSinceStartupAsDouble;
         _sincePlay += realDelta;
         double length = _currentClip.length;
         var v = _voice;
@@ -264,6 +284,7 @@ public class AudioSource : ScenePart, IAudioPart
         if (onDevice)
         {
             double raw = DevicePosition();
+            _deviceReading = raw;
             var playing = v!.isPlaying;
             if (playing)
             {

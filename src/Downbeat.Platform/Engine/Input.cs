@@ -80,6 +80,13 @@ public static class Input
     /// <summary>A pad axis (-1 … 1).</summary>
     public static float GetAxis(GamepadAxis axis) => state.axes[(int)axis];
 
+    /// <summary>The device the player used last (keys, mouse, pad, touch screen or a motion sensor), for texts that name
+    /// the controls.</summary>
+    public static InputDevice lastDevice => state.devices.lastDevice;
+
+    /// <summary>Records the use of a device the engine does not read itself (a motion sensor fed by the backend).</summary>
+    public static void NoteDeviceUsed(InputDevice device) => state.devices.Note(device);
+
     /// <summary>Adds an input source read alongside the backend's devices (the autoplay bot's <see cref="VirtualInputDevice"/>).</summary>
     public static void AddSource(IRawInput source)
     {

@@ -18,6 +18,9 @@ internal sealed class InputState
 
     public readonly List<IRawInput> extraSources = new();
 
+    /// <summary>Which device the player used last.</summary>
+    public readonly InputDeviceTracker devices = new();
+
     public readonly bool[] keyDown = new bool[_keyCount];
     public readonly bool[] keyPressed = new bool[_keyCount];
     public readonly bool[] keyReleased = new bool[_keyCount];
@@ -70,6 +73,7 @@ internal sealed class InputState
         UpdateSteering();
         UpdateAccelerometer(sources, count);
         backKeyDown = keyPressed[(int)Key.Escape] || padPressed[(int)GamepadButton.Start];
+        devices.Update(this, sources, count);
         for (var i = 0; i < count; i++)
         {
             sources[i].FrameRead();

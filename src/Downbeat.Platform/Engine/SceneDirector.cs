@@ -80,12 +80,12 @@ internal sealed class SceneDirector
             }
             else
             {
-                _engine.DestroyNow(last);
+                _engine.destruction.DestroyNow(last);
             }
         }
         old.isLoaded = false;
         loadedScenes.Remove(old);
-        _engine.FlushDestroys();
+        _engine.destruction.Flush();
         _active = new EngineScene(name);
         loadedScenes.Add(_active);
         if (!_builders.TryGetValue(name, out var build))
@@ -100,6 +100,13 @@ internal sealed class SceneDirector
         catch (Exception e)
         {
             Debug.LogException(e);
+        }
+
+        // The old scene and the building of the new one leave garbage behind; a collection started now, in the background
+        // while the scene opens, leaves none to come due under the first beats of a run.
+        if (_engine.collectAfterSceneBuild)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
     }
 }

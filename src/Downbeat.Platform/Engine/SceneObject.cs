@@ -14,7 +14,7 @@ public sealed class SceneObject
     /// <summary>A new active root object in the active scene.</summary>
     public SceneObject(string name = "SceneObject", Transform? parent = null) : this(name, register: false)
     {
-        EngineLoop.current.RegisterTree(this, parent);
+        EngineLoop.current.hierarchy.RegisterTree(this, parent);
     }
 
     private SceneObject(string name, bool register)
@@ -88,7 +88,7 @@ public sealed class SceneObject
         _parts.Add(part);
         if (isRegistered)
         {
-            EngineLoop.current.RegisterPart(part);
+            EngineLoop.current.registry.AddPart(part);
             part.RefreshLife();
         }
         return part;
@@ -168,7 +168,7 @@ public sealed class SceneObject
         }
 
         activeSelf = value;
-        EngineLoop.current.RefreshActivity(this);
+        EngineLoop.current.hierarchy.RefreshActivity(this);
     }
 
     /// <summary>Recomputes <see cref="activeInHierarchy"/> for this object only; true when it changed.</summary>
@@ -189,25 +189,25 @@ public sealed class SceneObject
 
     internal List<ScenePart> partList => _parts;
 
-    internal void OnParentChanged() => EngineLoop.current.OnParentChanged(this);
+    internal void OnParentChanged() => EngineLoop.current.hierarchy.OnParentChanged(this);
 
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;
 
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
-    public static SceneObject? Find(string name) => EngineLoop.current.FindByName(name);
+    public static SceneObject? Find(string name) => EngineLoop.current.registry.FindByName(name);
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public static SceneObject? FindWithTag(string tag) => EngineLoop.current.FindByTag(tag);
+    public static SceneObject? FindWithTag(string tag) => EngineLoop.current.registry.FindByTag(tag);
 
     /// <summary>Adds every active object with this tag to <paramref name="results"/>.</summary>
-    public static void FindAllWithTag(string tag, List<SceneObject> results) => EngineLoop.current.FindAllByTag(tag, results);
+    public static void FindAllWithTag(string tag, List<SceneObject> results) => EngineLoop.current.registry.FindAllByTag(tag, results);
 
     /// <summary>Copies an object tree (usually a template) into the active scene, or under <paramref name="parent"/>.
     /// The copy's root is named "&lt;name&gt;(Clone)"; its behaviours get Awake/OnEnable before this returns.</summary>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
         var copy = CloneTree(original, original.name + "(Clone)");
-        EngineLoop.current.RegisterTree(copy, parent);
+        EngineLoop.current.hierarchy.RegisterTree(copy, parent);
         return copy;
     }
 
@@ -216,7 +216,7 @@ public sealed class SceneObject
     {
         var copy = CloneTree(original, original.name + "(Clone)");
         copy.transform.localPosition = position;
-        EngineLoop.current.RegisterTree(copy, parent);
+        EngineLoop.current.hierarchy.RegisterTree(copy, parent);
         if (parent is not null)
         {
             copy.transform.position = position;
@@ -239,7 +239,7 @@ public sealed class SceneObject
             return;
         }
         obj.isDestroyPending = true;
-        EngineLoop.current.QueueDestroy(obj);
+        EngineLoop.current.destruction.Queue(obj);
     }
 
     /// <summary>Removes a part at the end of the frame.</summary>
@@ -250,7 +250,7 @@ public sealed class SceneObject
             return;
         }
 
-        EngineLoop.current.QueueDestroy(part);
+        EngineLoop.current.destruction.Queue(part);
     }
 
     private static SceneObject CloneTree(SceneObject original, string rootName)

@@ -24,6 +24,29 @@ public sealed class Image : UiElement
     /// <summary>Keep the picture's proportions inside the box.</summary>
     public bool preserveAspect { get; set; }
 
+    /// <summary>A plain colour drawn under the picture, <see cref="underlayInset"/> inside the box (an opaque card under
+    /// a frame whose art lets the game show through); transparent for none.</summary>
+    public Color underlay { get; set; } = Color.clear;
+
+    /// <summary>How far inside the box the <see cref="underlay"/> stops, reference pixels (the frame's rounded edge).</summary>
+    public float underlayInset { get; set; }
+
+    /// <summary>Where the picture is drawn, in reference pixels: the box, or with <see cref="preserveAspect"/> the part
+    /// of it the picture fills.</summary>
+    public Rect drawnRect
+    {
+        get
+        {
+            var rect = referenceRect;
+            if (!preserveAspect || texture == null || texture.height <= 0 || rect.height <= 0)
+            {
+                return rect;
+            }
+
+            return Fit(rect, texture.width / (float)texture.height);
+        }
+    }
+
     /// <summary>Uses a picture from assets/ui by name.</summary>
     public Image UseArt(string name)
     {
@@ -41,6 +64,13 @@ public sealed class Image : UiElement
 
         var rect = windowRect;
         var tint = color.WithAlpha(a);
+        if (underlay.a > 0f)
+        {
+            float inset = underlayInset * UiCanvas.scale;
+            var inner = new Rect(rect.x + inset, rect.y + inset, MathF.Max(0f, rect.width - 2f * inset), MathF.Max(0f, rect.height - 2f * inset));
+            renderer.DrawUiQuad(renderer.whiteTexture, renderer.whiteTexture.bounds, inner, 0f, underlay.WithAlpha(underlay.a * effectiveAlpha));
+        }
+
         if (texture == null)
         {
             renderer.DrawUiQuad(renderer.whiteTexture, renderer.whiteTexture.bounds, rect, 0f, tint);
@@ -48,18 +78,7 @@ public sealed class Image : UiElement
         }
         if (preserveAspect && texture.height > 0 && rect.height > 0)
         {
-            float aspect = texture.width / (float)texture.height;
-            float w = rect.width, h = rect.height;
-            if (w / h > aspect)
-            {
-                w = h * aspect;
-            }
-            else
-            {
-                h = w / aspect;
-            }
-
-            rect = new Rect(rect.x + (rect.width - w) * 0.5f, rect.y + (rect.height - h) * 0.5f, w, h);
+            rect = Fit(rect, texture.width / (float)texture.height);
         }
         var b = border;
         if (b != Vector4.Zero)
@@ -80,5 +99,21 @@ public sealed class Image : UiElement
         }
 
         renderer.DrawUiQuad(texture, src, rect, 0f, tint);
+    }
+
+    /// <summary>The largest box of the given width-to-height ratio centred in <paramref name="rect"/>.</summary>
+    private static Rect Fit(Rect rect, float aspect)
+    {
+        float w = rect.width, h = rect.height;
+        if (w / h > aspect)
+        {
+            w = h * aspect;
+        }
+        else
+        {
+            h = w / aspect;
+        }
+
+        return new Rect(rect.x + (rect.width - w) * 0.5f, rect.y + (rect.height - h) * 0.5f, w, h);
     }
 }

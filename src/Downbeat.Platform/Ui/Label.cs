@@ -10,6 +10,9 @@ public sealed class Label : UiElement
 {
     public const string DefaultFont = "Fonts/OldStandard-Regular";
 
+    /// <summary>No text is drawn smaller than this many window pixels: in a small window a label's text keeps this
+    /// size (and wraps sooner) rather than shrink past reading.</summary>
+    public const float MinimumPixelSize = 12f;
 
     private List<RichTextRun> _runs = new();
     private List<LabelPiece> _pieces = new();
@@ -22,6 +25,8 @@ public sealed class Label : UiElement
     private Font? _laidOutFont;
     private float _laidOutFontSize;
     private float _lineVisible;
+    private float _widestLine;
+    private float _minimumSize;
 
     /// <summary>The text, with rich-text tags.</summary>
     public string text
@@ -77,14 +82,82 @@ public sealed class Label : UiElement
         }
     }
 
-    public override void DrawUi(IRenderer renderer)
+    /// <summary>Where the laid-out text itself lies, in reference pixels (its lines' extent at the current window
+    /// size); empty at the box's centre for no text. May reach past the box when the text does not fit.</summary>
+    public Rect textRect
     {
+        get
+        {
+            EnsureLayout(null);
+            var box = referenceRect;
+            if (_pieces.Count == 0)
+            {
+                return new Rect(box.center.X, box.center.Y, 0f, 0f);
+            }
+
+            float top = Top(box);
+            float left = alignment switch
+            {
+                TextAlignment.Left => box.x,
+                TextAlignment.Right => box.xMax - _widestLine,
+                _ => box.x + (box.width - _widestLine) * 0.5f,
+            };
+            return new Rect(left, top, _widestLine, preferredHeight);
+        }
+    }
+
+    /// <summary>True when the text, laid out at the current window size, fits inside the box.</summary>
+    public bool fits
+    {
+        get
+        {
+            var t = textRect;
+            var box = referenceRect;
+            const float slack = 0.5f;
+            return t.x >= box.x - slack && t.y >= box.y - slack && t.xMax <= box.xMax + slack && t.yMax <= box.yMax + slack;
+        }
+    }
+
+    /// <summary>Height <paramref name="candidate"/> would take in this label at the current window size.</summary>
+    public float MeasureHeight(string candidate)
+    {
+        var kept = _content;
+        SetText(candidate);
+        EnsureLayout(null);
+        float height = preferredHeight;
+        SetText(kept);
+        return height;
+    }
+
+    /// <summary>Lays the text out now if anything it depends on changed (drawing does this by itself).</summary>
+    public void EnsureLayout(IRenderer? renderer)
+    {
+        renderer ??= EngineLoop.isRunning ? EngineLoop.current.backend.renderer : null;
+        if (renderer == null)
+        {
+            return;
+        }
+
         var f = font ?? Resources.LoadFont(DefaultFont) ?? renderer.defaultFont;
         float scale = UiCanvas.scale;
         if (_dirty || scale != _laidOutScale || size.X != _laidOutWidth || !ReferenceEquals(f, _laidOutFont) || fontSize != _laidOutFontSize)
         {
             Layout(renderer, f, scale);
         }
+    }
+
+    private float Top(Rect box) => verticalAlignment switch
+    {
+        VerticalAlignment.Top => box.y,
+        VerticalAlignment.Bottom => box.yMax - preferredHeight,
+        _ => box.y + (box.height - preferredHeight) * 0.5f,
+    };
+
+    public override void DrawUi(IRenderer renderer)
+    {
+        var f = font ?? Resources.LoadFont(DefaultFont) ?? renderer.defaultFont;
+        float scale = UiCanvas.scale;
+        EnsureLayout(renderer);
 
         float a = effectiveAlpha * color.a;
         if (a <= 0f || _pieces.Count == 0)
@@ -93,12 +166,7 @@ public sealed class Label : UiElement
         }
 
         var box = referenceRect;
-        float top = verticalAlignment switch
-        {
-            VerticalAlignment.Top => box.y,
-            VerticalAlignment.Bottom => box.yMax - preferredHeight,
-            _ => box.y + (box.height - preferredHeight) * 0.5f,
-        };
+        float top = Top(box);
         var tint = color.WithAlpha(a);
         var white = Color.white.WithAlpha(a);
         int line = -1;
@@ -150,6 +218,8 @@ public sealed class Label : UiElement
         _pieces.Clear();
         _lineWidths.Clear();
         _lineHeights.Clear();
+        _widestLine = 0f;
+        _minimumSize = MinimumPixelSize / MathF.Max(scale, 1e-4f);
         RichText.Parse(_content, fontSize, _runs);
         float maxWidth = wrap && size.X > 0f ? size.X : float.PositiveInfinity;
         int line = 0;
@@ -158,6 +228,12 @@ public sealed class Label : UiElement
         for (int r = 0; r < _runs.Count; r++)
         {
             var run = _runs[r];
+            // Too small to read in this window: drawn at the least readable size instead.
+            if (run.size < _minimumSize)
+            {
+                run = run with { size = _minimumSize };
+            }
+
             if (run.kind == RichTextRunKind.LineBreak)
             {
                 _pieces.Add(new LabelPiece(run.kind, run.start, 0, run.size, default, x, 0f, line));
@@ -228,7 +304,12 @@ public sealed class Label : UiElement
             }
         }
         _lineWidths.Add(_lineVisible);
-        _lineHeights.Add(lineHeight > 0 ? lineHeight : fontSize);
+        _lineHeights.Add(lineHeight > 0 ? lineHeight : MathF.Max(fontSize, _minimumSize));
+        for (int i = 0; i < _lineWidths.Count; i++)
+        {
+            _widestLine = MathF.Max(_widestLine, _lineWidths[i]);
+        }
+
         float total = 0f;
         for (int i = 0; i < _lineHeights.Count; i++)
         {

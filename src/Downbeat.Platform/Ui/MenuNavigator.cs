@@ -97,8 +97,14 @@ public sealed class MenuNavigator : Behaviour
         }
         if (pointer != _lastPointer)
         {
+            // A window reports the pointer at (0, 0) until the pointer is first seen over it (which can be long after
+            // it opened, when another window in front goes away): that first report is not the mouse being used.
+            bool firstReport = _lastPointer == System.Numerics.Vector2.Zero;
             _lastPointer = pointer;
-            Focus(null);
+            if (!firstReport)
+            {
+                Focus(null);
+            }
         }
         if (_focused != null && (!_focused.isActiveAndEnabled || !_focused.interactable))
         {

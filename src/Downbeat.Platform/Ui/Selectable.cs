@@ -25,10 +25,10 @@ public abstract class Selectable : UiElement
     public bool isFocused { get; internal set; }
 
     /// <summary>Colour of the focus frame.</summary>
-    public static readonly Color FocusColour = new(0xf0 / 255f, 0xc4 / 255f, 0x6a / 255f);
+    public static readonly Color FocusColour = UiPalette.Amber;
 
     /// <summary>The dark edge round the focus frame.</summary>
-    public static readonly Color FocusEdgeColour = new(0.17f, 0.12f, 0.08f);
+    public static readonly Color FocusEdgeColour = UiPalette.DeepInk;
 
     /// <summary>Draw the focus frame when focused (off for widgets that show focus another way).</summary>
     public bool showFocusFrame { get; set; } = true;

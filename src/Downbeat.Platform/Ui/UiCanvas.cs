@@ -28,6 +28,22 @@ public static class UiCanvas
         return new Rect(p.X, p.Y, reference.width * s, reference.height * s);
     }
 
+    /// <summary>How much window lies beside the play area on each side, in reference pixels: none in a portrait window,
+    /// about 1166 each side in a 16:9 one.</summary>
+    public static float sideWidth => MathF.Max(0f, Screen.playArea.x / scale);
+
+    /// <summary>The whole window in reference pixels (it reaches past the canvas on the sides of a landscape window and
+    /// above and below it in a very tall one).</summary>
+    public static Rect windowReferenceRect
+    {
+        get
+        {
+            var area = Screen.playArea;
+            float s = scale;
+            return new Rect(-area.x / s, -area.y / s, Screen.windowWidth / s, Screen.windowHeight / s);
+        }
+    }
+
     /// <summary>True when the pointer is over a control that takes it this frame (on the screen in front), so a click
     /// there is the control's and game code can leave it out of its taps.</summary>
     public static bool isPointerOverControl => UiInputState.pointerTarget != null;

@@ -18,6 +18,13 @@ public abstract class UiElement : Behaviour, IUiPart
     /// <summary>Opacity of this widget, multiplied by that of the screens it sits on.</summary>
     public float alpha { get; set; } = 1f;
 
+    /// <summary>A <see cref="UiStack"/> above leaves this widget where it is (a backdrop, a decoration).</summary>
+    public bool ignoreLayout { get; set; }
+
+    /// <summary>In a <see cref="UiStack"/>: the share of the stack's free space this widget grows by along the stack
+    /// (0, the default, keeps its size). A spacer with 1 pushes the widgets after it to the far end.</summary>
+    public float flexible { get; set; }
+
     /// <summary>The box in reference pixels.</summary>
     public Rect referenceRect
     {
@@ -102,4 +109,15 @@ public abstract class UiElement : Behaviour, IUiPart
     public bool ContainsWindowPoint(Vector2 window) => windowRect.Contains(window);
 
     public abstract void DrawUi(IRenderer renderer);
+
+    // A widget under a world layer is drawn in the world pass, under the film and the pause blur, not again here.
+    void IUiPart.DrawUi(IRenderer renderer)
+    {
+        if (!UiWorldLayer.drawing && UiWorldLayer.IsUnderLayer(sceneObject))
+        {
+            return;
+        }
+
+        DrawUi(renderer);
+    }
 }

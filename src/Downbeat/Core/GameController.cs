@@ -7,6 +7,8 @@ using Downbeat.Player;
 using Downbeat.Presentation.Audio;
 using Downbeat.Presentation.Scenery;
 using Downbeat.Presentation.Views;
+using Downbeat.Progress.Achievements;
+using Downbeat.Progress.Leaderboards;
 using Downbeat.Progress.Markers;
 using Downbeat.Progress.Scores;
 using Downbeat.Services.Analytics;
@@ -36,8 +38,8 @@ public sealed class GameController : SceneController
             .Add(pool.CreateSystem(new ViewPreloadSystem()))                 // 11
             .Add(pool.CreateSystem(new EdgeSystem()))                        // 12
             .Add(pool.CreateSystem(new PersistScoresSystem()))               // 13
-                                                                             //                                                                     14 LeaderboardUpdateSystem (game service)
-                                                                             //                                                                     15 AchievementSystem (game service)
+            .Add(pool.CreateSystem(new LeaderboardUpdateSystem()))           // 14
+            .Add(pool.CreateSystem(new AchievementSystem()))                 // 15
             .Add(pool.CreateSystem(new AccelerometerCalibrationPauseSystem()))// 16
             .Add(pool.CreateSystem(new AccelerometerSystem()))               // 17
             .Add(pool.CreateSystem(new TouchSystem()))                       // 18
@@ -69,7 +71,7 @@ public sealed class GameController : SceneController
             .Add(pool.CreateSystem(new FlashSystem()))                       // 44
             .Add(pool.CreateSystem(new CreateMarkersSystem()))               // 45
             .Add(pool.CreateSystem(new CreateMarkerViewSystem()))            // 46
-                                                                             //                                                                     47 CreateLeaderboardMarkersSystem (game service)
+            .Add(pool.CreateSystem(new CreateLeaderboardMarkersSystem()))    // 47
             .Add(pool.CreateSystem(new LastObstacleSystem()))                // 48
             .Add(pool.CreateSystem(new AddViewSystem()))                     // 49
             .Add(pool.CreateSystem(new RemoveViewSystem()))                  // 50

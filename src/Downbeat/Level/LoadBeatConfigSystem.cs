@@ -19,6 +19,9 @@ public class LoadBeatConfigSystem : ISetPool, IReactiveSystem
     public const int DamagedBeatMapTextSize = 70;
     public const string DamagedBeatMapBottomText = "The beat map of {0} could not be read.";
 
+    /// <summary>The beat map of a piece's loop version, which endless mode plays when there is one.</summary>
+    public const string EndlessPath = "Text/endless/";
+
     // Sign, decimal point, exponent and surrounding white space; no group separators, so a stray "1,5" is a damaged
     // line rather than fifteen seconds.
     private const NumberStyles TimeStyle = NumberStyles.Float;
@@ -32,7 +35,8 @@ public class LoadBeatConfigSystem : ISetPool, IReactiveSystem
     public void Execute(List<Entity> entities)
     {
         var resource = entities[0].beatConfig.resource;
-        var asset = LoadText(Path + resource);
+        var endless = _pool.hasLevelConfig && _pool.levelConfig.endless;
+        var asset = (endless ? LoadText(EndlessPath + resource) : null) ?? LoadText(Path + resource);
         var times = asset == null ? new List<float>() : StringToFloats(asset.text);
         if (times.Count == 0)
         {

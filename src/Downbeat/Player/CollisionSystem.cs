@@ -1,12 +1,14 @@
 namespace Downbeat.Player;
 
 using Downbeat.Core.Components;
+using Downbeat.Core.Scenes;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Presentation;
 using Downbeat.Progress.Scores;
 
-/// <summary>A touched obstacle costs the player one hat, unless he is invincible or it was a tutorial area.</summary>
+/// <summary>A touched obstacle costs the player one hat, unless he is invincible (or the program was started for a
+/// measurement with --invincible) or it was a tutorial area.</summary>
 public sealed class CollisionSystem : ISetPool, IReactiveSystem, IEnsureComponents
 {
     private Pool _pool = null!;
@@ -20,7 +22,7 @@ public sealed class CollisionSystem : ISetPool, IReactiveSystem, IEnsureComponen
     public void Execute(List<Entity> entities)
     {
         var player = _pool.playerEntity;
-        if (player == null || !player.hasHealth || player.isInvincible)
+        if (player == null || !player.hasHealth || player.isInvincible || LaunchOptionsState.invincible)
         {
             return;
         }

@@ -6,6 +6,7 @@ using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Ui;
+using Downbeat.Ui.Hud;
 
 /// <summary>The tutorial's instruction picture: the step's picture appears when the step starts, and every picture goes
 /// when a step is passed.</summary>
@@ -67,11 +68,13 @@ public sealed class TutorialImageController : Behaviour
         tapImage?.SetActive(false);
     }
 
-    /// <summary>The three pictures of the tutorial scene, hidden until a step asks for one, below the instruction.</summary>
+    /// <summary>The three pictures of the tutorial scene, hidden until a step asks for one, below the instruction
+    /// (<see cref="HudLayout"/>); drawn under the film like the instruction.</summary>
     public static TutorialImageController Create(Transform? parent = null, Pool? pool = null)
     {
         var obj = new SceneObject("TutorialImages", parent);
         obj.SetActive(false);
+        obj.AddPart<UiWorldLayer>();
         var controller = obj.AddPart(new TutorialImageController
         {
             moveImage = Picture("MoveImage", "tutorial_tilt", obj.transform),
@@ -86,9 +89,10 @@ public sealed class TutorialImageController : Behaviour
     private static SceneObject Picture(string name, string art, Transform parent)
     {
         var obj = new SceneObject(name, parent);
-        obj.transform.position = new Vector3(UiCanvas.ReferenceWidth / 2f, 1610f, 0f);
+        var slot = HudLayout.Picture;
+        obj.transform.position = new Vector3(slot.center.X, slot.center.Y, 0f);
         var image = obj.AddPart<Image>().UseArt(art);
-        image.size = new Vector2(440f, 330f);
+        image.size = slot.size;
         image.preserveAspect = true;
         obj.SetActive(false);
         return obj;

@@ -5,20 +5,28 @@ using Downbeat.Core;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Ui;
 using Downbeat.Ui;
+using Downbeat.Ui.Hud;
 
 /// <summary>The tutorial's instruction line: each step's instruction when it starts, a word of praise when it is passed.</summary>
 public sealed class TutorialTextBehavior : Behaviour
 {
     public Label? text;
 
+    /// <summary>The card behind the text, shown from the first instruction on (an empty card before it says nothing).</summary>
+    public SceneObject? plate;
+
     /// <summary>The pool; the process pool unless set before the object wakes.</summary>
     public Pool? pool;
 
     private Group? _stepGroup;
     private Group? _passGroup;
+
+    // The step's instruction as written (for a phone) and the words it was shown in, so a change of input (a pad
+    // picked up half way) rewords it.
+    private string? _instruction;
+    private InputWording.Words _shownIn;
 
     protected override void Awake()
     {
@@ -47,7 +55,9 @@ public sealed class TutorialTextBehavior : Behaviour
     {
         if (pool!.CurrentTutorialStep() is { } step && text != null)
         {
-            text.text = step.text;
+            _instruction = step.text;
+            plate?.SetActive(true);
+            ShowInstruction();
         }
     }
 
@@ -55,23 +65,44 @@ public sealed class TutorialTextBehavior : Behaviour
     {
         if (text != null)
         {
+            _instruction = null;
             text.text = UIHelpers.RandomPositiveString();
         }
     }
 
-    /// <summary>The instruction label of the tutorial scene, in the lower half of the screen, below the character.</summary>
+    protected override void Update()
+    {
+        if (_instruction != null && InputWording.current != _shownIn)
+        {
+            ShowInstruction();
+        }
+    }
+
+    private void ShowInstruction()
+    {
+        _shownIn = InputWording.current;
+        if (text != null && _instruction != null)
+        {
+            text.text = InputWording.Adapt(_instruction, _shownIn) ?? "";
+        }
+    }
+
+    /// <summary>The instruction of the tutorial scene: a title card in the lower part of the screen, below the
+    /// hint and above the picture (<see cref="HudLayout"/>). It belongs to the picture of the run, not to the controls:
+    /// it is drawn under the film, so it blurs with the run when the game pauses, and no cloud passes in front of it.</summary>
     public static TutorialTextBehavior Create(Transform? parent = null, Pool? pool = null)
     {
-        var obj = new SceneObject("TutorialText", parent);
-        obj.SetActive(false);
-        obj.transform.position = new Vector3(UiCanvas.ReferenceWidth / 2f, 1330f, 0f);
-        var label = obj.AddPart<Label>();
-        label.size = new Vector2(980f, 200f);
-        label.fontSize = 62f;
-        label.color = new Color(0.96f, 0.91f, 0.80f);
-        label.font = Resources.LoadFont("Fonts/OldStandard-Bold");
-        var behaviour = obj.AddPart(new TutorialTextBehavior { text = label, pool = pool });
-        obj.SetActive(true);
+        var slot = HudLayout.Instruction;
+        var card = new SceneObject("TutorialCard", parent);
+        card.SetActive(false);
+        card.AddPart<UiWorldLayer>();
+        card.transform.position = new Vector3(slot.center.X, slot.center.Y, 0f);
+        var plate = UiKit.Panel(card, "Plate", slot.size).sceneObject;
+        plate.SetActive(false);
+        var label = UiKit.Label(card, "TutorialText", "", new TextStyle(UiStyles.DisplayFont, 56f, UiPalette.Cream), slot.size - new Vector2(80f, 40f));
+        label.lineSpacing = 1.05f;
+        var behaviour = label.sceneObject.AddPart(new TutorialTextBehavior { text = label, plate = plate, pool = pool });
+        card.SetActive(true);
         return behaviour;
     }
 }

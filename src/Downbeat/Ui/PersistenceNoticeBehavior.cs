@@ -25,9 +25,8 @@ public sealed class PersistenceNoticeBehavior : Behaviour
     public static PersistenceNoticeBehavior Create(Func<bool>? canShow = null)
     {
         var root = new SceneObject("PersistenceNotice");
-        var strip = UiBuilder.Widget<Image>("Strip", new Vector2(540f, 1835f), new Vector2(1040f, 150f), root);
-        strip.color = new Color(0.12f, 0.09f, 0.07f, 0.92f);
-        var text = UiBuilder.Text("Text", "", new Vector2(540f, 1835f), new Vector2(1000f, 140f), 32f, UiBuilder.Paper, root);
+        var strip = UiKit.Fill(root, "Strip", new Color(0.12f, 0.09f, 0.07f, 0.92f), new Vector2(1040f, 150f)).At(540f, 1835f);
+        var text = UiKit.Label(strip.sceneObject, "Text", "", UiStyles.Body.WithSize(40f).WithColor(UiPalette.Paper), new Vector2(1000f, 140f));
         root.SetActive(false);
         var holder = new SceneObject("PersistenceNoticeController");
         return holder.AddPart(new PersistenceNoticeBehavior { banner = root, label = text, canShow = canShow ?? (static () => true) });

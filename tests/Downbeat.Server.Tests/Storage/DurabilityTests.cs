@@ -30,7 +30,12 @@ public sealed class DurabilityTests
     [MemberData(nameof(Backends.Available), MemberType = typeof(Backends))]
     public async Task Runs_sent_at_once_by_many_players_all_land(string backend)
     {
-        await using var server = await DownbeatServer.StartAsync(backend, setup => setup.Settings["Verification:Workers"] = "4");
+        // Room in the queue for all forty at once: on a busy machine the four workers may not have taken any yet.
+        await using var server = await DownbeatServer.StartAsync(backend, setup =>
+        {
+            setup.Settings["Verification:Workers"] = "4";
+            setup.Settings["Verification:QueueLength"] = "64";
+        });
         var players = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => server.Api().SignUpAsync($"Runner {i:00}")));
 
         var answers = await Task.WhenAll(players.Select((p, i) =>

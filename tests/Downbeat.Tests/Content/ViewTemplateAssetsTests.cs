@@ -1,8 +1,8 @@
 namespace Downbeat.Tests.Content;
 
+
 using System.Text.Json;
 using Downbeat.Presentation;
-
 /// <summary>
 /// The view manifest against the game: every view the game asks for has a template of that
 /// name, every picture the manifest names is on disk, and the obstacle colliders leave the

@@ -8,6 +8,7 @@ using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
+using Downbeat.Services.Social;
 
 /// <summary>
 /// A fresh game for a whole-game test: its own data folder and preference store, empty stores loaded as the program
@@ -24,6 +25,8 @@ internal sealed class GameSession : IDisposable
         Application.persistentDataPath = _dataDir;
         Application.preferences = new MemoryPreferenceStore();
         GameState.ResetAll();
+        // A player the game service already knows, as with --profile, so the title asks no name.
+        GameServiceHolder.requestedProfile = "Tester";
         PersistenceHolder.LoadScores();
         PersistenceHolder.LoadSettings();
         PersistenceHolder.LoadTutorialStatus();
@@ -51,6 +54,26 @@ internal sealed class GameSession : IDisposable
         }
 
         return done();
+    }
+
+    /// <summary>Work started in the background (score writes, the game service's loads and saves, each of which may
+    /// start the next) hands its answers back on later frames; on a loaded machine they come late. Waits and steps
+    /// until a round brings no more of them.</summary>
+    public void SettleBackgroundWork()
+    {
+        for (int round = 0; round < 40; round++)
+        {
+            long ran = GameServiceHolder.queue.ran;
+            PersistenceHolder.FinishUpdatingScores();
+            GameServiceHolder.Flush();
+            host.Step(2);
+            // Outside a scene nothing pumps the service's answers; they are game code, so they run here, on this thread.
+            GameServiceHolder.queue.Pump();
+            if (GameServiceHolder.queue.ran == ran && GameServiceHolder.queue.pending == 0)
+            {
+                return;
+            }
+        }
     }
 
     /// <summary>Starts a level the way the level select does.</summary>

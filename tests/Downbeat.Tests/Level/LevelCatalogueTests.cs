@@ -1,8 +1,8 @@
 namespace Downbeat.Tests.Level;
 
+
 using Downbeat.Level;
 using static Downbeat.Level.Obstacle;
-
 public class LevelCatalogueTests
 {
     private static readonly Obstacle[] _allGameplayKinds =

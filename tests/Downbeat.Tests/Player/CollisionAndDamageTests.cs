@@ -3,6 +3,7 @@ namespace Downbeat.Tests.Player;
 using Downbeat.Core;
 using Downbeat.Core.Clock;
 using Downbeat.Core.Components;
+using Downbeat.Core.Scenes;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Player;
@@ -72,6 +73,32 @@ public class CollisionAndDamageTests : IDisposable
         Assert.False(_pool.hasBulletTimeTimer);
         Assert.False(player.isInvincible);
         Assert.False(_pool.hasGameOver);
+    }
+
+    [Fact]
+    public void A_measurement_run_started_invincible_loses_no_hat()
+    {
+        var player = Player(1);
+        LaunchOptionsState.invincible = true;
+        try
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                _pool.ReplaceCollision(ViewResource.MiddleBlock);
+                Frames(1);
+            }
+
+            Assert.Equal(1, player.health.health);
+            Assert.False(_pool.hasGameOver);
+        }
+        finally
+        {
+            LaunchOptionsState.invincible = false;
+        }
+
+        _pool.ReplaceCollision(ViewResource.MiddleBlock);
+        Frames(1);
+        Assert.True(_pool.hasGameOver);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 namespace Downbeat.Tests.Util;
 
-using Downbeat.Util;
 
+using Downbeat.Util;
 public class CircularListTests
 {
     private static CircularList<string> ThreeLetters() => new(["a", "b", "c"]);

@@ -1,4 +1,6 @@
 namespace Downbeat.Tests.Util;
+
+
 /// <summary>A seeded generator that counts how many numbers were drawn from it.</summary>
 internal sealed class CountingRandom(int seed) : System.Random(seed)
 {

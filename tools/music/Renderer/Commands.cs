@@ -14,9 +14,9 @@ public static class Commands
     /// <summary>A beat counts as heard when an onset lies within this distance.</summary>
     public const double OnsetTolerance = 0.030;
 
-    public static int Render(string midiPath, string soundFont, string wavOut, string beatsOut)
+    public static int Render(string midiPath, string soundFont, string wavOut, string beatsOut, int beatAccent = 0)
     {
-        var song = MidiSong.Load(midiPath);
+        var song = MidiSong.Load(midiPath, beatAccent);
         var wantBeats = beatsOut != "-";
         if (wantBeats && song.Beats.Count == 0)
             throw new InvalidDataException("the score has no beat voice notes (V:beat with %%MIDI channel 16)");
@@ -74,6 +74,84 @@ public static class Commands
         return 0;
     }
 
+    /// <summary>
+    /// The endless-mode loop clip. <paramref name="loopMidi"/> is the loop version of the score (the piece up to its
+    /// ending, then a turnaround that leads back into the opening); it is <paramref name="bars"/> bars of
+    /// <paramref name="quartersPerBar"/> quarters long, so the clip ends exactly where the opening would begin. The
+    /// opening of <paramref name="mainMidi"/> is rendered once more after the turnaround, so that the turnaround rings
+    /// on into it as it would in a hall; the clip's first <paramref name="seam"/> seconds are taken from there (then
+    /// faded into the clip's own start), and its end runs into its start without a cut. The first time through,
+    /// those seconds carry the last of the turnaround's echo, under the opening.
+    /// </summary>
+    public static int RenderLoop(string loopMidi, string mainMidi, string soundFont, string wavOut, string beatsOut,
+        int beatAccent, int bars, double quartersPerBar, double seam)
+    {
+        var loop = MidiSong.Load(loopMidi, beatAccent);
+        var main = MidiSong.Load(mainMidi, beatAccent);
+        // abc2midi starts every track one tick late.
+        var loopEnd = loop.SecondsAt((long)Math.Round(bars * quartersPerBar * loop.Division) + 1);
+        var length = (int)Math.Round(loopEnd * SampleRate);
+        const double fade = 0.25;
+        if (seam < fade || seam + fade > loopEnd / 2)
+            throw new InvalidDataException($"the seam at {seam} s does not fit a {loopEnd:0.00} s loop");
+
+        var messages = new List<TimedMessage>();
+        foreach (var m in loop.Messages)
+            if (m.Seconds <= loopEnd) messages.Add(m);
+        foreach (var m in main.Messages)
+            if (m.Seconds < seam + 1) messages.Add(m with { Seconds = m.Seconds + loopEnd });
+        messages.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));   // stable: keeps each song's own order
+
+        var total = length + (int)Math.Ceiling((seam + 0.5) * SampleRate);
+        var (left, right) = Synthesize(messages, soundFont, total);
+
+        var outL = new float[length];
+        var outR = new float[length];
+        var seamAt = (int)Math.Round(seam * SampleRate);
+        var fadeLength = (int)Math.Round(fade * SampleRate);
+        for (var i = 0; i < length; i++)
+        {
+            // Before the seam: the opening as heard after the turnaround; then a short linear fade (the two
+            // renderings are nearly the same signal) into the clip's own start.
+            if (i >= seamAt)
+            {
+                outL[i] = left[i];
+                outR[i] = right[i];
+                continue;
+            }
+            var w = i < seamAt - fadeLength ? 0.0 : (i - (seamAt - fadeLength)) / (double)fadeLength;
+            outL[i] = (float)((1 - w) * left[length + i] + w * left[i]);
+            outR[i] = (float)((1 - w) * right[length + i] + w * right[i]);
+        }
+        WavFile.WriteFloat(wavOut, outL, outR, SampleRate);
+        WriteBeats(beatsOut, loop.Beats.Where(b => b < loopEnd).ToList());
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "rendered a {0:0.000} s loop ({1} samples), {2} beats, seam at {3:0.00} s", loopEnd, length,
+            loop.Beats.Count(b => b < loopEnd), seam));
+        return 0;
+    }
+
+    private static (float[] Left, float[] Right) Synthesize(List<TimedMessage> messages, string soundFont, int total)
+    {
+        var settings = new SynthesizerSettings(SampleRate) { EnableReverbAndChorus = true, MaximumPolyphony = 128 };
+        var synth = new Synthesizer(soundFont, settings);
+        var left = new float[total];
+        var right = new float[total];
+        var at = 0;
+        foreach (var m in messages)
+        {
+            var target = Math.Min(total, (int)Math.Round(m.Seconds * SampleRate));
+            if (target > at)
+            {
+                synth.Render(left.AsSpan(at, target - at), right.AsSpan(at, target - at));
+                at = target;
+            }
+            synth.ProcessMidiMessage(m.Channel, m.Command, m.Data1, m.Data2);
+        }
+        if (at < total) synth.Render(left.AsSpan(at, total - at), right.AsSpan(at, total - at));
+        return (left, right);
+    }
+
     private static void WriteBeats(string path, List<double> beats)
     {
         var sb = new StringBuilder();
@@ -108,7 +186,8 @@ public static class Commands
         return 0;
     }
 
-    public static int Check(string name, string beatsPath, string decodedWav, string onsetsPath, double lufs, string statsOut)
+    public static int Check(string name, string beatsPath, string decodedWav, string onsetsPath, double lufs, string statsOut,
+        double truePeak = double.NaN, double attackMargin = double.NaN, double joinGap = double.NaN)
     {
         var errors = new List<string>();
         var beats = new List<double>();
@@ -160,7 +239,8 @@ public static class Commands
         gaps.Sort();
         var median = gaps.Count == 0 ? 0 : gaps.Count % 2 == 1 ? gaps[gaps.Count / 2] : 0.5 * (gaps[gaps.Count / 2 - 1] + gaps[gaps.Count / 2]);
 
-        var stats = new PieceStats(name, length, beats.Count, median, gaps.Count == 0 ? 0 : gaps[0], tooClose, lufs, share, chance);
+        var stats = new PieceStats(name, length, beats.Count, median, gaps.Count == 0 ? 0 : gaps[0], tooClose, lufs, share, chance,
+            truePeak, attackMargin, joinGap);
         Console.WriteLine(PieceStats.Header);
         Console.WriteLine(stats.ToRow());
         if (tooClose > 0) Console.WriteLine($"note: {tooClose} beat(s) closer than {MinBeatSpace} s to the previous one; the game skips them");

@@ -22,9 +22,29 @@ public sealed class MidiSong
     /// <summary>Tracks that carry notes on the beat channel; more than one means a voice strayed onto it.</summary>
     public SortedSet<int> BeatTracks { get; } = new();
 
+    /// <summary>Ticks a quarter note.</summary>
+    public int Division { get; private set; }
+
+    // (tick, seconds at that tick, microseconds a quarter from there on)
+    private readonly List<(long Tick, double Seconds, double Micros)> tempoMap = new();
+
+    /// <summary>The time in seconds of any tick, through the tempo map.</summary>
+    public double SecondsAt(long tick)
+    {
+        var (t0, s0, us) = (0L, 0.0, 500000.0);
+        foreach (var e in tempoMap)
+        {
+            if (e.Tick > tick) break;
+            (t0, s0, us) = e;
+        }
+        return s0 + (tick - t0) * us / 1e6 / Division;
+    }
+
     private readonly record struct RawEvent(long Tick, int Track, int Order, int Status, int Data1, int Data2, int TempoMicros);
 
-    public static MidiSong Load(string path)
+    /// <summary>Loads the file; with <paramref name="beatAccent"/> above 0 every note that starts together with a
+    /// beat is played that much harder (MIDI velocity), as players lean on the notes the obstacles fall on.</summary>
+    public static MidiSong Load(string path, int beatAccent = 0)
     {
         var bytes = File.ReadAllBytes(path);
         var pos = 0;
@@ -57,7 +77,14 @@ public sealed class MidiSong
             return c != 0 ? c : a.Order.CompareTo(b.Order);
         });
 
-        var song = new MidiSong();
+        var beatTicks = new HashSet<long>();
+        foreach (var e in raw)
+        {
+            if ((e.Status & 0x0F) == BeatChannel && (e.Status & 0xF0) == 0x90 && e.Data2 > 0 && e.TempoMicros == 0 && e.Status >= 0)
+                beatTicks.Add(e.Tick);
+        }
+
+        var song = new MidiSong { Division = division };
         var micros = 500000.0;
         long lastTick = 0;
         var seconds = 0.0;
@@ -69,6 +96,7 @@ public sealed class MidiSong
             {
                 if (Math.Abs(e.TempoMicros - micros) > 0.5) song.TempoChanges++;
                 micros = e.TempoMicros;
+                song.tempoMap.Add((e.Tick, seconds, micros));
                 continue;
             }
             if (e.Status < 0) continue; // end of track and other meta events only move time
@@ -84,7 +112,10 @@ public sealed class MidiSong
             }
             else
             {
-                song.Messages.Add(new TimedMessage(seconds, channel, command, e.Data1, e.Data2));
+                var data2 = e.Data2;
+                if (beatAccent > 0 && command == 0x90 && data2 > 0 && beatTicks.Contains(e.Tick))
+                    data2 = Math.Min(127, data2 + beatAccent);
+                song.Messages.Add(new TimedMessage(seconds, channel, command, e.Data1, data2));
             }
             song.EndSeconds = Math.Max(song.EndSeconds, seconds);
         }

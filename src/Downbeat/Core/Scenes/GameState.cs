@@ -4,11 +4,14 @@ using Downbeat.Core;
 using Downbeat.Level;
 using Downbeat.Player;
 using Downbeat.Progress;
+using Downbeat.Progress.Achievements;
+using Downbeat.Progress.Leaderboards;
 using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
 using Downbeat.Services.Analytics;
 using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Social;
 using Downbeat.Services.Store;
 using Downbeat.Ui;
 using Downbeat.Ui.Device;
@@ -35,6 +38,7 @@ public static class GameState
         typeof(PerformanceTuneState),
         typeof(MenuActiveScreenState),
         typeof(MenuLoadState),
+        typeof(MenuEventManager),
         typeof(MenuLinksHolder),
         typeof(ReviewLinkHolder),
         typeof(LaunchOptionsState),
@@ -47,6 +51,9 @@ public static class GameState
         typeof(DiagnosticsState),
         typeof(ReplayState),
         typeof(ReplayWrites),
+        typeof(GameServiceHolder),
+        typeof(AchievementCacheHolder),
+        typeof(LeaderboardConfigHolder),
     };
 
     /// <summary>Puts every holder back as a new process finds it. The shared pool is emptied; stored files and
@@ -63,6 +70,7 @@ public static class GameState
         PerformanceTuneState.Reset();
         MenuActiveScreenState.Reset();
         MenuLoadState.Reset();
+        MenuEventManager.Reset();
         MenuLinksHolder.Reset();
         ReviewLinkHolder.Reset();
         LaunchOptionsState.Reset();
@@ -75,5 +83,8 @@ public static class GameState
         DiagnosticsState.Reset();
         ReplayState.Reset();
         ReplayWrites.Reset();
+        GameServiceHolder.Reset();
+        AchievementCacheHolder.Reset();
+        // LeaderboardConfigHolder: built once from the level table, never changed; nothing to put back.
     }
 }

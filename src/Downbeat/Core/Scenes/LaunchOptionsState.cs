@@ -12,8 +12,13 @@ public static class LaunchOptionsState
     /// <summary>The run camera without its post-processing (to measure what the film look costs).</summary>
     public static bool noFilm;
 
-    /// <summary>Started with <c>--debug</c>: the diagnostics panel shows from the start and a logged exception quits.</summary>
+    /// <summary>Started with <c>--debug</c>: the diagnostics panel shows from the start, a logged exception quits, and
+    /// the settings offer the tools for testing (unlock all levels).</summary>
     public static bool debug;
+
+    /// <summary>Measurement only: obstacles cost no hats, so a frame-time run lasts the whole piece (a bot's search is
+    /// counted in frames and loses its footing in unpaced windows). Set only from the command line.</summary>
+    public static bool invincible;
 
     /// <summary>Where the one-line run report goes; standard output unless a test swaps it.</summary>
     public static TextWriter reportWriter = Console.Out;
@@ -27,6 +32,7 @@ public static class LaunchOptionsState
         exitAfterRun = false;
         noFilm = false;
         debug = false;
+        invincible = false;
         reportWriter = Console.Out;
         lastReport = null;
     }

@@ -21,6 +21,7 @@ public static class SceneRegistry
         DiagnosticsPanel.AddToScene();
         build();
         ReplayScenery.OnSceneBuilt(scene == Scene.Game);
+        ServiceSceneParts.Add(scene);
     }
 
     public static void RegisterAll()

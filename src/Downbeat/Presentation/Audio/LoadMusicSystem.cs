@@ -21,6 +21,10 @@ public class LoadMusicSystem : ISetPool, IInitializeSystem, IReactiveSystem
 {
     public const string Path = "Music/";
 
+    /// <summary>Endless mode plays the piece's loop version from here when there is one: its ending leads back
+    /// into its opening, so the restart is heard as the music going round rather than stopping.</summary>
+    public const string EndlessPath = "Music/endless/";
+
     public const string MissingMusicText = "Music Missing";
     public const int MissingMusicTextSize = 70;
     public const string MissingMusicBottomText = "The music of {0} could not be loaded.";
@@ -58,7 +62,8 @@ public class LoadMusicSystem : ISetPool, IInitializeSystem, IReactiveSystem
         }
 
         var name = resource.Value.ToString();
-        var clip = LoadAudioClip(Path + name);
+        var endless = _pool.hasLevelConfig && _pool.levelConfig.endless;
+        var clip = (endless ? LoadAudioClip(EndlessPath + name) : null) ?? LoadAudioClip(Path + name);
         // An empty clip would end the run the moment it starts; it is as good as missing.
         if (clip == null || clip.samples <= 0)
         {

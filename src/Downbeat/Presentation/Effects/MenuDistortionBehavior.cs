@@ -1,11 +1,12 @@
 namespace Downbeat.Presentation.Effects;
 
-
 using System.Collections;
 using Downbeat.Core.Clock;
 using Downbeat.Platform.Engine;
 using Downbeat.Progress.Scores;
+using Downbeat.Ui.Menu;
 using Downbeat.Util;
+
 /// <summary>On the menu camera: switching levels makes the old print jump — a burst of scratches that settles.</summary>
 public sealed class MenuDistortionBehavior : Behaviour
 {
@@ -19,11 +20,6 @@ public sealed class MenuDistortionBehavior : Behaviour
     private float _timer;
     private Routine? _running;
 
-    /// <summary>Raised by the level select when the shown level changes; the behaviour subscribes while enabled.</summary>
-    public static event Action? OnLevelChange;
-
-    public static void RaiseLevelChange() => OnLevelChange?.Invoke();
-
     protected override void Awake()
     {
         noiseScript ??= gameObject.GetPart<FilmNoiseEffect>();
@@ -31,9 +27,10 @@ public sealed class MenuDistortionBehavior : Behaviour
         _initialScratchMax = noiseScript?.scratchIntensityMax ?? 0f;
     }
 
-    protected override void OnEnable() => OnLevelChange += DistortMenu;
+    // The level select's switches reach the camera through the menu's events, not through the camera itself.
+    protected override void OnEnable() => MenuEventManager.OnLevelChange += DistortMenu;
 
-    protected override void OnDisable() => OnLevelChange -= DistortMenu;
+    protected override void OnDisable() => MenuEventManager.OnLevelChange -= DistortMenu;
 
     public void DistortMenu()
     {

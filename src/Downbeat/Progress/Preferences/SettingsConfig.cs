@@ -1,5 +1,6 @@
 namespace Downbeat.Progress.Preferences;
 
+using Downbeat.Core.Scenes;
 using Downbeat.Platform.Engine;
 
 /// <summary>
@@ -23,9 +24,12 @@ public static class SettingsConfig
         isOffered = () => Handheld.canVibrate,
     };
 
-    /// <summary>Never stored: it lasts until the process ends.</summary>
+    /// <summary>Never stored: it lasts until the process ends. Offered only to a game started with --debug.</summary>
     public static readonly BoolSetting DebugUnlockAll = new(
-        "debugUnlockAll", null, "Unlock All Levels", SettingsSection.Data, SettingsConstants.DefaultDebugUnlockAll);
+        "debugUnlockAll", null, "Unlock All Levels", SettingsSection.Data, SettingsConstants.DefaultDebugUnlockAll)
+    {
+        isOffered = static () => LaunchOptionsState.debug,
+    };
 
     /// <summary>For players sensitive to flashing images: no exposure flicker, no scratch flare-ups on hits, half the
     /// shake. Off unless the player turns it on.</summary>
@@ -39,9 +43,12 @@ public static class SettingsConfig
         "sharePlayStatistics", "Settings.SharePlayStatistics", "Share play statistics", SettingsSection.Data, false);
 
     /// <summary>A faint gentleman follows the player's best run of the level during a run, to race against. Off unless
-    /// the player turns it on.</summary>
+    /// the player turns it on. Switched on the best runs screen, beside the runs it races, not among the settings.</summary>
     public static readonly BoolSetting Ghost = new(
-        "ghost", "Settings.Ghost", "Ghost of Your Best Run", SettingsSection.Display, false);
+        "ghost", "Settings.Ghost", "Ghost of Your Best Run", SettingsSection.Display, false)
+    {
+        isOffered = static () => false,
+    };
 
     /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
     public static readonly IReadOnlyList<SettingDefinition> all = Number(

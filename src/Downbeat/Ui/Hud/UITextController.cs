@@ -47,7 +47,9 @@ public sealed class UITextController : Behaviour
         UpdateText(component.value, component.size, component.clearTime, label);
 
     /// <summary>Shows <paramref name="value"/> at font size <paramref name="size"/>; with a clear time the label is
-    /// hidden again after that many seconds of game time.</summary>
+    /// hidden again after that many seconds of game time. A text written for a phone is shown in the words of the
+    /// input in use (<see cref="InputWording"/>); one with nothing to say for it (the calibration hint while nothing
+    /// is tilted) leaves the label hidden.</summary>
     public void UpdateText(string value, int size, float? clearTime, Label? label)
     {
         if (label is null)
@@ -59,6 +61,14 @@ public sealed class UITextController : Behaviour
         {
             pending.Stop();
         }
+
+        if (InputWording.Adapt(value) is not { } shown)
+        {
+            DisableText(label);
+            return;
+        }
+
+        value = shown;
 
         var obj = label.sceneObject;
         if (!obj.activeInHierarchy)

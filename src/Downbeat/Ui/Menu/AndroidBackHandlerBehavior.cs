@@ -3,8 +3,9 @@ namespace Downbeat.Ui.Menu;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 
-/// <summary>The menu's one back-key handler: Escape, gamepad Start or B becomes the back event of the screen on top.
-/// The title, the loading screen and the review prompt have no way back.</summary>
+/// <summary>The menu's one back-key handler: Escape, gamepad Start or B becomes the back event of the active screen.
+/// Whichever controller answers for that screen goes back; the title, the loading screen and the review prompt have
+/// none, so there the key does nothing.</summary>
 public sealed class AndroidBackHandlerBehavior : Behaviour
 {
     protected override void Update()
@@ -14,23 +15,9 @@ public sealed class AndroidBackHandlerBehavior : Behaviour
             return;
         }
 
-        switch (MenuActiveScreenState.screen)
+        if (MenuActiveScreenState.screen is MenuScreen screen)
         {
-            case MenuScreen.Options:
-                MenuEventManager.AndroidBackFromOptions();
-                break;
-            case MenuScreen.Settings:
-                MenuEventManager.AndroidBackFromSettings();
-                break;
-            case MenuScreen.Credits:
-                MenuEventManager.AndroidBackFromCredits();
-                break;
-            case MenuScreen.LevelSelect:
-                MenuEventManager.AndroidBackFromLevelSelect();
-                break;
-            case MenuScreen.ModeSelect:
-                MenuEventManager.AndroidBackFromModeSelect();
-                break;
+            MenuEventManager.Back(screen);
         }
     }
 }

@@ -4,7 +4,8 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Ui;
 
 /// <summary>The credits: pages of the credits file, turning by themselves every <see cref="pageDelay"/> seconds or
-/// with the next-page button; the last page stays until the player leaves.</summary>
+/// with the next-page button; the last page stays until the player leaves. A page too long for the panel at the
+/// window's size goes on over as many pages as it needs, worked out again when the window changes size.</summary>
 public sealed class CreditsController : Behaviour
 {
     public const string PageBreak = "#pagebreak";
@@ -21,6 +22,12 @@ public sealed class CreditsController : Behaviour
     public readonly Queue<string> credits = new();
 
     private ScheduledCall? _pageTurn;
+
+    // The page shown (its source, before fitting), whether its rest was put back at the front of the queue, and at
+    // which canvas scale it was fitted.
+    private string? _shownPage;
+    private bool _restQueued;
+    private float _shownScale;
 
     protected override void OnEnable()
     {
@@ -52,17 +59,57 @@ public sealed class CreditsController : Behaviour
             return;
         }
 
-        var page = credits.Dequeue();
-        if (creditsScreenText != null)
-        {
-            creditsScreenText.text = CreditsFormatter.Format(page);
-        }
-
+        Show(credits.Dequeue());
         CancelInvoke(_pageTurn);
         _pageTurn = Invoke(NextCredits, pageDelay);
-        if (credits.Count == 0 && bottomButton != null)
+    }
+
+    /// <summary>A resized window fits the page shown again: what was put back for the next page is taken back first.</summary>
+    protected override void Update()
+    {
+        if (_shownPage == null || UiCanvas.scale == _shownScale)
         {
-            bottomButton.interactable = false;
+            return;
+        }
+
+        if (_restQueued && credits.Count > 0)
+        {
+            credits.Dequeue();
+        }
+
+        Show(_shownPage);
+    }
+
+    private void Show(string page)
+    {
+        _shownPage = page;
+        _shownScale = UiCanvas.scale;
+        _restQueued = false;
+        if (creditsScreenText != null)
+        {
+            var (text, rest) = CreditsPager.Fit(creditsScreenText, page);
+            creditsScreenText.text = text;
+            if (rest != null)
+            {
+                PutFirst(rest);
+                _restQueued = true;
+            }
+        }
+
+        if (bottomButton != null)
+        {
+            bottomButton.interactable = credits.Count > 0;
+        }
+    }
+
+    private void PutFirst(string page)
+    {
+        var rest = credits.ToArray();
+        credits.Clear();
+        credits.Enqueue(page);
+        foreach (var p in rest)
+        {
+            credits.Enqueue(p);
         }
     }
 
@@ -70,6 +117,7 @@ public sealed class CreditsController : Behaviour
     {
         CancelInvoke(_pageTurn);
         _pageTurn = null;
+        _shownPage = null;
         creditsScreen?.Hide();
         optionsScreen?.Show();
         MenuActiveScreenState.screen = MenuScreen.Options;

@@ -4,7 +4,8 @@ using System.Globalization;
 using System.Text;
 
 /// <summary>Turns a page of the credits file (Markdown) into label text: headings in larger type, emphasis and code
-/// marks dropped, list items as bullets, and the lines of a paragraph joined so the label wraps them.</summary>
+/// marks dropped, list items as bullets, the lines of a paragraph joined so the label wraps them, and an empty line
+/// between two paragraphs so they read apart.</summary>
 public static class CreditsFormatter
 {
     public const float HeadingSize = 64f;
@@ -14,6 +15,7 @@ public static class CreditsFormatter
     {
         var text = new StringBuilder(page.Length);
         bool inParagraph = false;
+        bool gap = false;
         foreach (var raw in page.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
             var line = raw.Trim();
@@ -27,6 +29,7 @@ public static class CreditsFormatter
                 if (inParagraph)
                 {
                     text.Append('\n');
+                    gap = true;
                 }
 
                 inParagraph = false;
@@ -35,7 +38,8 @@ public static class CreditsFormatter
             if (line.StartsWith("## ", StringComparison.Ordinal) || line.StartsWith("# ", StringComparison.Ordinal))
             {
                 float size = line.StartsWith("## ", StringComparison.Ordinal) ? SubheadingSize : HeadingSize;
-                StartBlock(text, inParagraph);
+                StartBlock(text, inParagraph, gap);
+                gap = false;
                 text.Append("<size=").Append(size.ToString(CultureInfo.InvariantCulture)).Append('>')
                     .Append(Clean(line.TrimStart('#').Trim())).Append("</size>\n");
                 inParagraph = false;
@@ -43,7 +47,8 @@ public static class CreditsFormatter
             }
             if (line.StartsWith("- ", StringComparison.Ordinal))
             {
-                StartBlock(text, inParagraph);
+                StartBlock(text, inParagraph, gap);
+                gap = false;
                 text.Append("\u2022 ").Append(Clean(line[2..]));
                 inParagraph = true;
                 continue;
@@ -52,16 +57,26 @@ public static class CreditsFormatter
             {
                 text.Append(' ');
             }
+            else if (gap)
+            {
+                text.Append('\n');
+            }
 
+            gap = false;
             text.Append(Clean(line));
             inParagraph = true;
         }
         return text.ToString().Trim('\n', ' ');
     }
 
-    private static void StartBlock(StringBuilder text, bool inParagraph)
+    private static void StartBlock(StringBuilder text, bool inParagraph, bool gap)
     {
         if (inParagraph)
+        {
+            text.Append('\n');
+        }
+
+        if (gap)
         {
             text.Append('\n');
         }

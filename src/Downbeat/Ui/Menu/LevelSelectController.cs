@@ -62,6 +62,7 @@ public sealed class LevelSelectController : Behaviour
 
     private bool _firstEnable = true;
     private int _stickX;
+    private bool _lastSwitchForward = true;
 
     public Level CurrentLevel => levels.Current;
 
@@ -102,6 +103,10 @@ public sealed class LevelSelectController : Behaviour
         if (startButton != null && startButton.interactable)
         {
             navigator?.Focus(startButton);
+        }
+        else
+        {
+            FocusWayOn();
         }
     }
 
@@ -147,6 +152,7 @@ public sealed class LevelSelectController : Behaviour
         }
 
         levelTextAnimationInProgress = true;
+        _lastSwitchForward = forward;
         if (forward)
         {
             levels.Next();
@@ -181,11 +187,33 @@ public sealed class LevelSelectController : Behaviour
         UpdateBestTimeText();
         UpdateStartButton();
         levelTextAnimationInProgress = false;
-        // A locked level's start button loses the focus; the next open one takes it back.
-        if (navigator != null && navigator.current == null && startButton != null && startButton.interactable &&
-            MenuActiveScreenState.screen == MenuScreen.LevelSelect)
+        FocusWayOn();
+    }
+
+    /// <summary>A locked level's start button cannot have the focus: the arrow the player was going by takes it, so the
+    /// keys still show where they are and Enter goes on to the next level. The next open level gives it back to Play.</summary>
+    public void FocusWayOn()
+    {
+        if (navigator == null || startButton == null || MenuActiveScreenState.screen != MenuScreen.LevelSelect)
         {
-            navigator.Focus(startButton);
+            return;
+        }
+
+        var current = navigator.current;
+        bool onArrow = current != null && (ReferenceEquals(current, leftButton) || ReferenceEquals(current, rightButton));
+        if (startButton.interactable)
+        {
+            if (current == null || onArrow)
+            {
+                navigator.Focus(startButton);
+            }
+
+            return;
+        }
+
+        if (current == null || ReferenceEquals(current, startButton) || onArrow)
+        {
+            navigator.Focus(_lastSwitchForward ? rightButton : leftButton);
         }
     }
 
@@ -312,9 +340,18 @@ public sealed class LevelSelectController : Behaviour
         MenuActiveScreenState.screen = MenuScreen.Title;
     }
 
-    /// <summary>Achievements and leaderboards wait for the game service; the scene leaves the button out until then.</summary>
+    /// <summary>The game service's screens: the leaderboards after an endless run was started last, else the achievements.</summary>
     public void ShowSocial()
     {
+        Services.Social.SocialHelper.Authenticate(silent: false);
+        if (LevelLoadState.Endless)
+        {
+            Services.Social.GameServiceHolder.service.ShowLeaderboardUI();
+        }
+        else
+        {
+            Services.Social.GameServiceHolder.service.ShowAchievementsUI();
+        }
     }
 
     /// <summary>What the card says under the title: the lock message, or the best result in hats, percent and the

@@ -131,7 +131,7 @@ public sealed class MenuController : Behaviour
 
         corners?.SetActive(true);
         titleScreen?.FadeIn();
-        // The sign-in to the game service belongs here once the desktop has one.
+        Services.Social.SocialHelper.Authenticate(silent: false);
     }
 
     private static bool SplashScreenFinished() => true;

@@ -14,11 +14,34 @@ public sealed class MenuDefaultFocusBehavior : Behaviour
     public MenuNavigator? navigator;
     public Selectable? defaultControl;
 
-    protected override void OnEnable() => FocusDefault();
+    // The control could not take the focus when the screen opened (a button that waits a moment before it takes
+    // presses): it gets it once it can.
+    private bool _pending;
+
+    protected override void OnEnable()
+    {
+        FocusDefault();
+        _pending = true;
+    }
 
     protected override void Update()
     {
-        if (navigator == null || navigator.current != null)
+        if (navigator == null)
+        {
+            return;
+        }
+
+        if (_pending && defaultControl is { interactable: true, isActiveAndEnabled: true })
+        {
+            _pending = false;
+            if (navigator.current == null)
+            {
+                FocusDefault();
+                return;
+            }
+        }
+
+        if (navigator.current != null)
         {
             return;
         }

@@ -10,4 +10,7 @@ public enum MenuScreen
     Loading = 5,
     ModeSelect = 6,
     Review = 7,
+
+    /// <summary>A screen of the game service (achievements, leaderboards, the name question) over the menu; it handles its own way back.</summary>
+    GameService = 8,
 }

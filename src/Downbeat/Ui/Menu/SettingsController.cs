@@ -5,11 +5,13 @@ using Downbeat.Platform.Ui;
 using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Ui.Device;
+using Downbeat.Ui.Menu.SettingRows;
 
 /// <summary>
 /// The settings screen. The controls edit the loaded settings in place; nothing reaches the preference file until
 /// the screen is left (<see cref="Save"/>, also the back key). The defaults button is only live while something
-/// differs from the defaults.
+/// differs from the defaults. Every declared setting has a row (<see cref="controls"/>); a setting the game cannot
+/// offer now (no device for it) has its row hidden each time the screen opens.
 /// </summary>
 public sealed class SettingsController : Behaviour
 {
@@ -31,6 +33,12 @@ public sealed class SettingsController : Behaviour
     public Button? defaultSettingsButton;
     public Button? resetTutorialsButton;
 
+    /// <summary>One row per declared setting, in the order of the screen.</summary>
+    public readonly List<SettingControl> controls = new();
+
+    /// <summary>The panel's pages of sections.</summary>
+    public SettingsBook? book;
+
     public Settings settings = new();
     public readonly Settings defaultSettings = new();
 
@@ -47,6 +55,7 @@ public sealed class SettingsController : Behaviour
     protected override void OnEnable()
     {
         MenuEventManager.OnAndroidBackFromSettings += Save;
+        ShowOfferedRows();
         UpdateButtons();
         UpdateDefaultSettingsButton();
     }
@@ -117,6 +126,10 @@ public sealed class SettingsController : Behaviour
         vibrateToggle?.SetIsOnWithoutNotify(settings.vibrate);
         unlockAllToggle?.SetIsOnWithoutNotify(settings.debugUnlockAll);
         reduceFlashingToggle?.SetIsOnWithoutNotify(settings.reduceFlashing);
+        foreach (var control in controls)
+        {
+            control.Show(settings);
+        }
     }
 
     public void UpdateDefaultSettingsButton()
@@ -159,6 +172,32 @@ public sealed class SettingsController : Behaviour
         }
     }
 
+    /// <summary>Hides the rows of settings that are not offered now, puts the sections on pages and gives the screen's
+    /// first shown control the focus.</summary>
+    public void ShowOfferedRows()
+    {
+        Selectable? first = null;
+        foreach (var control in controls)
+        {
+            bool offered = control.definition.isOffered();
+            control.row.SetActive(offered);
+            if (offered && first == null)
+            {
+                first = control.control;
+            }
+        }
+
+        // The screen opens on its first page, with the first setting on it focused.
+        book?.Paginate();
+        book?.ShowPage(0);
+        var focus = GetPart<MenuDefaultFocusBehavior>();
+        if (focus != null && first != null)
+        {
+            focus.defaultControl = first;
+            focus.navigator?.Focus(first);
+        }
+    }
+
     private void Bind()
     {
         if (_bound)
@@ -167,10 +206,39 @@ public sealed class SettingsController : Behaviour
         }
 
         _bound = true;
+        // The settings the screen has always had go through their properties (the frame-rate cap also resets the
+        // performance tuning); any other declared setting is stored as its row says.
         capFrameRateAt30?.onValueChanged.AddListener(v => CapFrameRateAt30 = v);
         inputSensitivity?.onValueChanged.AddListener(v => InputSensitivity = v);
         vibrateToggle?.onValueChanged.AddListener(v => Vibrate = v);
         unlockAllToggle?.onValueChanged.AddListener(v => DebugUnlockAll = v);
         reduceFlashingToggle?.onValueChanged.AddListener(v => ReduceFlashing = v);
+        foreach (var control in controls)
+        {
+            if (IsNamed(control.control))
+            {
+                continue;
+            }
+
+            var c = control;
+            c.slider?.onValueChanged.AddListener(v =>
+            {
+                c.ApplyPosition(settings, v);
+                UpdateDefaultSettingsButton();
+            });
+            c.toggle?.onValueChanged.AddListener(v =>
+            {
+                if (c.definition is BoolSetting b)
+                {
+                    b.Set(settings, v);
+                }
+
+                UpdateDefaultSettingsButton();
+            });
+        }
     }
+
+    private bool IsNamed(Selectable control) =>
+        ReferenceEquals(control, capFrameRateAt30) || ReferenceEquals(control, inputSensitivity) || ReferenceEquals(control, vibrateToggle) ||
+        ReferenceEquals(control, unlockAllToggle) || ReferenceEquals(control, reduceFlashingToggle);
 }

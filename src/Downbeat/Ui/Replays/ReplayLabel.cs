@@ -2,6 +2,7 @@ namespace Downbeat.Ui.Replays;
 
 using System.Numerics;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Ui;
 using Downbeat.Progress.Replays;
 
 /// <summary>The small "Replay" label in the top left corner of a watched run, with the speed, and a line of help at the
@@ -13,9 +14,9 @@ public static class ReplayLabel
     public static void Create(ReplayWatch watch)
     {
         var root = new SceneObject(ObjectName);
-        var label = UiBuilder.Text("ReplayText", ReplayWatch.ReplayText, new Vector2(250f, 80f), new Vector2(420f, 80f), 52f, UiBuilder.Paper, root);
+        var label = UiKit.Label(root, "ReplayText", ReplayWatch.ReplayText, UiStyles.Hud.WithSize(52f), new Vector2(420f, 80f)).At(250f, 80f);
         label.alignment = TextAlignment.Left;
-        var hint = UiBuilder.Text("ReplayHint", "", new Vector2(540f, 1770f), new Vector2(1000f, 90f), 44f, UiBuilder.Paper, root);
+        var hint = UiKit.Label(root, "ReplayHint", "", UiStyles.Hud.WithSize(44f), new Vector2(1000f, 90f)).At(540f, 1770f);
         void Show(string text)
         {
             var cut = text.IndexOf('\n');

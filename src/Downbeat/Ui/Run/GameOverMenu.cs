@@ -82,6 +82,8 @@ public sealed class GameOverMenu : Behaviour
 
         var endless = p.hasLevelConfig && p.levelConfig.endless;
         var completed = current is { lastHealth: > 0 };
+        // The keys start on the way on: the next level when there is one, otherwise trying again.
+        var focus = topButton;
         if (!completed || endless || !p.hasLevelConfig)
         {
             SetText(titleText, GameOverTitle);
@@ -93,6 +95,7 @@ public sealed class GameOverMenu : Behaviour
             if (next is { } level)
             {
                 SetBottomButton(NextLevelCaption, () => LoadNextLevel(level, endless));
+                focus = bottomButton;
             }
             else
             {
@@ -108,6 +111,10 @@ public sealed class GameOverMenu : Behaviour
         SetText(scoreText, current is { } c ? GenerateScoreText(endless, c, previous) : "");
         SetText(unlockText, GenerateUnlockText());
         gameOverMenu?.SetActive(true);
+        if (focus is not null)
+        {
+            gameOverMenu?.GetPart<MenuNavigator>()?.Focus(focus);
+        }
 
         CancelInvoke(_sleepReset);
         _sleepReset = Invoke(ResetSleepTimeout, SleepTimeoutResetSeconds);
@@ -174,7 +181,9 @@ public sealed class GameOverMenu : Behaviour
         {
             if (previous is { } pe && pe.bestTimeMS < c.bestTimeMS)
             {
-                return Format("New Best Time: {0}s\nPrevious Best: {1}s", UIHelpers.TenthSeconds(c.bestTimeMS), UIHelpers.TenthSeconds(pe.bestTimeMS));
+                var (now, before) = Apart(UIHelpers.TenthSeconds(c.bestTimeMS), UIHelpers.TenthSeconds(pe.bestTimeMS),
+                    () => (HundredthSeconds(c.bestTimeMS), HundredthSeconds(pe.bestTimeMS)), null);
+                return Format("New Best Time: {0}s\nPrevious Best: {1}s", now, before);
             }
 
             if (c.lastTimeMS < c.bestTimeMS)
@@ -213,7 +222,10 @@ public sealed class GameOverMenu : Behaviour
 
         if (lp.bestHealth <= 0 && lp.bestTimeMS < c.bestTimeMS)
         {
-            return Format("New Best: {0}% Complete\nPrevious Best: {1}%", c.BestPercentComplete, lp.BestPercentComplete);
+            var (now, before) = Apart(Whole(c.BestPercentComplete), Whole(lp.BestPercentComplete),
+                () => (Percent(c, c.bestTimeMS, 1), Percent(lp, lp.bestTimeMS, 1)),
+                () => (Percent(c, c.bestTimeMS, 2), Percent(lp, lp.bestTimeMS, 2)));
+            return Format("New Best: {0}% Complete\nPrevious Best: {1}%", now, before);
         }
 
         if (lp.bestHealth <= 0)
@@ -253,6 +265,36 @@ public sealed class GameOverMenu : Behaviour
 
         return sb.ToString();
     }
+
+    /// <summary>A new best must not read the same as the old one: when the rounded texts are equal, the finer ones are
+    /// shown (one more decimal, then another).</summary>
+    private static (string now, string before) Apart(string now, string before, Func<(string, string)> finer, Func<(string, string)>? finest)
+    {
+        if (now != before)
+        {
+            return (now, before);
+        }
+
+        var (n, b) = finer();
+        return n == b && finest != null ? finest() : (n, b);
+    }
+
+    /// <summary>The share of the piece a time reached, with <paramref name="decimals"/> decimals, halves to even.</summary>
+    public static string Percent(Score score, int timeMS, int decimals)
+    {
+        if (score.levelLengthMS <= 0)
+        {
+            return "0";
+        }
+
+        var value = Math.Round((decimal)timeMS * 100m / score.levelLengthMS, decimals, MidpointRounding.ToEven);
+        return value.ToString(decimals == 1 ? "0.0" : "0.00", CultureInfo.InvariantCulture);
+    }
+
+    private static string HundredthSeconds(long milliseconds) =>
+        Math.Round(milliseconds / 1000m, 2, MidpointRounding.ToEven).ToString("0.00", CultureInfo.InvariantCulture);
+
+    private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string Hats(int count) => UIHelpers.GenerateHatsString(count, Constants.LivesStandard);
 

@@ -22,9 +22,9 @@ public sealed class BarChart : UiElement
 
     public int maxRows { get; set; } = 5;
 
-    public Color ink { get; set; } = ServiceUi.Cream;
+    public Color ink { get; set; } = PanelUi.Cream;
 
-    public Color bar { get; set; } = ServiceUi.Amber;
+    public Color bar { get; set; } = PanelUi.Amber;
 
     public string emptyText { get; set; } = "No deaths yet";
 

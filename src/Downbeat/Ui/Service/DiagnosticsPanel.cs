@@ -36,7 +36,7 @@ public static class DiagnosticsPanel
 
         var toggle = root.AddPart<DiagnosticsToggleBehavior>();
         float y = Top + 16f;
-        var backdrop = ServiceUi.Fill(root, "Backdrop", new Vector2(Left + Width / 2f, Top + 470f), new Vector2(Width, 940f), Backdrop);
+        var backdrop = PanelUi.Fill(root, "Backdrop", new Vector2(Left + Width / 2f, Top + 470f), new Vector2(Width, 940f), Backdrop);
         toggle.shownParts.Add(backdrop);
         Overlay<FrameRateDisplay>(root, toggle, "FrameRate", ref y, 1, alwaysRuns: false);
         Overlay<TimeMethodsDisplay>(root, toggle, "TimeMethods", ref y, 14, alwaysRuns: true);
@@ -50,8 +50,8 @@ public static class DiagnosticsPanel
         where T : Behaviour, new()
     {
         float height = lines * FontSize * 1.1f;
-        var label = ServiceUi.Text(root, name, "", new Vector2(Left + 14f, y), new Vector2(Width - 28f, height), FontSize, ServiceUi.Cream,
-            ServiceUi.PlainFont);
+        var label = PanelUi.Text(root, name, "", new Vector2(Left + 14f, y), new Vector2(Width - 28f, height), FontSize, PanelUi.Cream,
+            PanelUi.PlainFont);
         label.pivot = Vector2.Zero;
         label.alignment = TextAlignment.Left;
         label.verticalAlignment = VerticalAlignment.Top;

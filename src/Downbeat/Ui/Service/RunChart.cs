@@ -22,9 +22,9 @@ public sealed class RunChart : UiElement
 
     public float fontSize { get; set; } = 30f;
 
-    public Color ink { get; set; } = ServiceUi.Cream;
+    public Color ink { get; set; } = PanelUi.Cream;
 
-    public Color line { get; set; } = ServiceUi.Amber;
+    public Color line { get; set; } = PanelUi.Amber;
 
     public Color card { get; set; } = new(0f, 0f, 0f, 0.25f);
 

@@ -20,18 +20,18 @@ public static class TipStoreUi
         canvas.AddPart<StoreInitBehavior>();
         canvas.AddPart<PostPurchaseController>();
 
-        var screen = ServiceUi.Screen(canvas, QuestionScreenName, out var nav);
+        var screen = PanelUi.Screen(canvas, QuestionScreenName, out var nav);
         screen.modal = true;
         var obj = screen.sceneObject;
-        var dim = ServiceUi.Fill(obj, "Dim", new Vector2(540, 960), new Vector2(UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight),
-            ServiceUi.Shade.WithAlpha(0.55f));
+        var dim = PanelUi.Fill(obj, "Dim", new Vector2(540, 960), new Vector2(UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight),
+            PanelUi.Shade.WithAlpha(0.55f));
         dim.pivot = new Vector2(0.5f, 0.5f);
-        ServiceUi.Panel(obj, "QuestionPanel", new Vector2(540, 960), new Vector2(900, 640));
-        ServiceUi.Text(obj, "QuestionText", DesktopTipStore.QuestionText, new Vector2(540, 830), new Vector2(780, 200), 66, ServiceUi.Amber,
-            ServiceUi.DisplayFont);
+        PanelUi.Panel(obj, "QuestionPanel", new Vector2(540, 960), new Vector2(900, 640));
+        PanelUi.Text(obj, "QuestionText", DesktopTipStore.QuestionText, new Vector2(540, 830), new Vector2(780, 200), 66, PanelUi.Amber,
+            PanelUi.DisplayFont);
         var controller = canvas.AddPart(new TipQuestionController { questionScreen = screen });
-        controller.yesButton = ServiceUi.Button(obj, "YesButton", DesktopTipStore.YesText, new Vector2(540, 1010), controller.Yes);
-        controller.notNowButton = ServiceUi.Button(obj, "NotNowButton", DesktopTipStore.NotNowText, new Vector2(540, 1160), controller.NotNow);
+        controller.yesButton = PanelUi.Button(obj, "YesButton", DesktopTipStore.YesText, new Vector2(540, 1010), controller.Yes);
+        controller.notNowButton = PanelUi.Button(obj, "NotNowButton", DesktopTipStore.NotNowText, new Vector2(540, 1160), controller.NotNow);
         nav.onBack.AddListener(controller.NotNow);
         nav.Focus(controller.yesButton);
         return controller;

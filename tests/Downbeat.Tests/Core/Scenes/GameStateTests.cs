@@ -1,5 +1,6 @@
 namespace Downbeat.Tests.Core.Scenes;
 
+
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Downbeat.Core.Scenes;
@@ -9,7 +10,7 @@ using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
 using Downbeat.Tests.Progress;
 using Downbeat.Ui.Menu;
-
+using Downbeat.Util;
 [Collection(PersistenceStateCollection.Name)]
 public class GameStateTests
 {
@@ -17,8 +18,6 @@ public class GameStateTests
     // that raise them, and caches of values that never change.
     private static readonly HashSet<string> _notGameState = new()
     {
-        "Downbeat.Ui.Menu.MenuEventManager",
-        "Downbeat.Presentation.Effects.MenuDistortionBehavior",
         "Downbeat.Core.Components.MatcherComponentAccess",
     };
 

@@ -1,7 +1,7 @@
 namespace Downbeat.Tests.Platform.Ecs;
 
-using Downbeat.Platform.Ecs;
 
+using Downbeat.Platform.Ecs;
 /// <summary>A reactive system that records which entities its body received, per execution.</summary>
 internal sealed class CollectingSystem : IReactiveSystem, IEnsureComponents, IExcludeComponents
 {

@@ -63,7 +63,7 @@ public sealed class ViewAssetsLoadTests : IDisposable
         player.GetPart<Animator>()!.SetTrigger("Destroy");
         host.Step(10);
         var a = player.GetPart<Animator>()!;
-        Assert.Equal("Death 7 True", $"{a.currentAnimation} {a.currentFrame} {a.isFinished}");
+        Assert.Equal("Death 15 True", $"{a.currentAnimation} {a.currentFrame} {a.isFinished}"); // 16 frames, the last one held
         Assert.Contains("P Event Finished", rec.log);
     }
 

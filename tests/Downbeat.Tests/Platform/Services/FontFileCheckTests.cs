@@ -1,8 +1,8 @@
 namespace Downbeat.Tests.Platform.Services;
 
+
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Services;
-
 /// <summary>The rasteriser crashes the process on a damaged font, so a font must pass this check before it gets there.</summary>
 public sealed class FontFileCheckTests
 {

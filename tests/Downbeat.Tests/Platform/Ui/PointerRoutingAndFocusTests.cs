@@ -135,6 +135,8 @@ public sealed class PointerRoutingAndFocusTests
             a = UiTestScene.Widget<Button>("A", new Vector2(540, 700), _size, root);
             b = UiTestScene.Widget<Button>("B", new Vector2(540, 900), _size, root);
         });
+        // The window has seen the pointer: it rests at (5, 5), off the buttons.
+        ui.input.MoveMouse(new Vector2(5, 5));
         ui.host.Step();
         var plain = ui.host.renderer.uiQuads;
         ui.Tap(Key.Tab);
@@ -152,6 +154,29 @@ public sealed class PointerRoutingAndFocusTests
         ui.host.Step(2);
         Assert.False(a.isFocused);
         Assert.Equal(plain, ui.host.renderer.uiQuads);
+    }
+
+    [Fact]
+    public void The_first_pointer_report_of_a_window_does_not_take_the_focus_away()
+    {
+        var ui = new UiTestScene();
+        Button? a = null;
+        ui.Build(() =>
+        {
+            var root = new SceneObject("Menu");
+            root.AddPart<UiScreen>();
+            var nav = root.AddPart<MenuNavigator>();
+            a = UiTestScene.Widget<Button>("A", new Vector2(540, 700), _size, root);
+            nav.Focus(a);
+        });
+        ui.host.Step(3);
+        // A window opened under a resting pointer learns where it is only later (another window in front went away).
+        ui.input.MoveMouse(new Vector2(300, 200));
+        ui.host.Step(2);
+        Assert.True(a!.isFocused);
+        ui.input.MoveMouse(new Vector2(320, 210));
+        ui.host.Step(2);
+        Assert.False(a.isFocused);
     }
 
     [Fact]

@@ -1,10 +1,10 @@
 namespace Downbeat.Tests.Platform.Ui;
 
+
 using System.Numerics;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Ui;
-
 [Collection(EngineCollection.Name)]
 public class WidgetTests
 {

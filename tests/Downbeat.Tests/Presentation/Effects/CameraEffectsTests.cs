@@ -1,6 +1,5 @@
 namespace Downbeat.Tests.Presentation.Effects;
 
-
 using Downbeat.Core;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
@@ -11,6 +10,7 @@ using Downbeat.Progress.Scores;
 using Downbeat.Tests.Core;
 using Downbeat.Tutorial;
 using Downbeat.Ui.Device;
+
 [Collection("EngineTime")]
 public class CameraEffectsTests : IDisposable
 {

@@ -1,10 +1,10 @@
 namespace Downbeat.Tests.Progress.Preferences;
 
+
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Tutorial;
-
 [Collection(PersistenceStateCollection.Name)]
 public sealed class PreferenceTests : IDisposable
 {

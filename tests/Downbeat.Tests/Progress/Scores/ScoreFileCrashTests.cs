@@ -1,10 +1,10 @@
 namespace Downbeat.Tests.Progress.Scores;
 
+
 using System.Diagnostics;
 using Downbeat.Progress.Scores;
 using Downbeat.ScoreWriter;
 using Xunit.Abstractions;
-
 /// <summary>A child process writes stores in a loop through the game's writer and is killed at random moments; after
 /// every kill the file on disk must hold the last finished store or the one being written, never nothing while a
 /// good copy exists and never a partial file under the final name.</summary>

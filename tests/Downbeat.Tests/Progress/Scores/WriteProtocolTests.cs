@@ -1,9 +1,9 @@
 namespace Downbeat.Tests.Progress.Scores;
 
+
 using Downbeat.Level;
 using Downbeat.Progress.Scores;
 using Downbeat.ScoreWriter;
-
 public sealed class WriteProtocolTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "downbeat-protocol-" + Guid.NewGuid().ToString("N"));

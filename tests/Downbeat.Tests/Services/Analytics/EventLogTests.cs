@@ -1,7 +1,7 @@
 namespace Downbeat.Tests.Services.Analytics;
 
-using Downbeat.Services.Analytics;
 
+using Downbeat.Services.Analytics;
 public class EventLogTests : IDisposable
 {
     private readonly TempFolder _dir = new();

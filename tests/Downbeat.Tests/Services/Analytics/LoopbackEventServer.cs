@@ -8,7 +8,7 @@ using System.Text;
 /// authorization, body) and answers with the next scripted status (200 once the script is used up).</summary>
 internal sealed class LoopbackEventServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private HttpListener _listener = new();
     private readonly Queue<HttpStatusCode> _script = new();
     private readonly Task _loop;
 
@@ -18,7 +18,8 @@ internal sealed class LoopbackEventServer : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             port = FreePort();
-            _listener.Prefixes.Clear();
+            // A listener that failed to start is disposed; each try needs a new one.
+            _listener = new HttpListener();
             _listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
             try
             {

@@ -1,8 +1,8 @@
 namespace Downbeat.Tests.Services.Analytics;
 
+
 using System.Globalization;
 using Downbeat.Services.Analytics;
-
 /// <summary>Both analytics services in one recorder: each call becomes one line ("platform levelLoad {…}"), the map
 /// written as it stood at the moment of the call, keys in order, values with their type.</summary>
 internal sealed class RecordingAnalytics : IAnalyticsProvider, IPlatformAnalytics, ILevelAnalytics

@@ -1,7 +1,7 @@
 namespace Downbeat.Tests.Services.Store;
 
-using Downbeat.Services.Store;
 
+using Downbeat.Services.Store;
 /// <summary>A purchase service the test drives by hand: it starts (or refuses to), takes purchase requests, and
 /// reports whatever outcome the test asks for, as the real service would, later and on the game's thread.</summary>
 internal sealed class TestStore : IPurchasingService, IStoreController, IStoreExtensions

@@ -32,6 +32,9 @@ public sealed class HudControllerTests : IDisposable
     [Fact]
     public void Centre_and_bottom_texts_show_with_their_size_and_hide_when_they_go()
     {
+        // A phone: the calibration hint is shown as written.
+        _host.input.SetAcceleration(new System.Numerics.Vector3(0f, -1f, 0f));
+        _host.Step();
         var center = Label("Center");
         var bottom = Label("Bottom");
         new SceneObject("Texts").AddPart(new UITextController { pool = _pool, centerText = center, bottomText = bottom });
@@ -48,6 +51,18 @@ public sealed class HudControllerTests : IDisposable
         _pool.RemoveCenterText();
         Assert.False(center.sceneObject.activeSelf);
         Assert.True(bottom.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void Without_a_motion_sensor_the_countdown_has_no_calibration_hint_and_other_bottom_texts_still_show()
+    {
+        var bottom = Label("Bottom");
+        new SceneObject("Texts").AddPart(new UITextController { pool = _pool, bottomText = bottom });
+
+        _pool.ReplaceCountdownBottomText(CountdownSystem.CalibratingText);
+        Assert.False(bottom.sceneObject.activeSelf);
+        _pool.ReplaceBottomText("The music of Prelude could not be loaded.", 45, null);
+        Assert.Equal(("<size=45>The music of Prelude could not be loaded.</size>", true), (bottom.text, bottom.sceneObject.activeSelf));
     }
 
     [Fact]

@@ -43,6 +43,13 @@ public sealed class HudTextTests
             { "lost, short of the best", false, new(0, 30000, 0, 6000, 60000), new(0, 30000, 0, 30000, 60000), "10% Complete\nBest: 50%" },
             { "lost after a completion", false, new(2, 60000, 0, 6000, 60000), new(2, 60000, 2, 60000, 60000), "10% Complete\nBest:\n" + Hats(2) },
             { "lost by dying below zero", false, new(0, 59999, -1, 59999, 60000), null, "100% Complete" },
+            // A new best that rounds to the old one shows the tenths, then the hundredths, so the two differ.
+            { "lost, further by less than a percent", false, new(0, 17500, 0, 17500, 60000), new(0, 17300, 0, 17300, 60000),
+                "New Best: 29.2% Complete\nPrevious Best: 28.8%" },
+            { "lost, further by a few hundredths", false, new(0, 17430, 0, 17430, 60000), new(0, 17410, 0, 17410, 60000),
+                "New Best: 29.05% Complete\nPrevious Best: 29.02%" },
+            { "endless, new best by less than a tenth", true, new(0, 75340, 0, 75340, 60000), new(0, 75310, 0, 12000, 60000),
+                "New Best Time: 75.34s\nPrevious Best: 75.31s" },
         };
     }
 

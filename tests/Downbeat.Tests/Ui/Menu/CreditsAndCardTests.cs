@@ -9,6 +9,7 @@ using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
 using Downbeat.Ui;
 using Downbeat.Ui.Menu;
+using Downbeat.Ui.Menu.Pages;
 
 [Collection("EngineTime")]
 public sealed class CreditsAndCardTests : IDisposable
@@ -20,7 +21,8 @@ public sealed class CreditsAndCardTests : IDisposable
     private (CreditsController credits, Label text, Button next) Credits(string creditsText)
     {
         var screen = new SceneObject("Credits");
-        var label = new SceneObject("Text", screen.transform).AddPart<Label>();
+        // The credits screen's text box, so a page fits as it does in the game.
+        var label = new SceneObject("Text", screen.transform).AddPart(new Label { size = CreditsPage.TextSize, fontSize = 40f });
         var next = new SceneObject("Next", screen.transform).AddPart<Button>();
         var credits = screen.AddPart(new CreditsController
         {
@@ -68,7 +70,48 @@ public sealed class CreditsAndCardTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_credits_come_in_pages_that_name_the_fonts_and_their_licences()
+    public void A_page_too_long_for_the_window_goes_on_over_more_pages_at_paragraphs_and_is_fitted_again_after_a_resize()
+    {
+        var paragraphs = Enumerable.Range(1, 10).Select(i => "Paragraph " + i + " tells of one more piece.");
+        var (credits, text, next) = Credits("# Long\n\n" + string.Join("\n\n", paragraphs) + "#pagebreakLast");
+        // A small window: the text is drawn at the readable minimum, larger than its reference size.
+        _world.host.backend.headlessWindow.width = 270;
+        _world.host.backend.headlessWindow.height = 480;
+        _world.host.Step();
+        credits.PlayCredits();
+
+        var shown = new List<string> { text.text };
+        Assert.True(text.fits, "first page overflows: " + text.text);
+        Assert.StartsWith("<size=64>Long</size>", text.text);
+        while (next.interactable)
+        {
+            next.Click();
+            Assert.True(text.fits, "page overflows: " + text.text);
+            shown.Add(text.text);
+        }
+
+        Assert.True(shown.Count > 2, "the long page was not split");
+        Assert.Equal("Last", shown[^1]);
+        var all = string.Join("\n", shown);
+        for (int i = 1; i <= 10; i++)
+        {
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(all, "Paragraph " + i + " "));
+        }
+
+        // Back to a large window on the first page: it holds all of it again, and only "Last" is left.
+        credits.PlayCredits();
+        _world.host.backend.headlessWindow.width = 1080;
+        _world.host.backend.headlessWindow.height = 1920;
+        _world.host.Step(2);
+        Assert.True(text.fits);
+        Assert.Contains("Paragraph 10 ", text.text);
+        next.Click();
+        Assert.Equal("Last", text.text);
+        Assert.False(next.interactable);
+    }
+
+    [Fact]
+    public void The_shipped_credits_come_in_pages_that_name_the_pieces_the_fonts_and_their_licences_in_the_players_words()
     {
         var file = File.ReadAllText(Path.Combine(Resources.assetsRoot, MenuSceneBuilder.CreditsFile));
         var pages = file.Split(CreditsController.PageBreak);
@@ -76,10 +119,29 @@ public sealed class CreditsAndCardTests : IDisposable
         var all = CreditsFormatter.Format(file);
         Assert.Contains("SIL Open Font License", all);
         Assert.Contains("Bitstream Vera", all);
-        // Emphasis marks go, a file pattern inside code marks stays as written.
-        Assert.Contains("Old Standard TT (Regular", all);
-        Assert.Contains("assets/fonts/OldStandard-*.ttf", all);
-        Assert.DoesNotContain("`", all);
+        Assert.Contains("FluidR3", all);
+        // Every level by the title the game shows elsewhere, never by its internal name.
+        foreach (var level in LevelConfigHolder.order)
+        {
+            Assert.Contains(UIHelpers.LevelTitle(level), all);
+            if (level.ToString() != UIHelpers.LevelTitle(level).Trim('"'))
+            {
+                Assert.DoesNotContain(level.ToString(), all);
+            }
+        }
+
+        // The technical detail stays in the asset list: no repository paths, tool names or package versions.
+        foreach (var detail in new[] { "assets/", "tools/", ".ttf", ".ogg", "really", "rsvg", "abcmidi", "`" })
+        {
+            Assert.DoesNotContain(detail, all);
+        }
+    }
+
+    [Fact]
+    public void The_formatter_drops_emphasis_and_code_marks_but_keeps_what_stands_inside_code_marks()
+    {
+        var text = CreditsFormatter.Format("## Fonts\n\n- **Old Standard TT** (Regular; `assets/fonts/OldStandard-*.ttf`) and *more*");
+        Assert.Equal("<size=50>Fonts</size>\n\u2022 Old Standard TT (Regular; assets/fonts/OldStandard-*.ttf) and more", text);
     }
 
     public static TheoryData<string, Score?, Score?, bool, string> BestTimeCases => new()

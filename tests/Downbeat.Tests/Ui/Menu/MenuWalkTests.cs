@@ -1,16 +1,18 @@
 namespace Downbeat.Tests.Ui.Menu;
 
+
 using Downbeat.Core;
 using Downbeat.Level;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Ui;
 using Downbeat.Presentation.Effects;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
+using Downbeat.Services.Social;
 using Downbeat.Tutorial;
 using Downbeat.Ui;
 using Downbeat.Ui.Menu;
-
 /// <summary>The menus walked as a player walks them: keys in, screens out.</summary>
 [Collection("EngineTime")]
 public sealed class MenuWalkTests : IDisposable
@@ -200,6 +202,32 @@ public sealed class MenuWalkTests : IDisposable
     }
 
     [Fact]
+    public void On_a_locked_level_the_arrow_the_player_came_by_has_the_focus_and_an_open_level_gives_it_back_to_play()
+    {
+        LevelLoadState.Level = Level.Prelude;
+        _world.ReturnToMenu();
+        var nav = MenuWorld.Object(MenuSceneBuilder.LevelSelectScreenName).GetPart<MenuNavigator>()!;
+        Assert.Same(MenuWorld.Button("StartButton"), nav.current);
+
+        _world.Press(Key.Right);
+        _world.Seconds(1f);
+        Assert.Equal("\"Crescendo\"", MenuWorld.Text("LevelText"));
+        Assert.Same(MenuWorld.Button("RightButton"), nav.current);
+        // Enter on the arrow goes on to the next level.
+        _world.Press(Key.Enter);
+        _world.Seconds(1f);
+        Assert.Equal("\"Triste\"", MenuWorld.Text("LevelText"));
+
+        _world.Press(Key.Left);
+        _world.Seconds(1f);
+        Assert.Same(MenuWorld.Button("LeftButton"), nav.current);
+        _world.Press(Key.Left);
+        _world.Seconds(1f);
+        Assert.Equal("\"Prelude\"", MenuWorld.Text("LevelText"));
+        Assert.Same(MenuWorld.Button("StartButton"), nav.current);
+    }
+
+    [Fact]
     public void With_the_endless_mode_open_the_mode_select_slides_in_and_endless_loads_the_game_scene()
     {
         _world.StoreScores((Level.Prelude, new Score(2, 60000, 2, 60000, 60000), null));
@@ -298,10 +326,12 @@ public sealed class MenuWalkTests : IDisposable
         _world.Seconds(3f);
         _world.Press(Key.Right);
         _world.Seconds(1f);
+        _world.SettleBackgroundWork();
+        long ranBefore = GameServiceHolder.queue.ran;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Seconds(2f);
         long idle = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, idle);
+        Assert.True(idle == 0, idle + " bytes; service callbacks run meanwhile: " + (GameServiceHolder.queue.ran - ranBefore));
     }
 
     private void Pad(GamepadButton button)

@@ -9,6 +9,7 @@ using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
 using Downbeat.Progress.Scores;
+using Downbeat.Services.Social;
 using Downbeat.Ui.Menu;
 
 /// <summary>
@@ -20,6 +21,8 @@ internal sealed class MenuWorld : IDisposable
     public const float FrameTime = 1f / 30f;
     private const string EmptySceneName = "MenuTestsEmpty";
 
+    public const string KnownPlayer = "Tester";
+
     private readonly bool _ownsDirectory;
 
     public MenuWorld(string? dataDirectory = null)
@@ -29,8 +32,13 @@ internal sealed class MenuWorld : IDisposable
         Directory.CreateDirectory(directory);
         host = new HeadlessHost(FrameTime);
         Application.preferences = new FilePreferenceStore(Path.Combine(directory, FilePreferenceStore.DefaultFileName));
+        Application.persistentDataPath = directory;
         GameState.ResetAll();
+        // A pad that can rumble is connected, so every setting is offered.
+        Handheld.vibrationProbe = static () => true;
         PersistenceHolder.helper = new PersistenceHelper(PersistenceConstants.ScoresVersion, directory) { log = _ => { } };
+        // A player the game service already knows, so the title asks no name (the name question has tests of its own).
+        GameServiceHolder.requestedProfile = KnownPlayer;
         SceneRegistry.RegisterAll();
     }
 
@@ -49,6 +57,23 @@ internal sealed class MenuWorld : IDisposable
 
         PersistenceHolder.helper.StartUpdatingHighScores(scores);
         PersistenceHolder.helper.FinishUpdatingScores();
+    }
+
+    /// <summary>Work the menu started in the background (the game service's loads and saves, each of which may start
+    /// the next) hands its answers back on later frames; on a loaded machine they come late. Waits and steps until a
+    /// round brings no more of them.</summary>
+    public void SettleBackgroundWork()
+    {
+        for (int round = 0; round < 40; round++)
+        {
+            long ran = GameServiceHolder.queue.ran;
+            GameServiceHolder.Flush();
+            Seconds(0.2f);
+            if (GameServiceHolder.queue.ran == ran && GameServiceHolder.queue.pending == 0)
+            {
+                return;
+            }
+        }
     }
 
     /// <summary>Starts the menu scene as the program does and lets it settle for a frame.</summary>
@@ -97,6 +122,7 @@ internal sealed class MenuWorld : IDisposable
         PersistenceHolder.FinishUpdatingScores();
         Application.preferences = new MemoryPreferenceStore();
         GameState.ResetAll();
+        Handheld.vibrationProbe = null;
         Time.Reset();
         if (!_ownsDirectory)
         {

@@ -5,6 +5,7 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Progress.Scores;
 using Downbeat.Ui.Menu;
+using Downbeat.Ui.Menu.Pages;
 
 [Collection("EngineTime")]
 public sealed class ReviewPromptTests : IDisposable
@@ -46,6 +47,10 @@ public sealed class ReviewPromptTests : IDisposable
         _world.Press(Key.Escape);
         Assert.Equal(MenuScreen.Review, MenuActiveScreenState.screen);
 
+        // Its buttons take presses after a moment (a key meant for the screen before must not answer it).
+        _world.Press(Key.Enter);
+        Assert.True(PromptShown);
+        _world.Seconds(ReviewPage.ButtonDelay);
         _world.Press(Key.Down);
         _world.Press(Key.Enter);
         _world.Seconds(0.5f);

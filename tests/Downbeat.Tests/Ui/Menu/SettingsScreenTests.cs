@@ -1,15 +1,17 @@
 namespace Downbeat.Tests.Ui.Menu;
 
+
+using Downbeat.Core.Scenes;
 using Downbeat.Level;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
+using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Tutorial;
 using Downbeat.Ui;
 using Downbeat.Ui.Device;
 using Downbeat.Ui.Menu;
-
 [Collection("EngineTime")]
 public sealed class SettingsScreenTests : IDisposable
 {
@@ -32,18 +34,35 @@ public sealed class SettingsScreenTests : IDisposable
     [Fact]
     public void Settings_changed_with_the_keys_and_saved_survive_a_restart_on_the_same_data_folder()
     {
+        // Started with --debug, so the unlock-all switch is offered.
+        LaunchOptionsState.debug = true;
         OpenSettings();
-        // Focus starts on the frame-rate slider: left caps it at 30.
+        // The rows come by section: Controls (sensitivity, vibrate), Display (frame rate), Accessibility (reduce
+        // flashing), Data (unlock all). Focus starts on the sensitivity slider: two steps up is speed 2.
+        _world.Press(Key.Right);
+        _world.Press(Key.Right);
+        _world.Press(Key.Down);
+        _world.Press(Key.Enter);
+        // Left on the frame-rate slider caps it at 30.
+        _world.Press(Key.Down);
         _world.Press(Key.Left);
         _world.Press(Key.Down);
-        _world.Press(Key.Right);
-        _world.Press(Key.Right);
-        _world.Press(Key.Down);
         _world.Press(Key.Enter);
-        _world.Press(Key.Down);
-        _world.Press(Key.Enter);
-        _world.Press(Key.Down);
-        _world.Press(Key.Enter);
+        // Unlock All may sit on the Data section's page, behind its tab: turn to it and flip the switch.
+        var settings = MenuWorld.Part<SettingsController>(MenuSceneBuilder.SettingsScreenName);
+        var unlock = settings.controls.Single(c => ReferenceEquals(c.definition, SettingsConfig.DebugUnlockAll));
+        foreach (var tab in settings.book!.tabs.ToList())
+        {
+            if (unlock.control.isActiveAndEnabled)
+            {
+                break;
+            }
+
+            tab.Click();
+            _world.host.Step();
+        }
+
+        ((Toggle)unlock.control).isOn = true;
         Assert.True(PersistenceHolder.SafeSettings.debugUnlockAll);
         _world.Press(Key.Escape);
         Assert.Equal(MenuScreen.Options, MenuActiveScreenState.screen);
@@ -70,7 +89,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(MenuWorld.Part<Toggle>("VibrateToggle").isOn);
         Assert.Equal(2f, MenuWorld.Part<Slider>("SensitivitySlider").value);
 
-        _world.Press(Key.Down);
+        // The focus is still on the first row, the sensitivity slider.
         _world.Press(Key.Right);
         Assert.Equal(1.5f, settings.settings.accelerometerSpeed);
         Assert.True(defaults.interactable);

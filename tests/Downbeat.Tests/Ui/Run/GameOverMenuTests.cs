@@ -42,6 +42,7 @@ public sealed class GameOverMenuTests : IDisposable
         new SceneObject("Unlock", _screen.transform).AddPart(_unlock);
         _top = TestWidgets.Button(ConfiguredTop, () => _configuredClicks.Add("top"));
         _bottom = TestWidgets.Button(ConfiguredBottom, () => _configuredClicks.Add("bottom"));
+        _screen.AddPart<MenuNavigator>();
         _screen.SetActive(false);
         _menu = new SceneObject("GameOverMenu").AddPart(new GameOverMenu
         {
@@ -99,6 +100,19 @@ public sealed class GameOverMenuTests : IDisposable
         Assert.Equal((Level.Crescendo, LevelLoadSource.Next), (LevelLoadState.Level, LevelLoadState.Source));
         Assert.Equal((Scene.Game, 1500L, _waitForScores, "\"Crescendo\"", 460f), Change());
         Assert.Equal(new[] { "top" }, _configuredClicks);
+    }
+
+    [Theory]
+    [InlineData(3, Level.Prelude, true)]
+    [InlineData(1, Level.Prelude, true)]
+    [InlineData(0, Level.Prelude, false)]
+    [InlineData(3, Level.FunInABottle, false)]
+    public void The_keys_start_on_the_next_level_when_there_is_one_and_on_the_top_button_otherwise(int hats, Level level, bool onNext)
+    {
+        Standard(Level.Prelude, 3);
+        LockCache.Init();
+        EndRun(level, false, new Score(hats, 60000, hats, 60000, 60000));
+        Assert.Same(onNext ? _bottom : _top, _screen.GetPart<MenuNavigator>()!.current);
     }
 
     [Fact]

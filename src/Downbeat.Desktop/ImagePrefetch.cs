@@ -1,0 +1,49 @@
+namespace Downbeat.Desktop;
+
+using System.Collections.Concurrent;
+using RL = Raylib_cs;
+
+/// <summary>Pictures decoded on other cores while the window opens, so the menu's first frame only uploads them.
+/// Decoding a PNG is plain CPU work with no GL; the upload stays on the frame thread. A picture never asked for is
+/// freed with the renderer.</summary>
+internal sealed class ImagePrefetch : IDisposable
+{
+    private readonly ConcurrentDictionary<string, Task<RL.Image>> _images = new(StringComparer.Ordinal);
+
+    /// <summary>Starts decoding every file of <paramref name="files"/> (full paths).</summary>
+    public void Start(IEnumerable<string> files)
+    {
+        // Before any raylib call on another thread: raylib would otherwise log every file it reads.
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        foreach (var file in files)
+        {
+            var full = Path.GetFullPath(file);
+            _images.TryAdd(full, Task.Run(() => RL.Raylib.LoadImage(full)));
+        }
+    }
+
+    /// <summary>Takes the decoded picture of <paramref name="file"/> if it was prefetched (waiting for it if it is still
+    /// being decoded); the caller owns it from then on.</summary>
+    public bool TryTake(string file, out RL.Image image)
+    {
+        image = default;
+        if (!_images.TryRemove(Path.GetFullPath(file), out var task))
+        {
+            return false;
+        }
+
+        image = task.GetAwaiter().GetResult();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var pair in _images)
+        {
+            if (_images.TryRemove(pair.Key, out var task))
+            {
+                RL.Raylib.UnloadImage(task.GetAwaiter().GetResult());
+            }
+        }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Downbeat.Progress.Achievements;
+
+/// <summary>The 29 achievements, each reported to the game service as a progress percentage.</summary>
+public enum Achievement
+{
+    EndlessPlayed = 0,
+    EndlessLevelLength = 1,
+    EndlessTwoLevelLengths = 2,
+    LevelCompletedAmazingPlan = 3,
+    LevelCompletedAquarium = 4,
+    LevelCompletedCrescendo = 5,
+    LevelCompletedFunInABottle = 6,
+    LevelCompletedHungarianDance = 7,
+    LevelCompletedMapleLeafRag = 8,
+    LevelCompletedPrelude = 9,
+    LevelCompletedSabreDance = 10,
+    LevelCompletedTarantelle = 11,
+    LevelCompletedTheEntertainer = 12,
+    LevelCompletedTorrent = 13,
+    LevelCompletedTriste = 14,
+    LevelPerfectAmazingPlan = 15,
+    LevelPerfectAquarium = 16,
+    LevelPerfectCrescendo = 17,
+    LevelPerfectFunInABottle = 18,
+    LevelPerfectHungarianDance = 19,
+    LevelPerfectMapleLeafRag = 20,
+    LevelPerfectPrelude = 21,
+    LevelPerfectSabreDance = 22,
+    LevelPerfectTarantelle = 23,
+    LevelPerfectTheEntertainer = 24,
+    LevelPerfectTorrent = 25,
+    LevelPerfectTriste = 26,
+    UnlockAllLevels = 27,
+    TutorialsComplete = 28,
+}

@@ -1,0 +1,6 @@
+namespace Downbeat.Progress.Achievements;
+
+public interface IAchievementConfigProvider
+{
+    float? IsAchievementUnlocked(Achievement achievement);
+}
