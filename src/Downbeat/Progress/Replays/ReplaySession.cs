@@ -1,5 +1,6 @@
 namespace Downbeat.Progress.Replays;
 
+using Downbeat.Core.Scenes;
 using Downbeat.Level;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Services;
@@ -119,7 +120,8 @@ public static class ReplaySession
             ReplayFiles.WriteInBackground(path, replay, line => Debug.LogWarning(line));
         }
 
-        if (replay.header.finished && !recorder.inexact)
+        // A measurement run with --invincible took no hits the recording could repeat: it is never a best run.
+        if (replay.header.finished && !recorder.inexact && !LaunchOptionsState.invincible)
         {
             BestRuns.Offer(replay);
         }
