@@ -21,7 +21,8 @@ using Downbeat.Util;
 /// tilt, steering, touch, the music clock twice), and the end of the systems with its digest, checkpoint and ghost track;
 /// <c>PassThroughFrame</c> is the same reads with recording off, so the difference is what recording adds. <c>Resimulate</c>
 /// proves a recorded 2-minute run (the bot's completed run of The Entertainer, 121 s) headless from its bytes; the speed
-/// against real time, and the size and proof of a 10-minute endless run, are printed at the end.
+/// against real time, and the size and proof of a 10-minute endless run, are printed at the end. <c>Encode</c> and
+/// <c>Decode</c> are the file format's cost for the 2-minute run (the writer thread's and the reader's work).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -33,6 +34,7 @@ public class ReplayBench
     private AudioSource _music = null!;
     private readonly Steady _input = new();
     private byte[] _twoMinuteRun = null!;
+    private Replay _twoMinuteReplay = null!;
     private double _runSeconds;
 
     [GlobalSetup]
@@ -42,7 +44,8 @@ public class ReplayBench
         Application.preferences = new MemoryPreferenceStore();
         Application.logToStandardError = false;
         _twoMinuteRun = ReplayFile.Encode(BotRuns.Record(Level.TheEntertainer, endless: false, seed: 2, letGoAfterSeconds: null));
-        var header = ReplayFile.Decode(_twoMinuteRun, out _)!.header;
+        _twoMinuteReplay = ReplayFile.Decode(_twoMinuteRun, out _)!;
+        var header = _twoMinuteReplay.header;
         _runSeconds = header.result.milliseconds / 1000.0;
 
         // A live mid-run pool for the recorder to read from: an endless run with an invincible gentleman never ends, so
@@ -69,6 +72,12 @@ public class ReplayBench
 
     [Benchmark(Baseline = true, Description = "Pass-through: the same reads without recording")]
     public int PassThroughFrame() => Frame(RunTap.passThrough);
+
+    [Benchmark(Description = "Encode a 2-minute run to its file bytes")]
+    public int Encode() => ReplayFile.Encode(_twoMinuteReplay).Length;
+
+    [Benchmark(Description = "Decode and check a 2-minute run's file bytes")]
+    public int Decode() => ReplayFile.Decode(_twoMinuteRun, out _)!.header.frameCount;
 
     [Benchmark(Description = "Prove a recorded 2-minute run headless (whole run)")]
     public bool Resimulate() => ReplayVerifier.Verify(_twoMinuteRun).isVerified;

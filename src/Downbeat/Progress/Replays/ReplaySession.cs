@@ -124,6 +124,15 @@ public static class ReplaySession
         if (replay.header.finished && !recorder.inexact && !LaunchOptionsState.invincible)
         {
             BestRuns.Offer(replay);
+            try
+            {
+                ReplayState.runRecorded?.Invoke(replay);
+            }
+            catch (Exception e)
+            {
+                // A listener's fault must not lose the run's end for the rest of the game.
+                Debug.LogException(e);
+            }
         }
     }
 }

@@ -21,6 +21,11 @@ public static class ReplayState
     /// <summary>The last recording finished (a run that ended or stopped), for <c>--record</c>, tests and the best runs.</summary>
     public static Replay? lastRecording { get; set; }
 
+    /// <summary>Called on the frame thread with each recording of a run that ended (the frame after its game-over
+    /// screen became due) and that replays exactly: the runs a leaderboard server can prove. Encode it for sending with
+    /// <see cref="ReplayFile.Encode"/> (off the frame thread if you like; the replay is never changed again).</summary>
+    public static Action<Replay>? runRecorded { get; set; }
+
     /// <summary>Where <c>--record FILE</c> writes each finished recording; none to keep only the best runs.</summary>
     public static string? recordPath { get; set; }
 
@@ -42,6 +47,7 @@ public static class ReplayState
         recordingEnabled = true;
         pendingReplay = null;
         lastRecording = null;
+        runRecorded = null;
         recordPath = null;
         pauseToggle = null;
         replayScores = null;

@@ -2,6 +2,7 @@ namespace Downbeat.Tests.Progress.Replays;
 
 using Downbeat.Core;
 using Downbeat.Core.Components;
+using Downbeat.Core.Scenes;
 using Downbeat.Level;
 using Downbeat.Platform.Audio;
 using Downbeat.Player;
@@ -47,6 +48,8 @@ public sealed class RunRecorderTests
         var recorder = Assert.IsType<RunRecorder>(ReplayState.tap);
         game.StepUntil(() => pool.hasTime && pool.time.milliseconds > 5000, 60 * 20);
         Downbeat.Platform.Engine.SceneObject.Find("Autoplay")!.GetPart<Downbeat.Bots.AutoplayBehavior>()!.enabled = false;
+        var told = new List<Replay>();
+        ReplayState.runRecorded = told.Add;
         game.StepUntil(() => pool.isDisplayGameOver, 60 * 60);
         var last = recorder.frames;
 
@@ -54,10 +57,14 @@ public sealed class RunRecorderTests
 
         var replay = ReplayState.lastRecording;
         Assert.NotNull(replay);
+        // Whoever sends runs to a server is told once, with the same run, and its bytes prove it.
+        Assert.Same(replay, Assert.Single(told));
         Assert.Same(replay, recorder.finished);
         Assert.Equal(last, replay.header.frameCount);
         Assert.True(replay.header.finished);
         Assert.Equal((pool.gameOver.health, pool.gameOver.milliseconds), (replay.header.result.lives, replay.header.result.milliseconds));
+        // Last: the proof plays the run in a fresh game of its own.
+        Assert.True(ReplayVerifier.Verify(ReplayFile.Encode(replay)).isVerified);
     }
 
     private static void Frame(RunTap tap, Still input, AudioSource music, Downbeat.Platform.Ecs.Pool pool)
