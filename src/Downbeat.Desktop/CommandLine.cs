@@ -40,6 +40,9 @@ internal static class CommandLine
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
         new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it), testing tools in the settings (unlock all levels); a logged exception quits"),
         new CommandLineFlag("--stats-report", "DIR", (o, v) => SetStatsReport(o, v!), "write the statistics charts as PNG files into DIR and quit"),
+        new CommandLineFlag("--replay", "FILE", (o, v) => SetReplayFile(v!, f => o.replay = f),
+            "watch a replay (.dbr); with --headless, re-simulate it and with --exit-after-run print its run and \"verified\""),
+        new CommandLineFlag("--record", "FILE", (o, v) => SetReplayFile(v!, f => o.record = f), "write each run's recording to FILE (.dbr)"),
         new CommandLineFlag("--help", null, (o, _) => { o.help = true; return null; }, "show this help"),
     };
 
@@ -158,6 +161,12 @@ internal static class CommandLine
             error = "--endless needs --level";
             return false;
         }
+
+        if (options.replay != null && (options.level != null || options.autoplay || options.record != null))
+        {
+            error = "--replay plays its own recorded run: it takes no --level, --autoplay or --record";
+            return false;
+        }
         return true;
     }
 
@@ -262,6 +271,17 @@ internal static class CommandLine
 
         o.windowWidth = w;
         o.windowHeight = h;
+        return null;
+    }
+
+    private static string? SetReplayFile(string path, Action<string> set)
+    {
+        if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return "'" + path + "' is not a valid path";
+        }
+
+        set(path);
         return null;
     }
 

@@ -3,6 +3,7 @@ namespace Downbeat.Level;
 using Downbeat.Core.Clock;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
+using Downbeat.Progress.Replays;
 
 /// <summary>Fires the level's beats against the music's playback position: each time the position passes the next
 /// listed time, the pool's <c>Beat</c> is replaced with the music time. At most one beat per execution. The music time
@@ -84,6 +85,6 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
             _frequencyMult = 1f / clip.frequency;
         }
 
-        return _frequencyMult.Value * source!.timeSamples;
+        return _frequencyMult.Value * ReplayState.tap.MusicSamples(source!);
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Downbeat.Core.Clock;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 
 /// <summary>
@@ -31,7 +32,8 @@ public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAcceleromet
     {
         _provider = provider ?? this;
         _steering = steering ?? (provider == null ? this : NoSteering.instance);
-        _lowPassValueX = _provider.isAvailable ? _provider.GetInput().X : 0f;
+        var tap = ReplayState.tap;
+        _lowPassValueX = tap.TiltAvailable(_provider) ? tap.Tilt(_provider) : 0f;
     }
 
     /// <summary>The speed of the direct steering, world units per real second (kept on the pool's accelerometer input).</summary>
@@ -50,19 +52,21 @@ public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAcceleromet
 
     public void Execute()
     {
+        // Everything read from outside the pool goes through the tap, so a replay reads exactly what the run read.
+        var tap = ReplayState.tap;
         var dt = TimeHelpers.UnscaledDeltaTime;
-        var sensitivity = PersistenceHolder.SafeSettings.accelerometerSpeed;
+        var sensitivity = tap.Sensitivity(PersistenceHolder.SafeSettings.accelerometerSpeed);
         var value = 0f;
-        if (_provider.isAvailable)
+        if (tap.TiltAvailable(_provider))
         {
-            var x = _provider.GetInput().X;
+            var x = tap.Tilt(_provider);
             _lowPassValueX += SteeringModel.FilterFactor(dt) * (x - _lowPassValueX);
-            value = (_lowPassValueX + AccelerometerCalibrationHolder.calibration) * dt * DeltaTimeCompensator * (sensitivity + SensitivityMod);
+            value = (_lowPassValueX + tap.Calibration(AccelerometerCalibrationHolder.calibration)) * dt * DeltaTimeCompensator * (sensitivity + SensitivityMod);
         }
 
         var entity = _pool.accelerometerInputEntity;
         var speed = entity?.accelerometerInput.speed ?? 0f;
-        value += SteeringModel.Step(ref speed, SteeringModel.TargetSpeed(_steering.GetSteering(), sensitivity), dt);
+        value += SteeringModel.Step(ref speed, SteeringModel.TargetSpeed(tap.Steering(_steering), sensitivity), dt);
         if (entity == null)
         {
             _pool.SetAccelerometerInput(value, speed);

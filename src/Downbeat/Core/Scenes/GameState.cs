@@ -7,6 +7,7 @@ using Downbeat.Player;
 using Downbeat.Progress;
 using Downbeat.Progress.Achievements;
 using Downbeat.Progress.Leaderboards;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
 using Downbeat.Services.Analytics;
@@ -50,6 +51,8 @@ public static class GameState
         typeof(StoreHelpers),
         typeof(StoreEventManager),
         typeof(DiagnosticsState),
+        typeof(ReplayState),
+        typeof(ReplayWrites),
         typeof(GameServiceHolder),
         typeof(AchievementCacheHolder),
         typeof(LeaderboardConfigHolder),
@@ -81,6 +84,8 @@ public static class GameState
         StoreHelpers.Reset();
         StoreEventManager.Reset();
         DiagnosticsState.Reset();
+        ReplayState.Reset();
+        ReplayWrites.Reset();
         GameServiceHolder.Reset();
         AchievementCacheHolder.Reset();
         // LeaderboardConfigHolder: built once from the level table, never changed; nothing to put back.

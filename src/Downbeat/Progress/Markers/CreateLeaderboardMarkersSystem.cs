@@ -7,6 +7,7 @@ using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Leaderboards;
+using Downbeat.Progress.Replays;
 using Downbeat.Services.Social;
 
 /// <summary>
@@ -93,12 +94,25 @@ public sealed class CreateLeaderboardMarkersSystem : BaseCreateMarkersSystem<Lea
         if (!_disabled)
         {
             base.Start();
+            MarkTimer();
+        }
+    }
+
+    protected override void MarkerCreated(Entity marker) => marker.isLeaderboardMarker = true;
+
+    // The timer is of the boards too (a replay has none), and so it stays flagged when its last marker is made.
+    private void MarkTimer()
+    {
+        if (TimerEntity is { } timer)
+        {
+            timer.isLeaderboardMarker = true;
         }
     }
 
     public void LoadLeaderboards()
     {
-        if (!pool.hasLevelConfig || !pool.levelConfig.endless || !_social.Authenticated ||
+        // The boards are outside the run and change with every score (this run's own among them): a replay shows none.
+        if (ReplayState.isReplaying || !pool.hasLevelConfig || !pool.levelConfig.endless || !_social.Authenticated ||
             _leaderboardIds.GetLeaderboardId(pool.levelConfig.level) is not { } id)
         {
             _disabled = true;
@@ -168,6 +182,7 @@ public sealed class CreateLeaderboardMarkersSystem : BaseCreateMarkersSystem<Lea
         if (first.HasValue)
         {
             ReplaceTimer(TimerEntity, first.Value);
+            MarkTimer();
         }
     }
 

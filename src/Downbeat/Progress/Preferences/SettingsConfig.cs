@@ -62,6 +62,14 @@ public static class SettingsConfig
 
     public const string DefaultServerAddress = "http://127.0.0.1:5080/";
 
+    /// <summary>A faint gentleman follows the player's best run of the level during a run, to race against. Off unless
+    /// the player turns it on. Switched on the best runs screen, beside the runs it races, not among the settings.</summary>
+    public static readonly BoolSetting Ghost = new(
+        "ghost", "Settings.Ghost", "Ghost of Your Best Run", SettingsSection.Display, false)
+    {
+        isOffered = static () => false,
+    };
+
     // ---- Sound: volumes and the audio offset -------------------------------------------------------------------
     // The pieces are mastered to -16 LUFS and the effects' loudest moments to -19..-13 LUFS, so music and effects are
     // balanced at the same volume; both start a little under full for headroom under the master.
@@ -98,7 +106,7 @@ public static class SettingsConfig
 
     /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
     public static readonly IReadOnlyList<SettingDefinition> all = Number(
-        [AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, OnlineLeaderboards, ServerAddress, .. _sound]);
+        [AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, OnlineLeaderboards, ServerAddress, Ghost, .. _sound]);
 
     public static IEnumerable<SettingDefinition> InSection(SettingsSection section)
     {

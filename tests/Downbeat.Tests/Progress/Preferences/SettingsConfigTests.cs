@@ -124,11 +124,12 @@ public sealed class SettingsConfigTests : IDisposable
         Assert.Equal(0, _store.GetInt("Settings.SharePlayStatistics", -1));
         Assert.Equal(0, _store.GetInt("Settings.OnlineLeaderboards", -1));
         Assert.Equal("http://127.0.0.1:5080/", _store.GetString("Settings.ServerAddress", ""));
+        Assert.Equal(0, _store.GetInt("Settings.Ghost", -1));
         Assert.Equal((100, 80, 80, 1, 0), (_store.GetInt("Settings.MasterVolume", -1), _store.GetInt("Settings.MusicVolume", -1),
             _store.GetInt("Settings.EffectsVolume", -1), _store.GetInt("Settings.MuteWhenUnfocused", -1), _store.GetInt("Settings.AudioOffsetMs", -1)));
         Assert.Equal(
             "[Settings: accelerometerSpeed=2.5, capFrameRateAt30=True, vibrate=False, debugUnlockAll=True, reduceFlashing=True, " +
-            "sharePlayStatistics=False, onlineLeaderboards=False, serverAddress=http://127.0.0.1:5080/, " +
+            "sharePlayStatistics=False, onlineLeaderboards=False, serverAddress=http://127.0.0.1:5080/, ghost=False, " +
             "masterVolume=100, musicVolume=80, effectsVolume=80, muteWhenUnfocused=True, audioOffsetMs=0]",
             settings.ToString());
     }
