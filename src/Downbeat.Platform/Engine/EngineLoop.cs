@@ -77,6 +77,12 @@ public sealed class EngineLoop
     /// play would be felt; headless runs and tests leave the collector to itself).</summary>
     public bool collectAfterSceneBuild { get; set; }
 
+    /// <summary>When set, the engine's first frame is this colour alone and the first scene builds in the second: a window
+    /// shows at once, and the build of a whole menu or run comes after it rather than before anything is seen.</summary>
+    public Color? openingColor { get; set; }
+
+    private bool _started;
+
     /// <summary>Number of routines currently running (for diagnostics).</summary>
     public int routineCount => routines.count;
 
@@ -119,7 +125,13 @@ public sealed class EngineLoop
             _lastFocus = window.isFocused;
             _steps.DispatchFocus(_lastFocus);
         }
-        director.Step();
+        bool opening = !_started && openingColor.HasValue;
+        _started = true;
+        if (!opening)
+        {
+            director.Step();
+        }
+
         _steps.Run();
         routines.Step();
         physics.Step(this);
@@ -127,6 +139,13 @@ public sealed class EngineLoop
         var audioDt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
         _steps.StepAudio(audioUpdate, backend.audio, audioDt);
         destruction.Flush();
-        _drawer.Draw(this, backend.renderer, windowClearColor, director.loadedScenes);
+        if (opening)
+        {
+            _drawer.DrawPlain(backend.renderer, openingColor!.Value);
+        }
+        else
+        {
+            _drawer.Draw(this, backend.renderer, windowClearColor, director.loadedScenes);
+        }
     }
 }
