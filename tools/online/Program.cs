@@ -59,7 +59,7 @@ public static class Program
         for (int i = 0; i < runs; i++)
         {
             var clock = Stopwatch.StartNew();
-            game.service.ReportScore(60_000 + i, "Prelude", static _ => { });
+            game.Report(Level.Prelude, 60_000 + i);
             await game.UntilAsync(() => game.service.queuedScores == 0 && game.sent >= i + 1);
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
@@ -81,7 +81,7 @@ public static class Program
         Assert(await game.SignInLocallyAsync(), "sign-in");
         for (int i = 0; i < count; i++)
         {
-            game.service.ReportScore(30_000 + i, "Torrent", static _ => { });
+            game.Report(Level.Torrent, 30_000 + i);
         }
 
         game.Settle();
@@ -157,7 +157,7 @@ public static class Program
     }
 
     /// <summary>The game's side: the online service over a local one, this thread as the frame thread.</summary>
-    private sealed class Game : IRunReplaySource
+    private sealed class Game
     {
         private readonly byte[] _key;
         public readonly MainThreadQueue queue = new();
@@ -170,7 +170,7 @@ public static class Program
             var local = new LocalGameService(new LocalGameServiceOptions(Path.Combine(dataDir, GameServiceHolder.LocalServiceFolder),
                 AchievementConfig.descriptions, LeaderboardConfigHolder.Boards(), queue, () => null, _ => { }, () => profile, () => DateTime.UtcNow));
             service = new OnlineGameService(new OnlineGameServiceOptions(Path.Combine(dataDir, OnlineGameService.FolderName), local, queue,
-                () => "http://127.0.0.1:" + port + "/", this, _ => { }, () => DateTime.UtcNow)
+                () => "http://127.0.0.1:" + port + "/", _ => { }, () => DateTime.UtcNow)
             {
                 firstRetryWait = TimeSpan.FromMilliseconds(200),
                 maxRetryWait = TimeSpan.FromSeconds(2),
@@ -184,8 +184,13 @@ public static class Program
             };
         }
 
-        public byte[]? EndlessReplay(Level level, long milliseconds) =>
-            SignedReplay.Create(_key, level.ToString(), RunMode.Endless, Ui.Device.TrackedBundleVersion.Current.version, milliseconds, padding: 4096);
+        /// <summary>A run's end as the game has it: the score reported, then the run's recording (a signed test replay).</summary>
+        public void Report(Level level, long milliseconds)
+        {
+            service.ReportScore(milliseconds, level.ToString(), static _ => { });
+            service.RunRecorded(new RecordedRun(level, true, milliseconds, () =>
+                SignedReplay.Create(_key, level.ToString(), RunMode.Endless, Ui.Device.TrackedBundleVersion.Current.version, milliseconds, padding: 4096)));
+        }
 
         public async Task<bool> SignInLocallyAsync()
         {
