@@ -524,6 +524,8 @@ public sealed class OnlineGameService : IGameService, IDisposable
                         ScoreQueue.Delete(file);
                     }
 
+                    _heldUntil.TryRemove(file, out _);
+
                     lock (_sendMs)
                     {
                         _sendMs.Add(clock.ElapsedMilliseconds);
@@ -795,23 +797,20 @@ public sealed class OnlineGameService : IGameService, IDisposable
     /// recording of no reported run (a standard run, or played signed out or offline) is not sent. Frame thread.</summary>
     public void RunRecorded(RecordedRun run)
     {
-        DropUnrecorded();
-        if (!run.endless)
-        {
-            return;
-        }
-
-        // The newest report of that run: runs end one after another, each reported before its recording is finished.
-        for (int i = _awaitedReplays.Count - 1; i >= 0; i--)
+        // The newest report of that run: runs end one after another, each reported before its recording is finished
+        // (however long the game-over screen took to come: the run is matched before anything old is let go).
+        for (int i = _awaitedReplays.Count - 1; run.endless && i >= 0; i--)
         {
             var awaited = _awaitedReplays[i];
             if (awaited.level == run.level && awaited.ms == run.ms)
             {
                 _awaitedReplays.RemoveAt(i);
                 Enqueue(awaited, run);
-                return;
+                break;
             }
         }
+
+        DropUnrecorded();
     }
 
     /// <summary>Runs reported long ago whose recording never came stay in the local records only.</summary>
