@@ -3,34 +3,14 @@ namespace Downbeat.Services.Local;
 using Downbeat.Services.Social;
 
 /// <summary>An achievement object of the local service; reporting it goes through the service.</summary>
-public sealed class LocalAchievement : IAchievement
+public sealed class LocalAchievement : ServiceAchievement
 {
     private readonly LocalGameService _service;
 
     public LocalAchievement(LocalGameService service, string id, double percentCompleted, DateTime? lastReportedDate)
-    {
-        _service = service;
-        this.id = id;
-        this.percentCompleted = percentCompleted;
-        this.lastReportedDate = lastReportedDate;
-    }
+        : base(id, percentCompleted, lastReportedDate) => _service = service;
 
-    public string id { get; set; }
+    protected override void Report(string id, double percent, Action<bool> done) => _service.ReportProgress(id, percent, done);
 
-    public double percentCompleted { get; set; }
-
-    public bool completed => percentCompleted >= 100.0;
-
-    public DateTime? lastReportedDate { get; private set; }
-
-    public void ReportProgress(Action<bool> callback) =>
-        _service.ReportProgress(id, percentCompleted, ok =>
-        {
-            if (ok)
-            {
-                lastReportedDate = _service.ProgressDate(id) ?? lastReportedDate;
-            }
-
-            callback(ok);
-        });
+    protected override DateTime? ProgressDate(string id) => _service.ProgressDate(id);
 }
