@@ -15,6 +15,7 @@ public static class Application
     private static string? _createdPath;
     private static int _frameRate = -1;
     private static bool _vsyncOn = true;
+    private static bool _fullscreenOn;
     [ThreadStatic] private static bool _inLogHandler;
 
     /// <summary>The persistent data directory (saves, preferences, local logs); created on first use.
@@ -95,6 +96,17 @@ public static class Application
         {
             _vsyncOn = value;
             EngineLoop.current.backend.window.vsync = value;
+        }
+    }
+
+    /// <summary>The window on the whole monitor (borderless) or not; a headless window only remembers it.</summary>
+    public static bool fullscreen
+    {
+        get => _fullscreenOn;
+        set
+        {
+            _fullscreenOn = value;
+            EngineLoop.current.backend.window.fullscreen = value;
         }
     }
 
@@ -231,6 +243,11 @@ public static class Application
     {
         window.vsync = _vsyncOn;
         window.targetFrameRate = _frameRate;
+        if (_fullscreenOn)
+        {
+            window.fullscreen = true;
+        }
+
         isQuitRequested = false;
         exitCode = 0;
     }

@@ -29,11 +29,21 @@ public sealed class IntSetting : SettingDefinition<int>
     /// <summary>Names for the values from <see cref="min"/> up, for a choice; none for a plain number.</summary>
     public IReadOnlyList<string>? choices { get; init; }
 
+    /// <summary>For a setting that took over from an older one: its value from the older setting's stored value, read
+    /// while this one's key is absent (null: nothing stored there either, so the default).</summary>
+    public Func<IPreferenceProvider, Action<string>, int?>? fromOlderKey { get; init; }
+
     public override void Load(IPreferenceProvider store, Settings into, Action<string> log)
     {
         if (key is null)
         {
             ResetToDefault(into);
+            return;
+        }
+
+        if (fromOlderKey is not null && !store.HasKey(key))
+        {
+            Set(into, fromOlderKey(store, log) is int older && older >= min && older <= max ? older : defaultValue);
             return;
         }
 

@@ -12,4 +12,21 @@ public static class SettingsConstants
     public const string KeyCapFrameRateAt30 = "Settings.CapFrameRateAt30";
     public const string KeyVibrate = "Settings.Vibrate";
     public const string KeyReduceFlashing = "Settings.ReduceFlashing";
+
+    public const bool DefaultFullscreen = false;
+    public const bool DefaultVSync = true;
+
+    /// <summary>The choices of the frame-rate setting.</summary>
+    public const int FrameRateCap30 = 0;
+    public const int FrameRateCap60 = 1;
+    public const int FrameRateCapDisplay = 2;
+
+    public const string KeyBindingSteerLeft = "Settings.Binding.SteerLeft";
+    public const string KeyBindingSteerRight = "Settings.Binding.SteerRight";
+    public const string KeyBindingTap = "Settings.Binding.Tap";
+    public const string KeyBindingSwipe = "Settings.Binding.Swipe";
+    public const string KeyBindingPause = "Settings.Binding.Pause";
+    public const string KeyFullscreen = "Settings.Fullscreen";
+    public const string KeyVSync = "Settings.VSync";
+    public const string KeyFrameRateCap = "Settings.FrameRateCap";
 }

@@ -21,6 +21,7 @@ public static class MenuSceneBuilder
     public const string VolumeScreenName = "VolumeScreen";
     public const string OptionsScreenName = "OptionsScreen";
     public const string SettingsScreenName = "SettingsScreen";
+    public const string KeyBindingsScreenName = "KeyBindingsScreen";
     public const string CreditsScreenName = "CreditsScreen";
     public const string LevelSelectScreenName = "LevelSelectScreen";
     public const string ModeSelectScreenName = "ModeSelectScreen";
@@ -46,6 +47,7 @@ public static class MenuSceneBuilder
         new TitlePage(),
         new OptionsPage(),
         new SettingsPage(),
+        new KeyBindingsPage(),
         new CreditsPage(),
         new LevelSelectPage(),
         new ModeSelectPage(),

@@ -13,4 +13,7 @@ public enum MenuScreen
 
     /// <summary>A screen of the game service (achievements, leaderboards, the name question) over the menu; it handles its own way back.</summary>
     GameService = 8,
+
+    /// <summary>The rebinding screen, over the settings; it handles its own way back (Escape also cancels a rebinding).</summary>
+    KeyBindings = 9,
 }

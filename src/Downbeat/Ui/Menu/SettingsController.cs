@@ -148,6 +148,7 @@ public sealed class SettingsController : Behaviour
             defaultSettingsButton.interactable = false;
         }
 
+        DisplayOptions.Apply(settings);
         UpdateButtons();
     }
 
@@ -224,7 +225,12 @@ public sealed class SettingsController : Behaviour
             c.slider?.onValueChanged.AddListener(v =>
             {
                 c.ApplyPosition(settings, v);
-                UpdateDefaultSettingsButton();
+                if (ReferenceEquals(c.definition, SettingsConfig.FrameRateCap))
+                {
+                    PerformanceTuneState.Reset();
+                }
+
+                Changed();
             });
             c.toggle?.onValueChanged.AddListener(v =>
             {
@@ -233,9 +239,16 @@ public sealed class SettingsController : Behaviour
                     b.Set(settings, v);
                 }
 
-                UpdateDefaultSettingsButton();
+                Changed();
             });
         }
+    }
+
+    /// <summary>A row changed: the window settings take effect at once (a headless window ignores them).</summary>
+    private void Changed()
+    {
+        DisplayOptions.Apply(settings);
+        UpdateDefaultSettingsButton();
     }
 
     private bool IsNamed(Selectable control) =>

@@ -40,7 +40,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetBackKeyDown() && !Pool.isDisplayGameOver)
+        if (Input.GetPauseDown() && !Pool.isDisplayGameOver)
         {
             TogglePause();
         }

@@ -1,5 +1,7 @@
 namespace Downbeat.Tests.Progress.Preferences;
 
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
@@ -87,7 +89,8 @@ public sealed class SettingsConfigTests : IDisposable
         Assert.Equal(0, _store.GetInt("Settings.SharePlayStatistics", -1));
         Assert.Equal(
             "[Settings: accelerometerSpeed=2.5, capFrameRateAt30=True, vibrate=False, debugUnlockAll=True, reduceFlashing=True, " +
-            "sharePlayStatistics=False]",
+            "sharePlayStatistics=False, steerLeft=Left,A|None, steerRight=Right,D|None, tap=Space|A, swipe=S,Down|X, " +
+            "pause=Escape|Start, fullscreen=False, vsync=True, frameRateCap=0]",
             settings.ToString());
     }
 
@@ -117,6 +120,9 @@ public sealed class SettingsConfigTests : IDisposable
                 break;
             case IntSetting i:
                 i.Set(into, i.defaultValue + i.step <= i.max ? i.defaultValue + i.step : i.defaultValue - i.step);
+                break;
+            case BindingSetting k:
+                k.Set(into, new InputBinding(Key.F1 + (int)k.action, Key.None, GamepadButton.Y));
                 break;
             default:
                 throw new NotSupportedException(s.GetType().Name);

@@ -143,7 +143,7 @@ public sealed class MenuEventsAndPagesTests : IDisposable
     public void Sections_that_outgrow_the_panel_go_on_pages_behind_tabs_and_every_row_stays_inside_the_panel()
     {
         Downbeat.Core.Scenes.LaunchOptionsState.debug = true;
-        StartCustomMenu(new SettingsPage { panelHeight = 600f });
+        StartCustomMenu(new SettingsPage { panelHeight = 700f });
         _world.Press(Key.Escape);
         _world.Press(Key.Down);
         _world.Press(Key.Enter);
@@ -170,7 +170,7 @@ public sealed class MenuEventsAndPagesTests : IDisposable
             }
         }
 
-        Assert.Equal(SettingsConfig.all.Count, seen.Count);
+        Assert.Equal(SettingsConfig.all.Count(s => s.hasRow && s.isOffered()), seen.Count);
         Assert.All(tabs, t => Assert.False(string.IsNullOrEmpty(t.caption!.text)));
     }
 
@@ -183,9 +183,8 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         _world.Press(Key.Enter);
         _world.Press(Key.Enter);
         var settings = MenuWorld.Part<SettingsController>(MenuSceneBuilder.SettingsScreenName);
-        Assert.Equal(1, settings.book!.pageCount);
         var all = settings.controls.Select(c => c.definition).ToList();
-        Assert.Equal(SettingsConfig.all.OrderBy(s => (int)s.section).ToList(), all);
+        Assert.Equal(SettingsConfig.all.Where(s => s.hasRow).OrderBy(s => (int)s.section).ToList(), all);
 
         // Offered only with the debug flag. Without it the row goes; a section with nothing left would go too, but the
         // Data section keeps "Share play statistics".
@@ -194,6 +193,7 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         settings.ShowOfferedRows();
         _world.host.Step();
         Assert.False(unlock.row.activeSelf);
+        ShowPageOf(settings, "DataSection");
         Assert.True(MenuWorld.IsShown("DataSection"));
 
         // The rumble row goes when no pad can rumble; its section keeps the sensitivity slider.
@@ -202,6 +202,7 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         settings.ShowOfferedRows();
         _world.host.Step();
         Assert.False(vibrate.row.activeSelf);
+        ShowPageOf(settings, "ControlsSection");
         Assert.True(MenuWorld.IsShown("ControlsSection"));
         Handheld.vibrationProbe = static () => true;
         Downbeat.Core.Scenes.LaunchOptionsState.debug = true;
@@ -209,6 +210,16 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         _world.host.Step();
         // Back on its page (with this many rows the sections may sit behind a tab).
         Assert.True(unlock.row.activeSelf);
+    }
+
+    /// <summary>Turns to the page of the section (the sections may sit behind tabs).</summary>
+    private void ShowPageOf(SettingsController settings, string section)
+    {
+        for (int page = 0; page < settings.book!.pageCount && !MenuWorld.IsShown(section); page++)
+        {
+            settings.book.ShowPage(page);
+            _world.host.Step();
+        }
     }
 
     [Theory]

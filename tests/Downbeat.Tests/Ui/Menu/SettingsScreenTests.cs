@@ -12,6 +12,7 @@ using Downbeat.Tutorial;
 using Downbeat.Ui;
 using Downbeat.Ui.Device;
 using Downbeat.Ui.Menu;
+using Downbeat.Ui.Menu.SettingRows;
 [Collection("EngineTime")]
 public sealed class SettingsScreenTests : IDisposable
 {
@@ -37,31 +38,27 @@ public sealed class SettingsScreenTests : IDisposable
         // Started with --debug, so the unlock-all switch is offered.
         LaunchOptionsState.debug = true;
         OpenSettings();
-        // The rows come by section: Controls (sensitivity, vibrate), Display (frame rate), Accessibility (reduce
-        // flashing), Data (unlock all). Focus starts on the sensitivity slider: two steps up is speed 2.
+        // The rows come by section: Controls (sensitivity, vibrate, the keys' button), Display (fullscreen, vertical
+        // sync, frame rate), Accessibility (reduce flashing), Data (unlock all). Focus starts on the sensitivity slider:
+        // two steps up is speed 2.
         _world.Press(Key.Right);
         _world.Press(Key.Right);
         _world.Press(Key.Down);
         _world.Press(Key.Enter);
-        // Left on the frame-rate slider caps it at 30.
+        // Past the keys' button and the two window switches, Left on the frame-rate slider caps it at 30.
+        _world.Press(Key.Down);
+        _world.Press(Key.Down);
+        _world.Press(Key.Down);
         _world.Press(Key.Down);
         _world.Press(Key.Left);
-        _world.Press(Key.Down);
-        _world.Press(Key.Enter);
-        // Unlock All may sit on the Data section's page, behind its tab: turn to it and flip the switch.
+        Assert.Equal(SettingsConstants.FrameRateCap30, PersistenceHolder.SafeSettings.frameRateCap);
+        // Reduce Flashing and Unlock All may sit on a later page, behind its tab: turn to it and flip the switch.
         var settings = MenuWorld.Part<SettingsController>(MenuSceneBuilder.SettingsScreenName);
+        var flashing = settings.controls.Single(c => ReferenceEquals(c.definition, SettingsConfig.ReduceFlashing));
         var unlock = settings.controls.Single(c => ReferenceEquals(c.definition, SettingsConfig.DebugUnlockAll));
-        foreach (var tab in settings.book!.tabs.ToList())
-        {
-            if (unlock.control.isActiveAndEnabled)
-            {
-                break;
-            }
-
-            tab.Click();
-            _world.host.Step();
-        }
-
+        TurnTo(settings, flashing);
+        ((Toggle)flashing.control).isOn = true;
+        TurnTo(settings, unlock);
         ((Toggle)unlock.control).isOn = true;
         Assert.True(PersistenceHolder.SafeSettings.debugUnlockAll);
         _world.Press(Key.Escape);
@@ -73,6 +70,21 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(
             (2.0f, true, false, false, true),
             (loaded.accelerometerSpeed, loaded.capFrameRateAt30, loaded.vibrate, loaded.debugUnlockAll, loaded.reduceFlashing));
+    }
+
+    /// <summary>Shows the page that holds <paramref name="control"/>.</summary>
+    private void TurnTo(SettingsController settings, SettingControl control)
+    {
+        foreach (var tab in settings.book!.tabs.ToList())
+        {
+            if (control.control.isActiveAndEnabled)
+            {
+                return;
+            }
+
+            tab.Click();
+            _world.host.Step();
+        }
     }
 
     [Fact]

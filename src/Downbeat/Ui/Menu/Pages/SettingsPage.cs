@@ -39,7 +39,15 @@ public sealed class SettingsPage : IMenuPage
             foreach (var setting in SettingsConfig.InSection(section))
             {
                 column ??= book.AddSection(SettingsSectionTitles.For(section), section + "Section");
-                controller.controls.Add(SettingRowFactory.Row(column.sceneObject, setting, RowWidth));
+                if (setting.hasRow)
+                {
+                    controller.controls.Add(SettingRowFactory.Row(column.sceneObject, setting, RowWidth));
+                }
+            }
+
+            if (section == SettingsSection.Controls && column != null)
+            {
+                KeyBindingsRow.Add(column.sceneObject, RowWidth, screen, pages.Screen(MenuSceneBuilder.KeyBindingsScreenName));
             }
         }
 
