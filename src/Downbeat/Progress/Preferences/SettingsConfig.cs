@@ -88,8 +88,9 @@ public static class SettingsConfig
         SettingsConstants.FrameRateCap60, min: 0, max: 2)
     {
         choices = new[] { "30", "60", "Display" },
-        fromOlderKey = static (store, log) => store.HasKey(SettingsConstants.KeyCapFrameRateAt30)
-            ? PreferenceBool.Read(store, SettingsConstants.KeyCapFrameRateAt30, SettingsConstants.DefaultCapFrameRateAt30, log)
+        // The older setting's own load has said it when its value was damaged: once is enough.
+        fromOlderKey = static (store, _) => store.HasKey(SettingsConstants.KeyCapFrameRateAt30)
+            ? PreferenceBool.Read(store, SettingsConstants.KeyCapFrameRateAt30, SettingsConstants.DefaultCapFrameRateAt30, static _ => { })
                 ? SettingsConstants.FrameRateCap30
                 : SettingsConstants.FrameRateCap60
             : null,

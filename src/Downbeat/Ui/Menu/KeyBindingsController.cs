@@ -6,6 +6,7 @@ using Downbeat.Platform.Ui;
 using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Ui.Device;
+using Downbeat.Ui.Menu.Messages;
 using Downbeat.Ui.Menu.SettingRows;
 
 /// <summary>
@@ -50,10 +51,12 @@ public sealed class KeyBindingsController : Behaviour
         _listening = null;
         Show();
         SetStatus(IdleText);
+        MenuEventManager.bus.Subscribe<MenuBack>(OnBack);
     }
 
     protected override void OnDisable()
     {
+        MenuEventManager.bus.Unsubscribe<MenuBack>(OnBack);
         _listening = null;
         _navigatorBackAfterFrame = -1;
         if (navigator != null)
@@ -94,17 +97,17 @@ public sealed class KeyBindingsController : Behaviour
             return;
         }
 
-        if (_listening is { } place)
+        if (_listening is { } place && Time.frameCount > _armedAfterFrame)
         {
-            if (Time.frameCount > _armedAfterFrame)
-            {
-                Capture(place.action, place.slot);
-            }
-
-            return;
+            Capture(place.action, place.slot);
         }
+    }
 
-        if (Input.GetBackKeyDown() || Input.GetButtonDown(GamepadButton.B))
+    /// <summary>The menu's back key on this screen: while a place waits, or in the frame its wait ended, Escape was
+    /// the cancel, not a way back.</summary>
+    private void OnBack(MenuBack message)
+    {
+        if (message.screen == MenuScreen.KeyBindings && _listening is null && _navigatorBackAfterFrame < 0)
         {
             Back();
         }
