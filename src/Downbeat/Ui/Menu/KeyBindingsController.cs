@@ -57,6 +57,11 @@ public sealed class KeyBindingsController : Behaviour
     protected override void OnDisable()
     {
         MenuEventManager.bus.Unsubscribe<MenuBack>(OnBack);
+        if (_listening is { } waiting && places[(int)waiting.action, waiting.slot] is { } place)
+        {
+            place.isFocused = false;
+        }
+
         _listening = null;
         _navigatorBackAfterFrame = -1;
         if (navigator != null)
@@ -76,7 +81,12 @@ public sealed class KeyBindingsController : Behaviour
             navigator.enabled = false;
         }
 
-        places[(int)action, slot]?.caption?.SetText("\u2026");
+        // The navigator lets go of the focus while it rests; the waiting place keeps its frame.
+        if (places[(int)action, slot] is { } place)
+        {
+            place.isFocused = true;
+            place.caption?.SetText("\u2026");
+        }
         SetStatus((slot == InputBinding.PadSlot ? "Press a pad button for " : "Press a key for ") + BindingWords.Action(action) +
                   " \u00b7 Esc cancels");
     }
