@@ -456,13 +456,13 @@ public sealed class AutoplayBehavior : InputBotBehavior
 
         if (line != null)
         {
-            device.Tap(Key.S);
+            device.Tap(InputAction.Swipe, Input.bindings);
             swipes++;
             _gestureWait = GestureCooldown;
         }
         else if (bird != null)
         {
-            device.Tap(Key.Space);
+            device.Tap(InputAction.Tap, Input.bindings);
             taps++;
             _gestureWait = GestureCooldown;
         }

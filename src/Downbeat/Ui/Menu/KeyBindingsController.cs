@@ -7,7 +7,6 @@ using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Ui.Device;
 using Downbeat.Ui.Menu.Messages;
-using Downbeat.Ui.Menu.SettingRows;
 
 /// <summary>
 /// The rebinding screen: one row per action with its two keys and its pad button. Pressing a place waits for the new key

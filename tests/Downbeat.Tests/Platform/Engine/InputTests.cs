@@ -137,6 +137,16 @@ public sealed class InputTests
         host.input.Tap(Key.P);
         host.Step();
         Assert.Equal((true, false), (Input.GetPauseDown(), Input.GetBackKeyDown()));
+
+        // A bot taps what is bound: the key, or the pad button when no key is.
+        Assert.True(host.input.Tap(InputAction.Tap, Input.bindings));
+        host.Step();
+        Assert.True(Input.GetKeyDown(Key.K));
+        Input.bindings[InputAction.Swipe] = new InputBinding(Key.None, Key.None, GamepadButton.RightShoulder);
+        Assert.True(host.input.Tap(InputAction.Swipe, Input.bindings));
+        host.Step();
+        Assert.True(Input.GetButtonDown(GamepadButton.RightShoulder));
+        Assert.False(host.input.Tap(InputAction.Swipe, new InputBindings { [InputAction.Swipe] = InputBinding.None }));
         host.input.Tap(Key.Escape);
         host.Step();
         Assert.Equal((true, true), (Input.GetPauseDown(), Input.GetBackKeyDown()));

@@ -42,7 +42,7 @@ public sealed class KeyBindingsPage : IMenuPage
         foreach (var action in InputBindings.actions)
         {
             var row = UiKit.Row(column.sceneObject, action + "Row", new Vector2(900f, RowHeight), 12f, StackAlignment.Start);
-            var label = UiKit.Label(row.sceneObject, action + "Label", SettingRows.BindingWords.Action(action), UiStyles.RowLabel,
+            var label = UiKit.Label(row.sceneObject, action + "Label", BindingWords.Action(action), UiStyles.RowLabel,
                 new Vector2(264f, RowHeight - 8f));
             label.wrap = false;
             for (int slot = 0; slot < InputBinding.SlotCount; slot++)

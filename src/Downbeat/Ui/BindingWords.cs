@@ -1,4 +1,4 @@
-namespace Downbeat.Ui.Menu.SettingRows;
+namespace Downbeat.Ui;
 
 using System.Globalization;
 using Downbeat.Platform.Engine;
