@@ -15,7 +15,6 @@ public static class Application
     private static string? _createdPath;
     private static int _frameRate = -1;
     private static bool _vsyncOn = true;
-    private static bool _fullscreenOn;
     [ThreadStatic] private static bool _inLogHandler;
 
     /// <summary>The persistent data directory (saves, preferences, local logs); created on first use.
@@ -102,12 +101,8 @@ public static class Application
     /// <summary>The window on the whole monitor (borderless) or not; a headless window only remembers it.</summary>
     public static bool fullscreen
     {
-        get => _fullscreenOn;
-        set
-        {
-            _fullscreenOn = value;
-            EngineLoop.current.backend.window.fullscreen = value;
-        }
+        get => EngineLoop.current.backend.window.fullscreen;
+        set => EngineLoop.current.backend.window.fullscreen = value;
     }
 
     /// <summary>True while the window has the focus.</summary>
@@ -243,11 +238,6 @@ public static class Application
     {
         window.vsync = _vsyncOn;
         window.targetFrameRate = _frameRate;
-        if (_fullscreenOn)
-        {
-            window.fullscreen = true;
-        }
-
         isQuitRequested = false;
         exitCode = 0;
     }

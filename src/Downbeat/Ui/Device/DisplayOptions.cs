@@ -35,8 +35,9 @@ public static class DisplayOptions
             return;
         }
 
+        // Only the window changes: the settings screen may be editing other values it has not stored yet.
         settings.fullscreen = !Application.fullscreen;
-        Apply(settings);
+        Application.fullscreen = settings.fullscreen;
         PersistenceHolder.UpdateSettings(settings);
     }
 }

@@ -1,6 +1,7 @@
 namespace Downbeat.Ui.Menu;
 
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
 using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
@@ -61,6 +62,17 @@ public sealed class SettingsController : Behaviour
     }
 
     protected override void OnDisable() => MenuEventManager.OnAndroidBackFromSettings -= Save;
+
+    // F11 flips the window while this screen is open: the switch follows, and leaving the screen keeps the choice.
+    protected override void Update()
+    {
+        if (Application.fullscreen != settings.fullscreen)
+        {
+            settings.fullscreen = Application.fullscreen;
+            UpdateButtons();
+            UpdateDefaultSettingsButton();
+        }
+    }
 
     public float CapFrameRateAt30
     {

@@ -121,6 +121,25 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_window_switches_apply_at_once_and_f11_on_the_open_screen_is_kept()
+    {
+        var settings = OpenSettings();
+        var window = _world.host.backend.headlessWindow;
+        MenuWorld.Part<Toggle>("VsyncToggle").isOn = false;
+        Assert.False(window.vsync);
+
+        // After Defaults the screen edits settings of its own; F11 must still reach them.
+        settings.ResetSettings();
+        DisplayOptions.ToggleFullscreen();
+        _world.host.Step();
+        Assert.True(window.fullscreen);
+        Assert.True(MenuWorld.Part<Toggle>("FullscreenToggle").isOn);
+        _world.Press(Key.Escape);
+        Assert.Equal(1, Application.preferences.GetInt(SettingsConstants.KeyFullscreen, -1));
+        Assert.True(window.vsync);
+    }
+
+    [Fact]
     public void Reset_tutorials_forgets_both_passes_until_the_screen_is_left()
     {
         PersistenceHolder.CompleteTutorial(Tutorial.Movement);
