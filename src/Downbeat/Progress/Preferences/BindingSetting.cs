@@ -38,7 +38,7 @@ public sealed class BindingSetting : SettingDefinition<InputBinding>
             return;
         }
 
-        if (!InputBinding.TryParse(text, out var binding))
+        if (!InputBinding.TryParse(text, out var binding) || !Allowed(binding))
         {
             log("Preferences: " + key + " holds \"" + Shorten(text) + "\", not a key binding (keys,keys|pad button); using the default " +
                 defaultValue.Format() + ".");
@@ -46,6 +46,22 @@ public sealed class BindingSetting : SettingDefinition<InputBinding>
         }
 
         Set(into, binding);
+    }
+
+    /// <summary>The window's keys are never bound, and the back key only where it is by default (pause): a hand-edited
+    /// file must not make Escape tap.</summary>
+    private bool Allowed(InputBinding binding)
+    {
+        var d = defaultValue;
+        foreach (var k in new[] { binding.key1, binding.key2 })
+        {
+            if (k != Key.None && InputBindings.IsReserved(k) && !d.HasKey(k))
+            {
+                return false;
+            }
+        }
+
+        return binding.pad is not { } p || !InputBindings.IsReserved(p) || d.pad == p;
     }
 
     public override void Store(IPreferenceProvider store, Settings from) => store.SetString(key!, Get(from).Format());

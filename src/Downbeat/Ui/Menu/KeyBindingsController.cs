@@ -43,7 +43,7 @@ public sealed class KeyBindingsController : Behaviour
     /// <summary>The place waiting for a key or button, if any.</summary>
     public (InputAction action, int slot)? listening => _listening;
 
-    private Settings Settings => settingsController?.settings ?? (PersistenceHolder.Settings ??= PersistenceHolder.LoadSettings());
+    private Settings Settings => settingsController?.settings ?? PersistenceHolder.Settings ?? PersistenceHolder.LoadSettings();
 
     protected override void OnEnable()
     {
