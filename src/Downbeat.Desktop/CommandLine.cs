@@ -38,9 +38,13 @@ internal static class CommandLine
         new CommandLineFlag("--demo", null, (o, _) => { o.demo = true; return null; }, "show the engine demo scene"),
         new CommandLineFlag("--ui-demo", null, (o, _) => { o.uiDemo = true; return null; }, "show every UI widget"),
         new CommandLineFlag("--profile", "NAME", (o, v) => SetProfile(o, v!), "play as the local player NAME (made if new), without asking"),
+        new CommandLineFlag("--server", "URL", (o, v) => SetServer(o, v!), "play online with the leaderboard server at URL (http or https)"),
         new CommandLineFlag("--window", "WxH", (o, v) => SetWindow(o, v!), "open the window at this size (default 540x960)"),
         new CommandLineFlag("--debug", null, (o, _) => { o.debug = true; return null; }, "diagnostics panel on (F3 toggles it), testing tools in the settings (unlock all levels); a logged exception quits"),
         new CommandLineFlag("--stats-report", "DIR", (o, v) => SetStatsReport(o, v!), "write the statistics charts as PNG files into DIR and quit"),
+        new CommandLineFlag("--replay", "FILE", (o, v) => SetReplayFile(v!, f => o.replay = f),
+            "watch a replay (.dbr); with --headless, re-simulate it and with --exit-after-run print its run and \"verified\""),
+        new CommandLineFlag("--record", "FILE", (o, v) => SetReplayFile(v!, f => o.record = f), "write each run's recording to FILE (.dbr)"),
         new CommandLineFlag("--help", null, (o, _) => { o.help = true; return null; }, "show this help"),
     };
 
@@ -159,6 +163,12 @@ internal static class CommandLine
             error = "--endless needs --level";
             return false;
         }
+
+        if (options.replay != null && (options.level != null || options.autoplay || options.record != null))
+        {
+            error = "--replay plays its own recorded run: it takes no --level, --autoplay or --record";
+            return false;
+        }
         return true;
     }
 
@@ -266,6 +276,17 @@ internal static class CommandLine
         return null;
     }
 
+    private static string? SetReplayFile(string path, Action<string> set)
+    {
+        if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            return "'" + path + "' is not a valid path";
+        }
+
+        set(path);
+        return null;
+    }
+
     private static string? SetStatsReport(LaunchOptions o, string path)
     {
         if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
@@ -285,6 +306,18 @@ internal static class CommandLine
         }
 
         o.profile = Services.Profiles.ProfileNames.Normalize(name);
+        return null;
+    }
+
+    private static string? SetServer(LaunchOptions o, string text)
+    {
+        if (Util.WebAddress.Parse(text, out var problem) is not { } uri)
+        {
+            // Not echoed: an address may carry a password, which has no place on a screen or in a log.
+            return problem;
+        }
+
+        o.server = uri.AbsoluteUri;
         return null;
     }
 

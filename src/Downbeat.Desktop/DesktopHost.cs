@@ -7,6 +7,7 @@ using Downbeat.Core.Components;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
+using Downbeat.Progress.Replays;
 using Downbeat.Ui.Device;
 using Debug = Downbeat.Platform.Services.Debug;
 
@@ -66,7 +67,12 @@ internal sealed class DesktopHost
                 _engine.RequestScreenshot(Path.GetFullPath(_options.screenshot));
             }
 
-            _engine.Frame(dt);
+            // A watched replay paces its own recorded frames.
+            if (ReplayState.watch?.HostFrame(_engine, dt, _backend.input, device) != true)
+            {
+                _engine.Frame(dt);
+            }
+
             _backend.raylibInput.Sample();
             trace?.WriteFrame();
             if (last && _options.dumpLayout != null)

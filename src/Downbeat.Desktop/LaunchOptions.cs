@@ -73,6 +73,15 @@ internal sealed class LaunchOptions
     /// <summary>Show the UI widget gallery instead of the game.</summary>
     public bool uiDemo;
 
+    /// <summary>Play this replay file (watched in the window, or proved with <see cref="headless"/>).</summary>
+    public string? replay;
+
+    /// <summary>Write each run's recording to this file.</summary>
+    public string? record;
+
     /// <summary>Sign in as this local player (made if new) without asking.</summary>
     public string? profile;
+
+    /// <summary>Play online with the leaderboard server at this address, whatever the settings say.</summary>
+    public string? server;
 }

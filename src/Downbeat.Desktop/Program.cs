@@ -7,8 +7,11 @@ using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Headless;
 using Downbeat.Platform.Services;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
+using Downbeat.Services.Analytics;
 using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Online;
 using Downbeat.Services.Social;
 using Downbeat.Services.Statistics;
 using Downbeat.Ui.Device;
@@ -52,8 +55,63 @@ public static class Program
         }
 
         GameServiceHolder.requestedProfile = options.profile;
+        OnlineServiceSetup.Install(options.server);
         LaunchOptionsState.invincible = options.invincible;
-        return options.headless ? RunHeadless(options) : RunDesktop(options, timeline);
+        if (options.record != null)
+        {
+            ReplayState.recordPath = Path.GetFullPath(options.record);
+        }
+
+        Replay? replay = null;
+        if (options.replay != null)
+        {
+            replay = ReplayFiles.Read(options.replay, out var problem);
+            if (replay == null)
+            {
+                Console.Error.WriteLine("Downbeat: cannot play the replay '" + options.replay + "': " + problem + ".");
+                return 2;
+            }
+
+            if (replay.header.gameVersion != ReplaySession.gameVersion)
+            {
+                Debug.LogWarning("The replay was recorded by version " + replay.header.gameVersion + " of the game; this is " +
+                    ReplaySession.gameVersion + ", so it may not play back as it was.");
+            }
+
+            if (options.headless)
+            {
+                return RunReplayHeadless(options, replay);
+            }
+        }
+
+        return options.headless ? RunHeadless(options) : RunDesktop(options, timeline, replay);
+    }
+
+    /// <summary>Re-simulates a replay as fast as possible; with --exit-after-run prints its run and whether it was
+    /// reproduced. Exits 0 when it was, 1 when it was not.</summary>
+    private static int RunReplayHeadless(LaunchOptions options, Replay replay)
+    {
+        HeadlessReplay.gate.Wait();
+        ReplayOutcome outcome;
+        try
+        {
+            outcome = HeadlessReplay.Play(replay, stopAtDivergence: false, CancellationToken.None);
+        }
+        finally
+        {
+            HeadlessReplay.gate.Release();
+        }
+
+        if (options.exitAfterRun)
+        {
+            ReplayReport.Print(ReplayReport.Line(replay.header, outcome.result, outcome.verified, outcome.divergence));
+        }
+        else if (!outcome.verified)
+        {
+            Console.Error.WriteLine("Downbeat: the replay does not reproduce its run: " + (outcome.divergence ?? "it did not reach its end") + ".");
+        }
+
+        return outcome.verified ? 0 : 1;
     }
 
     private static int WriteStatisticsReport(string directory)
@@ -102,7 +160,7 @@ public static class Program
         return Application.exitCode;
     }
 
-    private static int RunDesktop(LaunchOptions options, StartupTimeline timeline)
+    private static int RunDesktop(LaunchOptions options, StartupTimeline timeline, Replay? replay)
     {
         timeline.Mark("options");
         if (!DisplayCheck.HasDisplay())
@@ -134,7 +192,7 @@ public static class Program
         engine.collectAfterSceneBuild = true;
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
         timeline.Mark("engine");
-        StartScene(options, timeline, saves);
+        StartScene(options, timeline, saves, replay);
         EngineLoop.UsePlayLatencyMode();
         // A hit shakes the pad when there is one that can: the desktop's answer to the phone's vibration. Asked once;
         // where the backend cannot rumble a pad, nothing vibrates and the setting is not offered.
@@ -162,15 +220,23 @@ public static class Program
         }
     }
 
-    /// <summary>A score or game-service write still running when the program ends would be cut off: wait for them (bounded).</summary>
+    /// <summary>A score, replay or game-service write, or a send of play statistics, still running when the program ends
+    /// would be cut off: finish the recording of the run in progress and wait for them (bounded).</summary>
     private static void FinishWrites()
     {
+        ReplaySession.EndCurrent();
         PersistenceHolder.FinishUpdatingScores();
+        if (!ReplayWrites.Finish())
+        {
+            Debug.LogWarning("A replay was still being written when the program ended.");
+        }
+
         GameServiceHolder.Flush();
+        AnalyticsServicesHolder.FinishUploads();
     }
 
     /// <summary>The menu, a level straight away with --level, or the engine demo with --demo.</summary>
-    private static void StartScene(LaunchOptions options, StartupTimeline? timeline = null, Task? saves = null)
+    private static void StartScene(LaunchOptions options, StartupTimeline? timeline = null, Task? saves = null, Replay? replay = null)
     {
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneRegistry.RegisterAll();
@@ -198,6 +264,22 @@ public static class Program
             SceneManager.LoadScene(DemoScene.Name);
             return;
         }
+        if (replay != null)
+        {
+            var watch = ReplayWatch.Start(replay);
+            if (options.exitAfterRun)
+            {
+                watch.onOver = player =>
+                {
+                    ReplayReport.Print(ReplayReport.Line(replay.header, player.result, player.verified, player.divergence));
+                    Application.Quit(player.verified ? 0 : 1);
+                };
+            }
+
+            SceneManager.LoadScene(nameof(Scene.Game));
+            return;
+        }
+
         if (options.level is Level level)
         {
             LevelLoadState.Level = level;

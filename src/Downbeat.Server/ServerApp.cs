@@ -11,9 +11,10 @@ using Downbeat.Server.Verification;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 
-/// <summary>Builds the server. Hosts that bring their own replay verifier (the game's re-simulation, a test's)
-/// register it in <c>services</c>; without one the server refuses every score.</summary>
+/// <summary>Builds the server. Scores are proved by the game's own re-simulation (<see cref="GameRunVerifier"/>) unless
+/// the host registers another verifier in <c>services</c> (a test's, or <see cref="UnavailableRunVerifier"/>).</summary>
 public static class ServerApp
 {
     public const string DefaultUrls = "http://127.0.0.1:5080";
@@ -54,7 +55,8 @@ public static class ServerApp
     private static void AddServices(IServiceCollection services)
     {
         services.TryAddSingleton(TimeProvider.System);
-        services.TryAddSingleton<IRunVerifier, UnavailableRunVerifier>();
+        services.TryAddSingleton<IRunVerifier>(provider =>
+            new GameRunVerifier(provider.GetRequiredService<IOptions<VerificationOptions>>().Value.EffectiveWorkers));
         services.TryAddSingleton<IStore>(provider => CreateStore(provider.GetRequiredService<IConfiguration>()));
         services.AddOptions<VerificationOptions>().BindConfiguration("Verification");
         services.AddOptions<RateLimitOptions>().BindConfiguration("RateLimits");

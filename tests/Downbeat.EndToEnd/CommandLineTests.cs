@@ -39,15 +39,36 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "wide" }, "is not a size")]
     [InlineData(new[] { "--window", "0x960" }, "out of range")]
     [InlineData(new[] { "--window", "-5x9" }, "is not a size")]
+    [InlineData(new[] { "--replay" }, "--replay needs a value")]
+    [InlineData(new[] { "--replay", "best.dbr", "--level", "Prelude" }, "--replay plays its own recorded run")]
+    [InlineData(new[] { "--replay", "best.dbr", "--autoplay" }, "--replay plays its own recorded run")]
+    [InlineData(new[] { "--replay", "best.dbr", "--record", "again.dbr" }, "--replay plays its own recorded run")]
+    [InlineData(new[] { "--record=" }, "is not a valid path")]
     [InlineData(new[] { "--profile", "  " }, "at least one character")]
     [InlineData(new[] { "--profile", "A name far too long for it" }, "at most 20 characters")]
     [InlineData(new[] { "--profile", "Tab\there" }, "only printable characters")]
+    [InlineData(new[] { "--server", "scores.example" }, "not an http:// or https:// address")]
+    [InlineData(new[] { "--server", "https://ada:pw@scores.example/" }, "a user name or password does not belong")]
     [InlineData(new[] { "--invincible", "--level", "Prelude" }, "needs --data-dir")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Contains(message, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void A_refused_server_address_is_not_repeated_back()
+    {
+        Assert.False(CommandLine.TryParse(new[] { "--server", "https://ada:hunter2@scores.example/" }, out _, out var error));
+        Assert.DoesNotContain("hunter2", error);
+    }
+
+    [Fact]
+    public void A_server_address_is_kept_as_one_spelling()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--server", "http://127.0.0.1:5080" }, out var o, out _));
+        Assert.Equal("http://127.0.0.1:5080/", o.server);
     }
 
     [Fact]

@@ -139,7 +139,8 @@ public class LayoutCheckTests : IDisposable
     [InlineData("title", "60:Escape")]
     [InlineData("levels", "60:Escape,150:Enter")]
     [InlineData("settings", "60:Escape,150:Down,180:Enter,260:Enter")]
-    [InlineData("keybindings", "60:Escape,150:Down,180:Enter,260:Enter,320:Down,350:Enter")]
+    [InlineData("keybindings", "60:Escape,150:Down,180:Enter,260:Enter,320:PageDown,335:Down,350:Enter")]
+    [InlineData("calibration", "60:Escape,150:Down,180:Enter,260:Enter,290:Down,305:Down,320:Down,335:Down,350:Enter,365:Space")]
     [InlineData("options", "60:Escape,150:Down,180:Enter")]
     [InlineData("credits", "60:Escape,150:Down,180:Enter,260:Down,290:Enter")]
     public void At_900_by_600_every_text_is_readable_and_fits_its_box(string screen, string keys)

@@ -149,6 +149,14 @@ gen "$W/knock2.wav" synth 0.2 pluck 330 fade q 0.001 0.2 0.17 gain -9 pad 0.06
 s -m "$W/clack1.wav" "$W/clack2.wav" "$W/knock2.wav" "$W/switch.wav" remix 1 1 pad 0 0.02
 finish LevelSwitch -18 "$W/switch.wav"
 
+# --- Click track for the audio-offset calibration: a short woodblock tick every 0.6 s (100 BPM,
+# 26460 samples a beat, the tick at each beat's very start), a minute of it. Long enough to stream as
+# music does, so it is timed by the same clock as the beats.
+gen "$W/tick.wav" synth 0.03 sine 1800 synth 0.03 sine mix 900 fade h 0.0005 0.03 0.028 pad 0 26460s trim 0 26460s
+s "$W/tick.wav" -b 16 "$W/ticks.wav" norm -6 repeat 99
+oggenc -Q -q 3 --serial 1001 -o "$OUT/ClickTrack.ogg" "$W/ticks.wav"
+printf '%-16s %5.2f s  click track, 100 BPM\n' ClickTrack "$(soxi -D "$OUT/ClickTrack.ogg")"
+
 # --- Projector: a seamless two-second loop. The claw rattles at 18 frames a second
 # (2450 samples a frame, 36 frames), the motor hums at 50 and 100 Hz (whole cycles), and the
 # whirr is noise whose last half second is crossfaded into its first, so the seam is silent.

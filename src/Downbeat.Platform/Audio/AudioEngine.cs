@@ -49,6 +49,62 @@ public sealed class AudioEngine
     /// (no device, or the device's clock was found unreliable).</summary>
     public bool usesVirtualClock { get; private set; }
 
+    /// <summary>Gain of everything, 0 to 1.</summary>
+    public float masterGain { get; private set; } = 1f;
+
+    /// <summary>Gain of the music bus, 0 to 1, under the master.</summary>
+    public float musicGain { get; private set; } = 1f;
+
+    /// <summary>Gain of the effects bus, 0 to 1, under the master.</summary>
+    public float effectsGain { get; private set; } = 1f;
+
+    /// <summary>Everything falls silent while the window has lost the focus.</summary>
+    public bool muteWhenUnfocused { get; set; }
+
+    /// <summary>True while the sound is off because the window is in the background.</summary>
+    public bool mutedForFocus { get; private set; }
+
+    private int _focusFrame = -1;
+
+    /// <summary>What a source on <paramref name="bus"/> is multiplied by.</summary>
+    public float Gain(AudioBus bus) => mutedForFocus ? 0f : masterGain * (bus == AudioBus.Music ? musicGain : effectsGain);
+
+    /// <summary>New gains (each clamped to 0..1), heard at once by every source playing or paused.</summary>
+    public void SetGains(float master, float music, float effects)
+    {
+        masterGain = Clamp01(master);
+        musicGain = Clamp01(music);
+        effectsGain = Clamp01(effects);
+        ApplyGains();
+    }
+
+    /// <summary>Once a frame (the first source to update asks): mutes or unmutes as the window loses or gets the focus.</summary>
+    public void FollowWindowFocus(bool focused)
+    {
+        if (Time.frameCount == _focusFrame)
+        {
+            return;
+        }
+
+        _focusFrame = Time.frameCount;
+        bool mute = muteWhenUnfocused && !focused;
+        if (mute != mutedForFocus)
+        {
+            mutedForFocus = mute;
+            ApplyGains();
+        }
+    }
+
+    private void ApplyGains()
+    {
+        for (int i = 0; i < _playing.Count; i++)
+        {
+            _playing[i].ApplyVolume();
+        }
+    }
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
     /// <summary>Number of sources playing or paused.</summary>
     public int activeSources => _playing.Count;
 

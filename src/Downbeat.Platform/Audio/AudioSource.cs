@@ -37,6 +37,7 @@ public class AudioSource : ScenePart, IAudioPart
     private AudioClip? _currentClip;
     private float _currentPitch = 1f;
     private float _currentVolume = 1f;
+    private AudioBus _bus = AudioBus.Effects;
     private bool _looping;
     private State _state;
     private bool _registered;
@@ -116,10 +117,30 @@ public class AudioSource : ScenePart, IAudioPart
             }
 
             _currentVolume = Math.Clamp(value, 0f, 1f);
-            if (_voice != null)
-            {
-                _voice.volume = _currentVolume;
-            }
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>The bus whose volume this source follows (effects unless set).</summary>
+    public AudioBus bus
+    {
+        get => _bus;
+        set
+        {
+            _bus = value;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>What the device plays at: the source's volume under its bus and the master.</summary>
+    public float heardVolume => _currentVolume * engine.Gain(_bus);
+
+    /// <summary>Gives the device the volume as heard now (the engine calls it when the gains change).</summary>
+    internal void ApplyVolume()
+    {
+        if (_voice != null)
+        {
+            _voice.volume = heardVolume;
         }
     }
 
@@ -172,6 +193,7 @@ public class AudioSource : ScenePart, IAudioPart
         }
 
         _voice?.Stop();
+        ApplyVolume();
         _voice?.Play();
         _state = State.Playing;
         _sincePlay = 0;
@@ -245,7 +267,15 @@ public class AudioSource : ScenePart, IAudioPart
 
     /// <summary>The engine loop's audio step: the real time since the last step, unclamped (a stalled frame must
     /// not hold the music clock back behind the music).</summary>
-    public void AudioUpdate() => Tick(SinceLastTick());
+    public void AudioUpdate()
+    {
+        if (EngineLoop.isRunning)
+        {
+            engine.FollowWindowFocus(EngineLoop.current.backend.window.isFocused);
+        }
+
+        Tick(SinceLastTick());
+    }
 
     private double SinceLastTick() => Math.Max(Time.realtimeSinceStartupAsDouble - _lastTick, 0);
 
@@ -263,6 +293,7 @@ public class AudioSource : ScenePart, IAudioPart
         copy._currentClip = _currentClip;
         copy._currentPitch = _currentPitch;
         copy._currentVolume = _currentVolume;
+        copy._bus = _bus;
         copy._looping = _looping;
         copy.enabled = enabled;
         return copy;
@@ -439,7 +470,7 @@ public class AudioSource : ScenePart, IAudioPart
     private IDeviceVoice Configure(IDeviceVoice v)
     {
         v.pitch = _currentPitch;
-        v.volume = _currentVolume;
+        v.volume = _currentVolume * engine.Gain(_bus);
         v.loop = _looping;
         return v;
     }

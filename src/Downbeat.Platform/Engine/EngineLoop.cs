@@ -108,7 +108,11 @@ public sealed class EngineLoop
     public void RequestScreenshot(string path) => _drawer.RequestScreenshot(path);
 
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
-    public void Frame(float realDeltaSeconds)
+    public void Frame(float realDeltaSeconds) => Frame(realDeltaSeconds, draw: true);
+
+    /// <summary>Runs one frame; without <paramref name="draw"/> nothing is drawn (a replay shown faster than real time
+    /// runs several frames per picture).</summary>
+    public void Frame(float realDeltaSeconds, bool draw)
     {
         var window = backend.window;
         Screen.Update(window);
@@ -127,6 +131,12 @@ public sealed class EngineLoop
         var audioDt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
         _steps.StepAudio(audioUpdate, backend.audio, audioDt);
         destruction.Flush();
-        _drawer.Draw(this, backend.renderer, windowClearColor, director.loadedScenes);
+        if (draw)
+        {
+            Redraw();
+        }
     }
+
+    /// <summary>Draws the current state again without running a frame (a paused replay still shows its label).</summary>
+    public void Redraw() => _drawer.Draw(this, backend.renderer, windowClearColor, director.loadedScenes);
 }

@@ -19,6 +19,10 @@ public static class Time
     /// <summary>Real time of the last frame in seconds, after the clamp.</summary>
     public static float unscaledDeltaTime { get; private set; }
 
+    /// <summary>Real time of the last frame in seconds as the host gave it (before the clamp; 0 for a value that was
+    /// not a finite, non-negative number). Feeding it back to a fresh engine frame repeats the frame's time exactly.</summary>
+    public static float realDeltaTime { get; private set; }
+
     /// <summary>A running smoothing of recent real frame times, multiplied by the current time scale.</summary>
     public static float smoothDeltaTime { get; private set; }
 
@@ -71,9 +75,30 @@ public static class Time
         _smoothUnscaled = 0f;
         deltaTime = 0f;
         unscaledDeltaTime = 0f;
+        realDeltaTime = 0f;
         smoothDeltaTime = 0f;
         frameCount = 0;
         maximumDeltaTime = 0.1f;
+    }
+
+    /// <summary>Every clock as it stands, so that a replay can start from exactly where a recorded run started.</summary>
+    public static TimeSnapshot Capture() => new(_gameTime, _unscaledGameTime, _realTime, _smoothUnscaled, _scale, deltaTime,
+        unscaledDeltaTime, realDeltaTime, smoothDeltaTime, frameCount, _maxDelta);
+
+    /// <summary>Puts every clock back to a captured state (a replay's start, or the end of watching one).</summary>
+    public static void Restore(in TimeSnapshot s)
+    {
+        _gameTime = s.gameTime;
+        _unscaledGameTime = s.unscaledTime;
+        _realTime = s.realTime;
+        _smoothUnscaled = s.smoothUnscaled;
+        timeScale = s.timeScale;
+        deltaTime = s.deltaTime;
+        unscaledDeltaTime = s.unscaledDeltaTime;
+        realDeltaTime = s.realDeltaTime;
+        smoothDeltaTime = s.smoothDeltaTime;
+        frameCount = s.frameCount;
+        maximumDeltaTime = s.maximumDeltaTime;
     }
 
     /// <summary>Starts a frame that took <paramref name="realSeconds"/> of real time.</summary>
@@ -85,6 +110,7 @@ public static class Time
         }
 
         _realTime += realSeconds;
+        realDeltaTime = realSeconds;
         var unscaled = Math.Min(realSeconds, maximumDeltaTime);
         unscaledDeltaTime = unscaled;
         deltaTime = unscaled * _scale;

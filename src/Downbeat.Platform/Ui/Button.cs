@@ -18,6 +18,9 @@ public sealed class Button : Selectable
     /// <summary>Runs on a click (pointer released over the button) and on submit from the keyboard or gamepad.</summary>
     public UiEvent onClick { get; private set; } = new();
 
+    /// <summary>Runs the moment the button is pressed: the pointer going down on it, or submit (a tap that is timed).</summary>
+    public UiEvent onPress { get; private set; } = new();
+
     /// <summary>Name stem of the pictures in assets/ui ("button" → button_normal, button_hover, button_pressed, button_disabled).</summary>
     public string artName { get; set; } = "button";
 
@@ -44,10 +47,13 @@ public sealed class Button : Selectable
         if (interactable && isActiveAndEnabled)
         {
             FlashPressed();
+            onPress.Invoke();
         }
 
         Click();
     }
+
+    protected override void OnPointerDown(Vector2 window) => onPress.Invoke();
 
     protected override void OnPointerUp(Vector2 window, bool inside)
     {
@@ -98,6 +104,7 @@ public sealed class Button : Selectable
         copy._artLoaded = false;
         copy._tints = (Color[])_tints.Clone();
         copy.onClick = new UiEvent();
+        copy.onPress = new UiEvent();
         return copy;
     }
 }

@@ -22,6 +22,9 @@ public sealed class Slider : Selectable
     /// <summary>Raised with the new value whenever it changes.</summary>
     public UiEvent<float> onValueChanged { get; private set; } = new();
 
+    /// <summary>Raised with the value when the player lets go: the pointer released, or after a step by key or pad.</summary>
+    public UiEvent<float> onRelease { get; private set; } = new();
+
     public float value
     {
         get => _current;
@@ -43,12 +46,15 @@ public sealed class Slider : Selectable
 
         float step = wholeNumbers ? 1f : (maxValue - minValue) / 10f;
         value = _current + direction * step;
+        onRelease.Invoke(_current);
         return true;
     }
 
     protected override void OnPointerDown(Vector2 window) => FollowPointer(window);
 
     protected override void OnPointerDrag(Vector2 window) => FollowPointer(window);
+
+    protected override void OnPointerUp(Vector2 window, bool inside) => onRelease.Invoke(_current);
 
     private void FollowPointer(Vector2 window)
     {
@@ -133,6 +139,7 @@ public sealed class Slider : Selectable
     {
         var copy = (Slider)base.ClonePart();
         copy.onValueChanged = new UiEvent<float>();
+        copy.onRelease = new UiEvent<float>();
         return copy;
     }
 }

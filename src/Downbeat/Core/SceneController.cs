@@ -5,6 +5,7 @@ using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Player;
+using Downbeat.Progress.Replays;
 
 /// <summary>
 /// Owns a run's two system lists: builds and initializes them when first enabled, executes them every frame (the
@@ -85,11 +86,15 @@ public abstract class SceneController : Behaviour
             return;
         }
 
+        var tap = ReplayState.tap;
+        tap.SystemsStart();
         unpausableSystems.Execute();
         if (!pool.isPaused)
         {
             pausableSystems.Execute();
         }
+
+        tap.SystemsEnd(pool);
     }
 
     /// <summary>Shows the loading screen, lets every system and group go, empties the pool and loads the next scene.</summary>

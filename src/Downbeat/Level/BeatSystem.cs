@@ -1,10 +1,13 @@
 namespace Downbeat.Level;
 
+using Downbeat.Core.Clock;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
+using Downbeat.Progress.Replays;
 
 /// <summary>Fires the level's beats against the music's playback position: each time the position passes the next
-/// listed time, the pool's <c>Beat</c> is replaced with the music time. At most one beat per execution.</summary>
+/// listed time, the pool's <c>Beat</c> is replaced with the music time. At most one beat per execution. The music time
+/// includes the player's audio offset (<see cref="MusicClockState"/>).</summary>
 public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, ITimeProvider
 {
     private Pool _pool = null!;
@@ -20,6 +23,9 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
     }
 
     public ITimeProvider timeProvider;
+
+    /// <summary>The player's audio offset in milliseconds; the settings' by default.</summary>
+    public Func<int> audioOffsetMs = static () => MusicClockState.offsetMs;
 
     public void SetPool(Pool pool) => _pool = pool;
 
@@ -52,7 +58,8 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
             return;
         }
 
-        var now = timeProvider.GetCurrentTime(audio);
+        // The player's audio offset moves every beat by the same amount; the music itself is left where it is.
+        var now = MusicClockState.BeatTime(timeProvider.GetCurrentTime(audio), audioOffsetMs());
         if (times[index] <= now)
         {
             // The beat carries the time it was noticed, which is what the obstacle spacing is measured in.
@@ -78,6 +85,6 @@ public sealed class BeatSystem : ISetPool, IInitializeSystem, IExecuteSystem, IT
             _frequencyMult = 1f / clip.frequency;
         }
 
-        return _frequencyMult.Value * source!.timeSamples;
+        return _frequencyMult.Value * ReplayState.tap.MusicSamples(source!);
     }
 }

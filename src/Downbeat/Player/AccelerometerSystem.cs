@@ -4,6 +4,7 @@ using System.Numerics;
 using Downbeat.Core.Clock;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 
 /// <summary>
@@ -21,7 +22,6 @@ public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAcceleromet
     private readonly ISteeringInputProvider _steering;
     private Pool _pool = null!;
     private float _lowPassValueX;
-    private float _speed;
 
     public AccelerometerSystem()
         : this(null)
@@ -32,11 +32,12 @@ public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAcceleromet
     {
         _provider = provider ?? this;
         _steering = steering ?? (provider == null ? this : NoSteering.instance);
-        _lowPassValueX = _provider.isAvailable ? _provider.GetInput().X : 0f;
+        var tap = ReplayState.tap;
+        _lowPassValueX = tap.TiltAvailable(_provider) ? tap.Tilt(_provider) : 0f;
     }
 
-    /// <summary>The speed of the direct steering, world units per real second.</summary>
-    public float steeringSpeed => _speed;
+    /// <summary>The speed of the direct steering, world units per real second (kept on the pool's accelerometer input).</summary>
+    public float steeringSpeed => _pool is { hasAccelerometerInput: true } ? _pool.accelerometerInput.speed : 0f;
 
     /// <summary>The filtered accelerometer reading (g).</summary>
     public float filteredTilt => _lowPassValueX;
@@ -51,27 +52,30 @@ public sealed class AccelerometerSystem : ISetPool, IExecuteSystem, IAcceleromet
 
     public void Execute()
     {
+        // Everything read from outside the pool goes through the tap, so a replay reads exactly what the run read.
+        var tap = ReplayState.tap;
         var dt = TimeHelpers.UnscaledDeltaTime;
-        var sensitivity = PersistenceHolder.SafeSettings.accelerometerSpeed;
+        var sensitivity = tap.Sensitivity(PersistenceHolder.SafeSettings.accelerometerSpeed);
         var value = 0f;
-        if (_provider.isAvailable)
+        if (tap.TiltAvailable(_provider))
         {
-            var x = _provider.GetInput().X;
+            var x = tap.Tilt(_provider);
             _lowPassValueX += SteeringModel.FilterFactor(dt) * (x - _lowPassValueX);
-            value = (_lowPassValueX + AccelerometerCalibrationHolder.calibration) * dt * DeltaTimeCompensator * (sensitivity + SensitivityMod);
+            value = (_lowPassValueX + tap.Calibration(AccelerometerCalibrationHolder.calibration)) * dt * DeltaTimeCompensator * (sensitivity + SensitivityMod);
         }
 
-        value += SteeringModel.Step(ref _speed, SteeringModel.TargetSpeed(_steering.GetSteering(), sensitivity), dt);
-
         var entity = _pool.accelerometerInputEntity;
+        var speed = entity?.accelerometerInput.speed ?? 0f;
+        value += SteeringModel.Step(ref speed, SteeringModel.TargetSpeed(tap.Steering(_steering), sensitivity), dt);
         if (entity == null)
         {
-            _pool.SetAccelerometerInput(value);
+            _pool.SetAccelerometerInput(value, speed);
         }
         else
         {
             // Written in place: nothing reacts to it, the move step reads it later in the same frame.
             entity.accelerometerInput.value = value;
+            entity.accelerometerInput.speed = speed;
         }
     }
 

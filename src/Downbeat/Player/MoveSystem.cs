@@ -39,10 +39,11 @@ public sealed class MoveSystem : ISetPool, IInitializeSystem, IExecuteSystem
         }
 
         var a = input.accelerometerInput.value;
-        if (mover.hasView && MathF.Abs(a) >= FlipThreshhold && mover.view.viewObject != null)
+        var turn = SteeringModel.Facing(0f, a);
+        if (mover.hasView && turn != 0f && mover.view.viewObject != null)
         {
             var scale = mover.view.viewObject.transform.localScale;
-            scale.X = a > 0 ? 1f : -1f;
+            scale.X = turn;
             mover.view.viewObject.transform.localScale = scale;
         }
 
@@ -65,6 +66,10 @@ public sealed class MoveSystem : ISetPool, IInitializeSystem, IExecuteSystem
 
         mover.ReplacePosition(x, mover.position.y);
     }
+
+    /// <summary>Which way the entity faces: 1 right (as drawn), −1 left (its view mirrored, colliders included).</summary>
+    public static float Facing(Entity mover) =>
+        mover.hasView && mover.view.viewObject != null && mover.view.viewObject.transform.localScale.X < 0f ? -1f : 1f;
 
     /// <summary>How wide the entity is drawn, world units; 0 without a view (the borders alone then bound it).</summary>
     public static float DrawingWidth(Entity mover)

@@ -1,5 +1,7 @@
 namespace Downbeat.Player;
 
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// How the gentleman answers the player's hands, in one place for the movement and for the bots that plan with it.
 /// Keys and the stick steer directly: his speed follows the steering axis, picking up over a few hundredths of a
@@ -51,19 +53,27 @@ public static class SteeringModel
     /// <paramref name="targetSpeed"/> (picking up or dropping, which it does is fixed for the frame: the speed never
     /// overshoots), and the displacement is the exact integral over the frame, so splitting a second into 30 or 60
     /// frames moves him the same distance. Returns the displacement in world units.</summary>
-    public static float Step(ref float speed, float targetSpeed, float dt)
+    public static float Step(ref float speed, float targetSpeed, float dt) => Step(ref speed, targetSpeed, new Frame(dt));
+
+    /// <summary>As <see cref="Step(ref float, float, float)"/>, with the frame's exponentials worked out beforehand: for
+    /// code that runs many frames of one length (a forecast), with the same result to the last bit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Step(ref float speed, float targetSpeed, in Frame frame)
     {
-        if (!(dt > 0f) || !float.IsFinite(dt) || !float.IsFinite(targetSpeed) || !float.IsFinite(speed))
+        if (!frame.valid || !float.IsFinite(targetSpeed) || !float.IsFinite(speed))
         {
             speed = float.IsFinite(speed) ? speed : 0f;
             return 0f;
         }
 
-        var pickingUp = targetSpeed != 0f && MathF.Sign(targetSpeed) == MathF.Sign(speed) ? MathF.Abs(targetSpeed) > MathF.Abs(speed) : speed == 0f;
+        // Picking up while the speed is zero or on the target's side and short of it (the sign test written out, so
+        // that a forecast running this thousands of times a frame has no call in it).
+        var sameSide = targetSpeed != 0f && speed != 0f && (targetSpeed > 0f) == (speed > 0f);
+        var pickingUp = sameSide ? MathF.Abs(targetSpeed) > MathF.Abs(speed) : speed == 0f;
         var tau = pickingUp ? PickUpSeconds : DropSeconds;
-        var decay = MathF.Exp(-dt / tau);
+        var decay = pickingUp ? frame.pickUpDecay : frame.dropDecay;
         var gap = speed - targetSpeed;
-        var displacement = (targetSpeed * dt) + (gap * tau * (1f - decay));
+        var displacement = (targetSpeed * frame.dt) + (gap * tau * (1f - decay));
         speed = targetSpeed + (gap * decay);
         if (targetSpeed == 0f && MathF.Abs(speed) < RestSpeed)
         {
@@ -71,6 +81,27 @@ public static class SteeringModel
         }
 
         return displacement;
+    }
+
+    /// <summary>Which way he faces after a frame that moved him <paramref name="step"/> world units (1 right, −1 left):
+    /// he turns only on a step of some size, so a nudge or a stop leaves him facing as he was.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Facing(float facing, float step) =>
+        step >= MoveSystem.FlipThreshhold ? 1f : step <= -MoveSystem.FlipThreshhold ? -1f : facing;
+
+    /// <summary>One frame of keys-and-stick steering as the game runs it (<see cref="AccelerometerSystem"/>, then
+    /// <see cref="MoveSystem"/>): the speed and the step of <see cref="Step(ref float, float, in Frame)"/>, the turn of <see cref="Facing"/>, and his x
+    /// kept within <paramref name="min"/> … <paramref name="max"/> (see <see cref="Limits"/>). For code that forecasts
+    /// him frame by frame; returns the step before the limits, which is what turns him.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Advance(ref float x, ref float speed, ref float facing, float targetSpeed, in Frame frame, float min, float max)
+    {
+        var step = Step(ref speed, targetSpeed, frame);
+        facing = Facing(facing, step);
+        // Plain comparisons rather than MathF.Min/Max: the same for any x the game can reach, and far cheaper in a forecast.
+        var moved = x + step;
+        x = moved < min ? min : moved > max ? max : moved;
+        return step;
     }
 
     /// <summary>The accelerometer filter's weight of the new reading for a frame of <paramref name="dt"/> seconds:
@@ -93,5 +124,27 @@ public static class SteeringModel
         var min = MathF.Max(minBorder, -ShaftHalfWidth + half);
         var max = MathF.Min(maxBorder, ShaftHalfWidth - half);
         return min <= max ? (min, max) : (0f, 0f);
+    }
+
+    /// <summary>A frame of <see cref="dt"/> real seconds, with what it does to the speed worked out once.</summary>
+    public readonly struct Frame
+    {
+        public Frame(float dt)
+        {
+            valid = dt > 0f && float.IsFinite(dt);
+            this.dt = valid ? dt : 0f;
+            pickUpDecay = valid ? MathF.Exp(-dt / PickUpSeconds) : 1f;
+            dropDecay = valid ? MathF.Exp(-dt / DropSeconds) : 1f;
+        }
+
+        public float dt { get; }
+
+        /// <summary>False for a frame that moves nothing (no time, or a time that is not a number).</summary>
+        public bool valid { get; }
+
+        /// <summary>How much of the gap to the target speed is left after the frame, picking up and dropping.</summary>
+        public float pickUpDecay { get; }
+
+        public float dropDecay { get; }
     }
 }

@@ -4,6 +4,7 @@ using Downbeat.Core.Components;
 using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Presentation;
+using Downbeat.Progress.Replays;
 
 /// <summary>
 /// Tells a tap from a swipe by the horizontal distance between the touch's start and end, and raises the matching
@@ -42,7 +43,7 @@ public sealed class TouchSystem : ISetPool, IInitializeSystem, IExecuteSystem
             return;
         }
 
-        var input = _input.GetInput();
+        var input = ReplayState.tap.Touch(_input);
         if (input is not { } touch)
         {
             return;

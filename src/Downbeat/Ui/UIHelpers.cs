@@ -69,7 +69,7 @@ public static class UIHelpers
     }
 
     /// <summary>One of the praise words, drawn uniformly.</summary>
-    public static string RandomPositiveString() => posiStrings[RandomState.Range(0, posiStrings.Count)];
+    public static string RandomPositiveString() => posiStrings[RandomState.CosmeticRange(0, posiStrings.Count)];
 
     /// <summary>The level's name in words, in straight double quotes: "Maple Leaf Rag".</summary>
     public static string LevelTitle(Level level) => "\"" + level.ToString().SplitCamelCase() + "\"";

@@ -10,7 +10,8 @@ using Downbeat.Ui.Run;
 using Downbeat.Util;
 
 /// <summary>The bot plays whole real levels, headless and frame-stepped, through the input layer only. A level it
-/// cannot finish with a hat left points at an obstacle pattern no player could pass, or at a bot that lost its grip.</summary>
+/// cannot finish with hats left points at an obstacle pattern no player could pass, or at a bot that lost its grip.
+/// (The other two levels are played by the test above.)</summary>
 [Collection("EngineTime")]
 public class AutoplayLevelsTests : IDisposable
 {
@@ -28,6 +29,7 @@ public class AutoplayLevelsTests : IDisposable
         RandomState.Seed(seed);
         _game.StartLevel(level, endless: false);
         var pool = Pools.pool;
+        var start = Time.frameCount;
         _game.StepUntil(() => pool.isDisplayGameOver, 60 * 150);
 
         var bot = SceneObject.Find("Autoplay")?.GetPart<AutoplayBehavior>();
@@ -39,5 +41,33 @@ public class AutoplayLevelsTests : IDisposable
 
         // Every one of these levels sends birds and clotheslines: the bot broke them by hand, as a player must.
         Assert.True(bot.taps > 0 && bot.swipes > 0, $"{level}: {bot.taps} taps, {bot.swipes} swipes");
+
+        // It searched only when the world left its forecast: a search every few frames means the forecast (or the
+        // steering model under it) no longer matches the game.
+        var frames = Time.frameCount - start;
+        Assert.True(bot.plans * 8 < frames, $"{level}: {bot.plans} searches in {frames} frames");
+    }
+
+    [Theory]
+    [InlineData(Level.Aquarium)]
+    [InlineData(Level.Crescendo)]
+    [InlineData(Level.HungarianDance)]
+    [InlineData(Level.MapleLeafRag)]
+    [InlineData(Level.Prelude)]
+    [InlineData(Level.SabreDance)]
+    [InlineData(Level.Tarantelle)]
+    [InlineData(Level.Torrent)]
+    [InlineData(Level.Triste)]
+    [InlineData(Level.AmazingPlan)]
+    public void The_bot_finishes_every_level_with_two_hats_or_more(Level level)
+    {
+        EngineRandom.InitState(1);
+        RandomState.Seed(1);
+        _game.StartLevel(level, endless: false);
+        var pool = Pools.pool;
+        _game.StepUntil(() => pool.isDisplayGameOver, 60 * 150);
+
+        Assert.True(pool.isDisplayGameOver && pool.isLastObstacleDestroyed && pool.isPlayerLanded, $"{level}: the run did not reach the landing");
+        Assert.True(pool.gameOver.health >= 2, $"{level}: {pool.gameOver.health} hats left");
     }
 }

@@ -9,10 +9,11 @@ public class BeatSystemTests
     private readonly LevelSystemsHarness _h = new();
     private readonly FakeTimeProvider _music = new();
     private readonly List<float> _beats = new();
+    private int _offsetMs;
 
     public BeatSystemTests()
     {
-        _h.Add(new BeatSystem { timeProvider = _music });
+        _h.Add(new BeatSystem { timeProvider = _music, audioOffsetMs = () => _offsetMs });
         _h.Initialize();
         _h.pool.GetGroup(Matcher.Beat).OnEntityAdded += (_, e, _, _) => _beats.Add(e.beat.time);
         _h.pool.ReplaceAudioSource(null!);
@@ -52,6 +53,26 @@ public class BeatSystemTests
 
         Assert.Equal(new[] { 2.2f }, _beats);
         Assert.Equal(1, _h.pool.beatTimingIndex.nextIndex);
+    }
+
+    [Theory]
+    [InlineData(40, 9.959f, 9.960f)]
+    [InlineData(-40, 10.039f, 10.040f)]
+    [InlineData(0, 9.999f, 10.000f)]
+    [InlineData(250, 9.749f, 9.750f)]
+    public void The_audio_offset_moves_the_beat_by_exactly_its_value(int offsetMs, float before, float at)
+    {
+        // Music positions as the device gives them: whole samples at 44.1 kHz.
+        _offsetMs = offsetMs;
+        _h.pool.ReplaceBeatTiming(new List<float> { 10.000f });
+        _h.pool.isGameStart = true;
+
+        Frame((float)(Math.Round(before * 44100.0) / 44100.0));
+        Assert.Empty(_beats);
+        Frame((float)(Math.Round(at * 44100.0) / 44100.0));
+
+        // The beat carries the offset time, the axis the obstacles are spaced on.
+        Assert.Equal(new[] { 10.000f }, _beats);
     }
 
     [Fact]

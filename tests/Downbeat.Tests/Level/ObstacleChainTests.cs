@@ -48,7 +48,7 @@ public class ObstacleChainTests : IDisposable
         h.Add(new LevelLoadSystem { levelState = level, configProvider = level });
         h.Add(new FileBeatMap());
         h.Add(new TimedObstacleSystem());
-        h.Add(new BeatSystem { timeProvider = music });
+        h.Add(new BeatSystem { timeProvider = music, audioOffsetMs = static () => 0 });
         h.Add(new ObstaclePickSystem());
         h.Add(new CreateObstacleSystem());
         h.Initialize();

@@ -16,7 +16,7 @@ public class SteadyFrameAllocationTests
         var music = new FakeTimeProvider();
         h.Add(new FallingSystem { deltaTimeProvider = new FakeDeltaTime(1f / 60f) });
         h.Add(new FallingEndSystem());
-        h.Add(new BeatSystem { timeProvider = music });
+        h.Add(new BeatSystem { timeProvider = music, audioOffsetMs = static () => 0 });
         h.Add(new ObstaclePickSystem());
         h.Initialize();
         h.pool.ReplaceAudioSource(null!);

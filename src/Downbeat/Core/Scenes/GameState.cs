@@ -1,11 +1,13 @@
 namespace Downbeat.Core.Scenes;
 
 using Downbeat.Core;
+using Downbeat.Core.Clock;
 using Downbeat.Level;
 using Downbeat.Player;
 using Downbeat.Progress;
 using Downbeat.Progress.Achievements;
 using Downbeat.Progress.Leaderboards;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
 using Downbeat.Services.Analytics;
@@ -35,6 +37,7 @@ public static class GameState
         typeof(LockCache),
         typeof(AccelerometerCalibrationHolder),
         typeof(PerformanceTuneState),
+        typeof(MusicClockState),
         typeof(MenuActiveScreenState),
         typeof(MenuLoadState),
         typeof(MenuEventManager),
@@ -48,6 +51,8 @@ public static class GameState
         typeof(StoreHelpers),
         typeof(StoreEventManager),
         typeof(DiagnosticsState),
+        typeof(ReplayState),
+        typeof(ReplayWrites),
         typeof(GameServiceHolder),
         typeof(AchievementCacheHolder),
         typeof(LeaderboardConfigHolder),
@@ -65,6 +70,7 @@ public static class GameState
         LockCache.Reset();
         AccelerometerCalibrationHolder.Reset();
         PerformanceTuneState.Reset();
+        MusicClockState.Reset();
         MenuActiveScreenState.Reset();
         MenuLoadState.Reset();
         MenuEventManager.Reset();
@@ -78,6 +84,8 @@ public static class GameState
         StoreHelpers.Reset();
         StoreEventManager.Reset();
         DiagnosticsState.Reset();
+        ReplayState.Reset();
+        ReplayWrites.Reset();
         GameServiceHolder.Reset();
         AchievementCacheHolder.Reset();
         // LeaderboardConfigHolder: built once from the level table, never changed; nothing to put back.

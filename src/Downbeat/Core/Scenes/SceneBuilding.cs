@@ -7,6 +7,7 @@ using Downbeat.Platform.Engine.Backend;
 using Downbeat.Player;
 using Downbeat.Presentation.Audio;
 using Downbeat.Presentation.Effects;
+using Downbeat.Progress.Replays;
 using Downbeat.Ui.Device;
 
 /// <summary>Pieces the run scenes share: the camera with its film look, sound, calibration, the scripted-run parts.</summary>
@@ -82,6 +83,12 @@ public static class SceneBuilding
 
     public static void AddScriptedRunParts(bool tutorial = false)
     {
+        // A replay plays itself; its own runner reports it.
+        if (ReplayState.isReplaying)
+        {
+            return;
+        }
+
         if (LaunchOptionsState.autoplay)
         {
             if (tutorial)

@@ -1,9 +1,11 @@
 namespace Downbeat.Core.Scenes;
 
 using Downbeat.Platform.Engine;
+using Downbeat.Progress.Replays;
 using Downbeat.Tutorial;
 using Downbeat.Ui;
 using Downbeat.Ui.Menu;
+using Downbeat.Ui.Replays;
 using Downbeat.Ui.Service;
 
 /// <summary>Registers the three scenes by name with the engine.</summary>
@@ -13,9 +15,12 @@ public static class SceneRegistry
     private static void Build(Scene scene, Action build)
     {
         Platform.Services.Debug.Log("Scene " + scene + " started.");
+        // Before anything of the scene exists: a run is recorded (or a replay played) from its very first frame.
+        ReplaySession.OnSceneBuilding(scene == Scene.Game);
         // First, so the scene's own HUD and menus draw over the panel.
         DiagnosticsPanel.AddToScene();
         build();
+        ReplayScenery.OnSceneBuilt(scene == Scene.Game);
         ServiceSceneParts.Add(scene);
     }
 

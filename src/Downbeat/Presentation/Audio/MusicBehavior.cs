@@ -5,6 +5,7 @@ using Downbeat.Core.Components;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
+using Downbeat.Progress.Replays;
 
 /// <summary>
 /// On the music player: notices that the piece has ended by itself (<c>MusicOver</c>) and pauses and resumes the
@@ -35,7 +36,7 @@ public sealed class MusicBehavior : Behaviour
     public static SceneObject CreateMusicPlayer(Pool? pool = null, Transform? parent = null)
     {
         var player = new SceneObject(MusicPlayerName, parent) { tag = CreateAudioSourceSystem.MusicSourceTag };
-        player.AddPart(new AudioSource { loop = false });
+        player.AddPart(new AudioSource { loop = false, bus = AudioBus.Music });
         var music = new MusicBehavior();
         var fade = new AudioFadeOutBehavior();
         if (pool != null)
@@ -83,7 +84,7 @@ public sealed class MusicBehavior : Behaviour
 
         if (!started)
         {
-            if (!audioSource.isPlaying)
+            if (!ReplayState.tap.MusicPlaying(audioSource))
             {
                 return;
             }
@@ -91,7 +92,7 @@ public sealed class MusicBehavior : Behaviour
             started = true;
         }
 
-        if (audioSourcePaused || audioSource.isPlaying)
+        if (audioSourcePaused || ReplayState.tap.MusicPlaying(audioSource))
         {
             return;
         }

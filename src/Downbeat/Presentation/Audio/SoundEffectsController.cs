@@ -136,7 +136,7 @@ public sealed class SoundEffectsController : Behaviour
         source.clip = clip;
         if (pitch.HasValue)
         {
-            source.pitch = RandomState.Range(pitch.Value.min, pitch.Value.max);
+            source.pitch = RandomState.CosmeticRange(pitch.Value.min, pitch.Value.max);
         }
         else
         {

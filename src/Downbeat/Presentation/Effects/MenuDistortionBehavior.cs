@@ -50,8 +50,8 @@ public sealed class MenuDistortionBehavior : Behaviour
         }
 
         var reduced = PersistenceHolder.SafeSettings.reduceFlashing;
-        noiseScript.scratchIntensityMin = reduced ? _initialScratchMin : RandomState.Range(_initialScratchMin, damageScratchMin);
-        noiseScript.scratchIntensityMax = reduced ? _initialScratchMax : RandomState.Range(_initialScratchMax, damageScratchMax);
+        noiseScript.scratchIntensityMin = reduced ? _initialScratchMin : RandomState.CosmeticRange(_initialScratchMin, damageScratchMin);
+        noiseScript.scratchIntensityMax = reduced ? _initialScratchMax : RandomState.CosmeticRange(_initialScratchMax, damageScratchMax);
         _timer = distortionTime;
         while (_timer > 0f)
         {

@@ -24,8 +24,8 @@ public sealed class ParticleAnimatorBehavior : Behaviour
         }
 
         emitter.frameCycles *= 2f;
-        var vx = RandomState.Range(MinVelocityX, MaxVelocityX);
-        var vy = RandomState.Range(MinVelocityY, MaxVelocityY);
+        var vx = RandomState.CosmeticRange(MinVelocityX, MaxVelocityX);
+        var vy = RandomState.CosmeticRange(MinVelocityY, MaxVelocityY);
         emitter.velocityX = new System.Numerics.Vector2(vx, vx);
         emitter.velocityY = new System.Numerics.Vector2(vy, vy);
         emitter.loop = false;

@@ -2,6 +2,7 @@ namespace Downbeat.Progress.Achievements;
 
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
+using Downbeat.Progress.Replays;
 
 /// <summary>At the end of a run (after the scores were stored) reports every achievement whose progress rose since
 /// the service last had it. Progress only ever rises: the cached object is raised before the report, so a report
@@ -28,7 +29,8 @@ public sealed class AchievementSystem : IReactiveSystem
 
     public void Execute(List<Entity> entities)
     {
-        if (!_achievementCache.Loaded)
+        // Watching a replay earns nothing: its run was played (and counted) when it was recorded.
+        if (ReplayState.isReplaying || !_achievementCache.Loaded)
         {
             return;
         }

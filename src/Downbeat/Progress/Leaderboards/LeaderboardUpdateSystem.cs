@@ -2,6 +2,7 @@ namespace Downbeat.Progress.Leaderboards;
 
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
+using Downbeat.Progress.Replays;
 using Downbeat.Services.Social;
 
 /// <summary>At the end of an endless run, with the player signed in, reports the run's time in milliseconds to the
@@ -29,7 +30,8 @@ public sealed class LeaderboardUpdateSystem : ISetPool, IReactiveSystem
 
     public void Execute(List<Entity> entities)
     {
-        if (!_pool.hasLevelConfig || !_pool.levelConfig.endless || !_pool.hasGameOver || !_social.Authenticated)
+        // A watched or proved replay is a run already reported, not a new one.
+        if (ReplayState.isReplaying || !_pool.hasLevelConfig || !_pool.levelConfig.endless || !_pool.hasGameOver || !_social.Authenticated)
         {
             return;
         }

@@ -58,7 +58,7 @@ public abstract class BaseCreateMarkersSystem<TTimer, TIndex> : TimedExecuteSyst
         }
 
         var i = index.Value;
-        pool.CreateEntity().AddMarker(times.Values[i]);
+        MarkerCreated(pool.CreateEntity().AddMarker(times.Values[i]));
         if (i + 1 >= times.Count)
         {
             return true;
@@ -66,6 +66,11 @@ public abstract class BaseCreateMarkersSystem<TTimer, TIndex> : TimedExecuteSyst
 
         SetIndex(i + 1);
         return false;
+    }
+
+    /// <summary>Called for each marker entity as it is made.</summary>
+    protected virtual void MarkerCreated(Entity marker)
+    {
     }
 
     private SortedList<float, Marker>? Times() =>

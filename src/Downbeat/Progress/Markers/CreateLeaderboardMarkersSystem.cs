@@ -4,7 +4,10 @@ using System.Globalization;
 using System.Text;
 using Downbeat.Core.Clock;
 using Downbeat.Core.Components;
+using Downbeat.Platform.Ecs;
+using Downbeat.Platform.Services;
 using Downbeat.Progress.Leaderboards;
+using Downbeat.Progress.Replays;
 using Downbeat.Services.Social;
 
 /// <summary>
@@ -64,18 +67,52 @@ public sealed class CreateLeaderboardMarkersSystem : BaseCreateMarkersSystem<Lea
         LoadLeaderboards();
     }
 
+    /// <summary>Each name that rises goes to the log as well, so a scripted run can tell whom it met.</summary>
+    protected override bool TimedExecute(Entity entity)
+    {
+        if (MarkerTimesEntity is { hasLeaderboardMarkerTimes: true } times && MarkerTimesIndexEntity is { hasLeaderboardMarkerTimesIndex: true } index &&
+            times.leaderboardMarkerTimes.Value is { } list && index.leaderboardMarkerTimesIndex.Value < list.Count)
+        {
+            var i = index.leaderboardMarkerTimesIndex.Value;
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Leaderboard marker: {0} (at {1} ms of the run)",
+                PlainText(list.Values[i].text), pool.hasTime ? pool.time.milliseconds : 0));
+        }
+
+        return base.TimedExecute(entity);
+    }
+
+    /// <summary>A marker's words without the one size tag around them.</summary>
+    public static string PlainText(string text)
+    {
+        int open = text.StartsWith("<size=", StringComparison.Ordinal) ? text.IndexOf('>') : -1;
+        return open > 0 && text.EndsWith("</size>", StringComparison.Ordinal) && open < text.Length - 7 ? text[(open + 1)..^7] : text;
+    }
+
     /// <summary>A run without leaderboard markers never arms the timer, so its executions do nothing.</summary>
     protected override void Start()
     {
         if (!_disabled)
         {
             base.Start();
+            MarkTimer();
+        }
+    }
+
+    protected override void MarkerCreated(Entity marker) => marker.isLeaderboardMarker = true;
+
+    // The timer is of the boards too (a replay has none), and so it stays flagged when its last marker is made.
+    private void MarkTimer()
+    {
+        if (TimerEntity is { } timer)
+        {
+            timer.isLeaderboardMarker = true;
         }
     }
 
     public void LoadLeaderboards()
     {
-        if (!pool.hasLevelConfig || !pool.levelConfig.endless || !_social.Authenticated ||
+        // The boards are outside the run and change with every score (this run's own among them): a replay shows none.
+        if (ReplayState.isReplaying || !pool.hasLevelConfig || !pool.levelConfig.endless || !_social.Authenticated ||
             _leaderboardIds.GetLeaderboardId(pool.levelConfig.level) is not { } id)
         {
             _disabled = true;
@@ -145,6 +182,7 @@ public sealed class CreateLeaderboardMarkersSystem : BaseCreateMarkersSystem<Lea
         if (first.HasValue)
         {
             ReplaceTimer(TimerEntity, first.Value);
+            MarkTimer();
         }
     }
 

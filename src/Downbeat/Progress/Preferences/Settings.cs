@@ -9,6 +9,9 @@ public sealed class Settings
 {
     internal readonly double[] values = new double[SettingsConfig.all.Count];
 
+    /// <summary>The text settings' values, at the same places (none for the others).</summary>
+    internal readonly string?[] texts = new string?[SettingsConfig.all.Count];
+
     public Settings()
     {
         foreach (var s in SettingsConfig.all)
@@ -54,6 +57,49 @@ public sealed class Settings
     {
         get => SettingsConfig.ReduceFlashing.Get(this);
         set => SettingsConfig.ReduceFlashing.Set(this, value);
+    }
+
+    public int masterVolume
+    {
+        get => SettingsConfig.MasterVolume.Get(this);
+        set => SettingsConfig.MasterVolume.Set(this, value);
+    }
+
+    public int musicVolume
+    {
+        get => SettingsConfig.MusicVolume.Get(this);
+        set => SettingsConfig.MusicVolume.Set(this, value);
+    }
+
+    public int effectsVolume
+    {
+        get => SettingsConfig.EffectsVolume.Get(this);
+        set => SettingsConfig.EffectsVolume.Set(this, value);
+    }
+
+    public bool muteWhenUnfocused
+    {
+        get => SettingsConfig.MuteWhenUnfocused.Get(this);
+        set => SettingsConfig.MuteWhenUnfocused.Set(this, value);
+    }
+
+    /// <summary>Milliseconds added to the music position the beats are timed by.</summary>
+    public int audioOffsetMs
+    {
+        get => SettingsConfig.AudioOffsetMs.Get(this);
+        set => SettingsConfig.AudioOffsetMs.Set(this, value);
+    }
+
+    public bool onlineLeaderboards
+    {
+        get => SettingsConfig.OnlineLeaderboards.Get(this);
+        set => SettingsConfig.OnlineLeaderboards.Set(this, value);
+    }
+
+    public string serverAddress
+    {
+        get => SettingsConfig.ServerAddress.Get(this);
+        set => SettingsConfig.ServerAddress.Set(this, value);
     }
 
     public bool fullscreen
@@ -155,6 +201,7 @@ public sealed class Settings
     {
         var copy = new Settings();
         Array.Copy(values, copy.values, values.Length);
+        Array.Copy(texts, copy.texts, texts.Length);
         return copy;
     }
 

@@ -2,6 +2,7 @@ namespace Downbeat.Progress.Preferences;
 
 using Downbeat.Core.Scenes;
 using Downbeat.Platform.Engine;
+using Downbeat.Util;
 
 /// <summary>
 /// Every setting of the game, declared once. A new setting is one line here (and, if code reads it often, a
@@ -55,6 +56,67 @@ public static class SettingsConfig
     public static readonly BoolSetting SharePlayStatistics = new(
         "sharePlayStatistics", "Settings.SharePlayStatistics", "Share play statistics", SettingsSection.Data, false);
 
+    /// <summary>Scores, achievements and the markers' names go through the leaderboard server at
+    /// <see cref="ServerAddress"/> with this on; the local records are kept either way. Off unless the player turns it
+    /// on (or the game is started with --server).</summary>
+    public static readonly BoolSetting OnlineLeaderboards = new(
+        "onlineLeaderboards", "Settings.OnlineLeaderboards", "Online Leaderboards", SettingsSection.Data, false);
+
+    /// <summary>The leaderboard server's address: http or https (a player's token only ever goes over https, or over
+    /// plain http to this machine). The default is where the server starts when run on this machine.</summary>
+    public static readonly StringSetting ServerAddress = new(
+        "serverAddress", "Settings.ServerAddress", "Leaderboard Server", SettingsSection.Data, DefaultServerAddress, WebAddress.MaxLength,
+        WebAddress.SettingProblem)
+    {
+        // The settings screen has rows for switches and sliders only; until it has a text row the address is set with
+        // --server or in the preference file.
+        isOffered = static () => false,
+    };
+
+    public const string DefaultServerAddress = "http://127.0.0.1:5080/";
+
+    /// <summary>A faint gentleman follows the player's best run of the level during a run, to race against. Off unless
+    /// the player turns it on. Switched on the best runs screen, beside the runs it races, not among the settings.</summary>
+    public static readonly BoolSetting Ghost = new(
+        "ghost", "Settings.Ghost", "Ghost of Your Best Run", SettingsSection.Display, false)
+    {
+        isOffered = static () => false,
+    };
+
+    // ---- Sound: volumes and the audio offset -------------------------------------------------------------------
+    // The pieces are mastered to -16 LUFS and the effects' loudest moments to -19..-13 LUFS, so music and effects are
+    // balanced at the same volume; both start a little under full for headroom under the master.
+
+    public static readonly IntSetting MasterVolume = new(
+        "masterVolume", SettingsConstants.KeyMasterVolume, "Master Volume", SettingsSection.Sound,
+        SettingsConstants.DefaultMasterVolume, min: 0, max: 100, step: 5)
+    { unit = "%" };
+
+    public static readonly IntSetting MusicVolume = new(
+        "musicVolume", SettingsConstants.KeyMusicVolume, "Music Volume", SettingsSection.Sound,
+        SettingsConstants.DefaultMusicVolume, min: 0, max: 100, step: 5)
+    { unit = "%" };
+
+    public static readonly IntSetting EffectsVolume = new(
+        "effectsVolume", SettingsConstants.KeyEffectsVolume, "Effects Volume", SettingsSection.Sound,
+        SettingsConstants.DefaultEffectsVolume, min: 0, max: 100, step: 5)
+    { unit = "%" };
+
+    public static readonly BoolSetting MuteWhenUnfocused = new(
+        "muteWhenUnfocused", SettingsConstants.KeyMuteWhenUnfocused, "Mute in the Background", SettingsSection.Sound,
+        SettingsConstants.DefaultMuteWhenUnfocused);
+
+    /// <summary>Added to the music position the beats are timed by: negative when this player's sound (or keys) comes
+    /// late, so the beats come later too. Stored for the output device it was set on, where the device has a name.</summary>
+    public static readonly IntSetting AudioOffsetMs = new(
+        "audioOffsetMs", SettingsConstants.KeyAudioOffsetMs, "Audio Offset", SettingsSection.Sound,
+        SettingsConstants.DefaultAudioOffsetMs, min: -SettingsConstants.MaxAudioOffsetMs, max: SettingsConstants.MaxAudioOffsetMs, step: 5)
+    { unit = "ms", signed = true };
+
+    private static readonly SettingDefinition[] _sound = { MasterVolume, MusicVolume, EffectsVolume, MuteWhenUnfocused, AudioOffsetMs };
+
+    // ---- end of Sound ----------------------------------------------------------------------------------------------
+
     // ---- Key bindings and display (desktop) ----
     // The keys and pad buttons of play, each stored as text ("Left,A|None": keys, a bar, the pad button; see
     // InputBinding), edited on the rebinding screen.
@@ -71,7 +133,7 @@ public static class SettingsConfig
 
     public static readonly BindingSetting Pause = new("pause", SettingsConstants.KeyBindingPause, "Pause", InputAction.Pause);
 
-    public static readonly IReadOnlyList<BindingSetting> bindings = new[] { SteerLeft, SteerRight, Tap, Swipe, Pause };
+    public static readonly IReadOnlyList<BindingSetting> bindings = [SteerLeft, SteerRight, Tap, Swipe, Pause];
 
     /// <summary>Fullscreen (borderless, on the whole monitor) or a window; F11 flips it too.</summary>
     public static readonly BoolSetting Fullscreen = new(
@@ -106,8 +168,8 @@ public static class SettingsConfig
 
     /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
     public static readonly IReadOnlyList<SettingDefinition> all = Number(
-        AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics,
-        SteerLeft, SteerRight, Tap, Swipe, Pause, Fullscreen, VSync, FrameRateCap);
+        [AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, OnlineLeaderboards, ServerAddress, Ghost, .. _sound,
+            .. bindings, Fullscreen, VSync, FrameRateCap]);
 
     public static IEnumerable<SettingDefinition> InSection(SettingsSection section)
     {

@@ -13,6 +13,21 @@ public static class SettingsConstants
     public const string KeyVibrate = "Settings.Vibrate";
     public const string KeyReduceFlashing = "Settings.ReduceFlashing";
 
+    // Sound: volumes in percent, the offset in milliseconds.
+    public const int DefaultMasterVolume = 100;
+    public const int DefaultMusicVolume = 80;
+    public const int DefaultEffectsVolume = 80;
+    public const bool DefaultMuteWhenUnfocused = true;
+    public const int DefaultAudioOffsetMs = 0;
+    public const int MaxAudioOffsetMs = 250;
+
+    public const string KeyMasterVolume = "Settings.MasterVolume";
+    public const string KeyMusicVolume = "Settings.MusicVolume";
+    public const string KeyEffectsVolume = "Settings.EffectsVolume";
+    public const string KeyMuteWhenUnfocused = "Settings.MuteWhenUnfocused";
+    public const string KeyAudioOffsetMs = "Settings.AudioOffsetMs";
+
+    // Display and the key bindings.
     public const bool DefaultFullscreen = false;
     public const bool DefaultVSync = true;
 

@@ -4,6 +4,7 @@ using Downbeat.Core;
 using Downbeat.Core.Clock;
 using Downbeat.Core.Components;
 using Downbeat.Platform.Ecs;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Unlocks;
 
 /// <summary>At the end of a run merges its result into the store, starts the file write, refreshes the lock cache
@@ -50,5 +51,12 @@ public sealed class PersistScoresSystem : ISetPool, IReactiveSystem, ILockCacheP
         _pool.ReplaceUpdatedScores(holder.current, holder.previous);
     }
 
-    public void Update() => LockCache.Update();
+    /// <summary>A replayed run unlocks nothing: the locks follow the player's own scores.</summary>
+    public void Update()
+    {
+        if (!ReplayState.isReplaying)
+        {
+            LockCache.Update();
+        }
+    }
 }

@@ -54,6 +54,14 @@ public static class AnalyticsServicesHolder
     /// <summary>Sends what waits, when sharing is on.</summary>
     public static Task FlushUploads() => services.FlushUploads();
 
+    /// <summary>How long the program's end waits for a send under way: enough on a server that answers; one that
+    /// hangs must not hold the program (what it did not take is sent again next time).</summary>
+    public const int FinishTimeoutMS = 3000;
+
+    /// <summary>The program ends: a send under way finishes (bounded) so that its batch is not sent twice next time.
+    /// Nothing new is started.</summary>
+    public static bool FinishUploads(int millisecondsTimeout = FinishTimeoutMS) => _services?.pump.Finish(millisecondsTimeout) ?? true;
+
     /// <summary>Makes <paramref name="replacement"/> the services of this process (tests, tools).</summary>
     public static void Use(AnalyticsServices replacement) => _services = replacement;
 

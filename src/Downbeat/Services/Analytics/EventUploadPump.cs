@@ -6,14 +6,19 @@ using Downbeat.Platform.Services;
 
 /// <summary>
 /// Sends the sealed batches of the queue, oldest first, on a background task so the frame never waits for the network.
-/// A batch goes in requests of at most <see cref="MaxEventsPerRequest"/> events; after each accepted request the rest
-/// of the batch is written back in one atomic step, so an interruption repeats at most one request and loses nothing.
+/// A batch goes in requests of at most <see cref="MaxEventsPerRequest"/> events and <see cref="MaxRequestBytes"/>
+/// bytes (the server's limits), each event in the server's flat form (<see cref="EventWireForm"/>); after each
+/// accepted request the rest of the batch is written back in one atomic step, so an interruption repeats at most one
+/// request and loses nothing.
 /// A batch the server will not have is set aside (".rejected"), and sending stops at the first "later" until the next
 /// flush. What happened is logged on the game's thread at the next flush.
 /// </summary>
 public sealed class EventUploadPump
 {
-    public const int MaxEventsPerRequest = 500;
+    public const int MaxEventsPerRequest = 100;
+
+    /// <summary>Well under the server's 256 KiB for a request's body.</summary>
+    public const int MaxRequestBytes = 200 * 1024;
 
     private readonly EventUploadQueue _queue;
     private readonly IEventUploader _uploader;
@@ -50,6 +55,10 @@ public sealed class EventUploadPump
 
         return _running;
     }
+
+    /// <summary>Waits for the send under way, if any (at most <paramref name="millisecondsTimeout"/>); true when none
+    /// is left running.</summary>
+    public bool Finish(int millisecondsTimeout) => _running.Wait(millisecondsTimeout);
 
     /// <summary>Logs what the background sends reported (game thread).</summary>
     public void LogMessages()
@@ -88,12 +97,14 @@ public sealed class EventUploadPump
     private async Task<bool> SendBatchAsync(EventUploadTarget target, string batch)
     {
         var lines = new List<string>();
+        var events = new List<string>();
         int damaged = 0;
         foreach (var line in JsonLinesFile.ReadLines(batch))
         {
-            if (IsEventObject(line))
+            if (EventWireForm.Of(line) is { } wire)
             {
                 lines.Add(line);
+                events.Add(wire);
             }
             else
             {
@@ -108,8 +119,8 @@ public sealed class EventUploadPump
 
         while (lines.Count > 0)
         {
-            int n = Math.Min(MaxEventsPerRequest, lines.Count);
-            var result = await _uploader.UploadAsync(target, JsonArray(lines, n), CancellationToken.None).ConfigureAwait(false);
+            int n = RequestSize(events);
+            var result = await _uploader.UploadAsync(target, JsonArray(events, n), CancellationToken.None).ConfigureAwait(false);
             if (result == UploadResult.RetryLater)
             {
                 return false;
@@ -123,6 +134,7 @@ public sealed class EventUploadPump
             }
 
             lines.RemoveRange(0, n);
+            events.RemoveRange(0, n);
             if (lines.Count > 0)
             {
                 var temp = batch + ".tmp";
@@ -133,6 +145,25 @@ public sealed class EventUploadPump
 
         File.Delete(batch);
         return true;
+    }
+
+    /// <summary>How many of the first events go in one request: at least one, within both limits otherwise.</summary>
+    private static int RequestSize(List<string> events)
+    {
+        int n = 0;
+        long bytes = 2;
+        while (n < events.Count && n < MaxEventsPerRequest)
+        {
+            bytes += Encoding.UTF8.GetByteCount(events[n]) + 1;
+            if (n > 0 && bytes > MaxRequestBytes)
+            {
+                break;
+            }
+
+            n++;
+        }
+
+        return n;
     }
 
     private static string JsonArray(List<string> lines, int count)
@@ -151,6 +182,4 @@ public sealed class EventUploadPump
 
         return sb.Append(']').ToString();
     }
-
-    private static bool IsEventObject(string line) => EventLogReader.TryParse(line, out _);
 }

@@ -4,6 +4,7 @@ using Downbeat.Core.Components;
 using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Services;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 using Downbeat.Ui.Device;
 
@@ -49,6 +50,12 @@ public sealed class LevelAnalyticsSystem : ISetPool, IInitializeSystem
 
     public void Initialize()
     {
+        // A replay is not a run the player played: nothing of it goes into the statistics.
+        if (ReplayState.isReplaying)
+        {
+            return;
+        }
+
         _pool.GetGroup(Matcher.LevelConfig).OnEntityAdded += (_, _, _, _) => Absorb(LevelStart);
         _pool.GetGroup(Matcher.UpdatedScores).OnEntityAdded += (_, _, _, _) => Absorb(RunEnd);
     }

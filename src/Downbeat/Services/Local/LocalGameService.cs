@@ -296,7 +296,8 @@ public sealed class LocalGameService : IGameService
             return;
         }
 
-        _runs.records.Add(new LocalRun(_user.id, board, score, _options.clock()));
+        // Stamped to the second the file keeps, or the run read back from it would not fold into this one.
+        _runs.records.Add(new LocalRun(_user.id, board, score, LocalRecords.WholeSeconds(_options.clock())));
         Save(_runs, callback);
     }
 

@@ -28,6 +28,13 @@ public static class LocalRecords
 
     public static string FormatDate(DateTime utc) => utc.ToUniversalTime().ToString(DateFormat, CultureInfo.InvariantCulture);
 
+    /// <summary>A moment as the files keep it: whole seconds, UTC.</summary>
+    public static DateTime WholeSeconds(DateTime utc)
+    {
+        var u = utc.ToUniversalTime();
+        return new DateTime(u.Ticks - u.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc);
+    }
+
     public static DateTime? ParseDate(string text) =>
         DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal,
             out var date) && date.Year >= 2000 ? date : null;

@@ -161,8 +161,9 @@ public static class RecordFile
 
     /// <summary>Writes <paramref name="content"/> to <paramref name="path"/>: to a fresh sibling first (created new,
     /// so a file or link already at that name is never written through), flushed, then renamed over the final name.
-    /// None on success, the reason on failure; the old file is untouched then.</summary>
-    public static string? WriteAtomically(string path, string content)
+    /// None on success, the reason on failure; the old file is untouched then. <paramref name="privateFile"/>: made
+    /// readable and writable by the user alone from its first byte (on Unix, mode 0600), for files that hold secrets.</summary>
+    public static string? WriteAtomically(string path, string content, bool privateFile = false)
     {
         string temp = path + TemporaryInfix + Guid.NewGuid().ToString("N");
         try
@@ -174,7 +175,13 @@ public static class RecordFile
             }
 
             var bytes = _strictUtf8.GetBytes(content);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (privateFile && !OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using (var stream = new FileStream(temp, options))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -92,6 +92,8 @@ public static class GameServiceHolder
     public static void Reset()
     {
         Flush();
+        // An online service has timers and connections of its own; they go with it.
+        (_service as IDisposable)?.Dispose();
         _service = null;
         screens = null;
         requestedProfile = null;

@@ -196,13 +196,14 @@ public sealed class KeyBindingsController : Behaviour
         SetStatus("Every key and button is back to the default.");
     }
 
-    /// <summary>Stores the bindings and goes back to the settings screen.</summary>
+    /// <summary>Stores the bindings and goes back to the settings screen, on its Controls page.</summary>
     public void Back()
     {
         PersistenceHolder.UpdateSettings(Settings);
         bindingsScreen?.Hide();
         settingsScreen?.Show();
         MenuActiveScreenState.screen = MenuScreen.Settings;
+        settingsController?.ReturnFromKeyBindings();
     }
 
     /// <summary>The captions of every place from the edited settings.</summary>

@@ -7,6 +7,7 @@ using Downbeat.Platform.Ui;
 using Downbeat.Presentation.Effects;
 using Downbeat.Ui.Device;
 using Downbeat.Ui.Menu.Pages;
+using Downbeat.Ui.Replays;
 using Downbeat.Ui.Service;
 
 /// <summary>
@@ -21,6 +22,7 @@ public static class MenuSceneBuilder
     public const string VolumeScreenName = "VolumeScreen";
     public const string OptionsScreenName = "OptionsScreen";
     public const string SettingsScreenName = "SettingsScreen";
+    public const string CalibrationScreenName = "CalibrationScreen";
     public const string KeyBindingsScreenName = "KeyBindingsScreen";
     public const string CreditsScreenName = "CreditsScreen";
     public const string LevelSelectScreenName = "LevelSelectScreen";
@@ -47,6 +49,7 @@ public static class MenuSceneBuilder
         new TitlePage(),
         new OptionsPage(),
         new SettingsPage(),
+        new CalibrationPage(),
         new KeyBindingsPage(),
         new CreditsPage(),
         new LevelSelectPage(),
@@ -72,12 +75,13 @@ public static class MenuSceneBuilder
         var corners = BuildCorners(canvas);
         var pages = new MenuPages(canvas);
         pages.Build(pageList);
-        // The screens the outside services bring, over the pages: the tip question and the statistics.
+        // The screens the outside services bring, over the pages: the tip question, the statistics and the best runs.
         TipStoreUi.Build(canvas);
         if (pages.TryPage<LevelSelectPage>() is { controller: not null } levelSelect)
         {
             var statistics = StatisticsScreenBuilder.Build(canvas, pages.Screen(LevelSelectScreenName), levelSelect.controller!);
             levelSelect.statisticsButton?.onClick.AddListener(statistics.Open);
+            BestRunsScreenBuilder.Build(canvas, pages.Screen(LevelSelectScreenName), levelSelect.controller!, levelSelect.watchBestRunButton);
         }
 
         // Every screen waits hidden; the menu controller decides which one opens.

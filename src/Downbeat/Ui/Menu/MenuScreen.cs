@@ -14,6 +14,9 @@ public enum MenuScreen
     /// <summary>A screen of the game service (achievements, leaderboards, the name question) over the menu; it handles its own way back.</summary>
     GameService = 8,
 
+    /// <summary>The audio-offset calibration, reached from the settings.</summary>
+    Calibration = 9,
+
     /// <summary>The rebinding screen, over the settings; it handles its own way back (Escape also cancels a rebinding).</summary>
-    KeyBindings = 9,
+    KeyBindings = 10,
 }

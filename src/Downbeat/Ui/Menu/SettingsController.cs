@@ -1,6 +1,8 @@
 namespace Downbeat.Ui.Menu;
 
+using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
 using Downbeat.Progress.Preferences;
@@ -10,9 +12,12 @@ using Downbeat.Ui.Menu.SettingRows;
 
 /// <summary>
 /// The settings screen. The controls edit the loaded settings in place; nothing reaches the preference file until
-/// the screen is left (<see cref="Save"/>, also the back key). The defaults button is only live while something
-/// differs from the defaults. Every declared setting has a row (<see cref="controls"/>); a setting the game cannot
-/// offer now (no device for it) has its row hidden each time the screen opens.
+/// the screen is left (<see cref="Save"/>, also the back key); what the player must hear or see at once (the volumes,
+/// the window settings, the bindings) is applied while it changes. Each section has a page behind a tab (Page Up /
+/// Page Down or the pad's shoulder buttons turn them); the defaults button resets the section shown (the key bindings
+/// with the Controls page) and is only live while it differs from the defaults. Every declared setting but the key
+/// bindings (they have a screen of their own) has a row (<see cref="controls"/>); a setting the game cannot offer now
+/// (no device for it) has its row hidden each time the screen opens.
 /// </summary>
 public sealed class SettingsController : Behaviour
 {
@@ -40,10 +45,27 @@ public sealed class SettingsController : Behaviour
     /// <summary>The panel's pages of sections.</summary>
     public SettingsBook? book;
 
+    /// <summary>The section of each of the book's sections, in the order they were added.</summary>
+    public readonly List<SettingsSection> sections = new();
+
+    /// <summary>The Controls row's button that opens the rebinding screen.</summary>
+    public Button? keyBindingsButton;
+
+    /// <summary>The audio-offset calibration, opened from the offset's row.</summary>
+    public UiScreen? calibrationScreen;
+
+    /// <summary>Played when the effects slider is let go, at the new volume.</summary>
+    public AudioSource? effectsSample;
+
+    /// <summary>Called with the edited settings after every change (the volumes are heard at once).</summary>
+    public Action<Settings>? applyLive;
+
     public Settings settings = new();
     public readonly Settings defaultSettings = new();
 
     private bool _bound;
+    private int _shownPage = -1;
+    private bool _windowFullscreen;
 
     protected override void Awake()
     {
@@ -56,23 +78,13 @@ public sealed class SettingsController : Behaviour
     protected override void OnEnable()
     {
         MenuEventManager.OnAndroidBackFromSettings += Save;
+        _windowFullscreen = Application.fullscreen;
         ShowOfferedRows();
         UpdateButtons();
         UpdateDefaultSettingsButton();
     }
 
     protected override void OnDisable() => MenuEventManager.OnAndroidBackFromSettings -= Save;
-
-    // F11 flips the window while this screen is open: the switch follows, and leaving the screen keeps the choice.
-    protected override void Update()
-    {
-        if (Application.fullscreen != settings.fullscreen)
-        {
-            settings.fullscreen = Application.fullscreen;
-            UpdateButtons();
-            UpdateDefaultSettingsButton();
-        }
-    }
 
     public float CapFrameRateAt30
     {
@@ -82,7 +94,7 @@ public sealed class SettingsController : Behaviour
             settings.capFrameRateAt30 = MathF.Round(value, MidpointRounding.ToEven) == 0f;
             // A new cap deserves a new measurement: the vignette may come back.
             PerformanceTuneState.Reset();
-            UpdateDefaultSettingsButton();
+            Changed();
         }
     }
 
@@ -92,7 +104,7 @@ public sealed class SettingsController : Behaviour
         set
         {
             settings.accelerometerSpeed = ToAccelerometerValue((int)MathF.Round(value, MidpointRounding.ToEven));
-            UpdateDefaultSettingsButton();
+            Changed();
         }
     }
 
@@ -102,7 +114,7 @@ public sealed class SettingsController : Behaviour
         set
         {
             settings.vibrate = value;
-            UpdateDefaultSettingsButton();
+            Changed();
         }
     }
 
@@ -112,7 +124,7 @@ public sealed class SettingsController : Behaviour
         set
         {
             settings.debugUnlockAll = value;
-            UpdateDefaultSettingsButton();
+            Changed();
         }
     }
 
@@ -122,7 +134,7 @@ public sealed class SettingsController : Behaviour
         set
         {
             settings.reduceFlashing = value;
-            UpdateDefaultSettingsButton();
+            Changed();
         }
     }
 
@@ -148,20 +160,165 @@ public sealed class SettingsController : Behaviour
     {
         if (defaultSettingsButton != null)
         {
-            defaultSettingsButton.interactable = !settings.SloppyEquals(defaultSettings);
+            bool differs = false;
+            foreach (var section in ShownSections())
+            {
+                differs |= !settings.SectionEquals(defaultSettings, section);
+            }
+
+            defaultSettingsButton.interactable = differs;
+        }
+
+        _shownPage = book?.currentPage ?? 0;
+    }
+
+    /// <summary>The sections on the page shown (every section without a book).</summary>
+    public IEnumerable<SettingsSection> ShownSections()
+    {
+        if (book == null || sections.Count == 0)
+        {
+            foreach (var s in Enum.GetValues<SettingsSection>())
+            {
+                yield return s;
+            }
+
+            yield break;
+        }
+
+        foreach (int i in book.SectionsOnPage(book.currentPage))
+        {
+            if (i < sections.Count)
+            {
+                yield return sections[i];
+            }
         }
     }
 
+    /// <summary>Puts the sections shown back to their defaults; the others keep their values.</summary>
     public void ResetSettings()
     {
-        settings = new Settings();
-        if (defaultSettingsButton != null)
+        foreach (var section in ShownSections())
         {
-            defaultSettingsButton.interactable = false;
+            settings.ResetSection(section);
         }
 
-        DisplayOptions.Apply(settings);
         UpdateButtons();
+        Changed();
+    }
+
+    /// <summary>Opens the calibration screen over the settings (they stay loaded and unsaved).</summary>
+    public void OpenCalibration()
+    {
+        if (calibrationScreen == null)
+        {
+            return;
+        }
+
+        settingsScreen?.Hide();
+        calibrationScreen.Show();
+    }
+
+    /// <summary>Back from the calibration: the Sound page, with the focus on the calibrate button again.</summary>
+    public void ReturnFromCalibration() =>
+        ReturnTo(controls.Find(c => ReferenceEquals(c.definition, SettingsConfig.AudioOffsetMs))?.control);
+
+    /// <summary>Back from the rebinding screen: the Controls page, with the focus on its button again.</summary>
+    public void ReturnFromKeyBindings() => ReturnTo(keyBindingsButton);
+
+    /// <summary>Shows what was edited on a screen opened from here, turns to the page of <paramref name="control"/> and
+    /// focuses it.</summary>
+    private void ReturnTo(Selectable? control)
+    {
+        Refresh();
+        if (control != null)
+        {
+            for (int page = 0; book != null && page < book.pageCount && !control.isActiveAndEnabled; page++)
+            {
+                book.ShowPage(page);
+            }
+
+            GetPart<MenuNavigator>()?.Focus(control);
+        }
+
+        UpdateDefaultSettingsButton();
+    }
+
+    /// <summary>Shows values edited elsewhere (the calibration) and puts them into effect.</summary>
+    public void Refresh()
+    {
+        UpdateButtons();
+        Changed();
+    }
+
+    /// <summary>Turns to the next (+1) or previous (-1) section and focuses its first setting.</summary>
+    public void TurnSection(int direction)
+    {
+        if (book == null || book.pageCount < 2)
+        {
+            return;
+        }
+
+        book.TurnPage(direction);
+        FocusFirstShown();
+        UpdateDefaultSettingsButton();
+    }
+
+    protected override void Update()
+    {
+        // F11 flips the window while this screen is open: the switch follows, and leaving the screen keeps the choice.
+        // (F11 may have set these very settings already, so the window is compared with what it was.)
+        if (Application.fullscreen != _windowFullscreen)
+        {
+            _windowFullscreen = Application.fullscreen;
+            settings.fullscreen = _windowFullscreen;
+            UpdateButtons();
+            UpdateDefaultSettingsButton();
+        }
+
+        var navigator = GetPart<MenuNavigator>();
+        var enabled = MenuNavigatorState.enabled;
+        if (navigator == null || enabled.Count == 0 || !ReferenceEquals(enabled[^1], navigator))
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.PageDown) || Input.GetButtonDown(GamepadButton.RightShoulder))
+        {
+            TurnSection(1);
+        }
+        else if (Input.GetKeyDown(Key.PageUp) || Input.GetButtonDown(GamepadButton.LeftShoulder))
+        {
+            TurnSection(-1);
+        }
+
+        // A tab clicked or pressed: the defaults button now speaks for that section.
+        if (book != null && book.currentPage != _shownPage)
+        {
+            UpdateDefaultSettingsButton();
+        }
+    }
+
+    /// <summary>After a change: the defaults button, and whatever must be heard or seen at once (the window settings and
+    /// the bindings are put in force here; a headless window ignores the window settings).</summary>
+    private void Changed()
+    {
+        DisplayOptions.Apply(settings);
+        _windowFullscreen = Application.fullscreen;
+        UpdateDefaultSettingsButton();
+        applyLive?.Invoke(settings);
+    }
+
+    private void FocusFirstShown()
+    {
+        var navigator = GetPart<MenuNavigator>();
+        foreach (var control in controls)
+        {
+            if (control.control.isActiveAndEnabled && control.control.interactable)
+            {
+                navigator?.Focus(control.control);
+                return;
+            }
+        }
     }
 
     public void ResetTutorials()
@@ -176,6 +333,7 @@ public sealed class SettingsController : Behaviour
     public void Save()
     {
         PersistenceHolder.UpdateSettings(settings);
+        applyLive?.Invoke(settings);
         settingsScreen?.Hide();
         optionsScreen?.Show();
         MenuActiveScreenState.screen = MenuScreen.Options;
@@ -234,6 +392,11 @@ public sealed class SettingsController : Behaviour
             }
 
             var c = control;
+            if (ReferenceEquals(c.definition, SettingsConfig.EffectsVolume))
+            {
+                c.slider?.onRelease.AddListener(_ => effectsSample?.Play());
+            }
+
             c.slider?.onValueChanged.AddListener(v =>
             {
                 c.ApplyPosition(settings, v);
@@ -242,6 +405,7 @@ public sealed class SettingsController : Behaviour
                     PerformanceTuneState.Reset();
                 }
 
+                c.Show(settings);
                 Changed();
             });
             c.toggle?.onValueChanged.AddListener(v =>
@@ -254,13 +418,6 @@ public sealed class SettingsController : Behaviour
                 Changed();
             });
         }
-    }
-
-    /// <summary>A row changed: the window settings take effect at once (a headless window ignores them).</summary>
-    private void Changed()
-    {
-        DisplayOptions.Apply(settings);
-        UpdateDefaultSettingsButton();
     }
 
     private bool IsNamed(Selectable control) =>

@@ -6,6 +6,7 @@ using Downbeat.Core.Components;
 using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 using Downbeat.Progress.Unlocks;
 
@@ -14,7 +15,7 @@ using Downbeat.Progress.Unlocks;
 /// starts the run, paused) and sets <c>Paused</c>; resuming runs the full 3-2-1 countdown with the game still paused,
 /// and only its end lets play go on. The back key and losing the window's focus pause as well.
 /// </summary>
-public sealed class PauseMenu : Behaviour
+public sealed class PauseMenu : Behaviour, IPauseToggle
 {
     /// <summary>The pause screen, shown while paused.</summary>
     public SceneObject? pauseMenu;
@@ -36,7 +37,11 @@ public sealed class PauseMenu : Behaviour
         return obj.AddPart(new PauseMenu { pauseMenu = pauseScreen, pool = pool });
     }
 
-    protected override void Awake() => _ = Pool;
+    protected override void Awake()
+    {
+        _ = Pool;
+        ReplayState.pauseToggle = this;
+    }
 
     protected override void Update()
     {
@@ -58,6 +63,16 @@ public sealed class PauseMenu : Behaviour
     /// <remarks>Once the game-over screen is up the run is over: a pause control still on screen must not start a
     /// resume countdown under it.</remarks>
     public void TogglePause()
+    {
+        // A replay makes the recorded pauses itself; a live press then pauses the watching instead.
+        if (ReplayState.tap.AllowLivePauseToggle())
+        {
+            ApplyTogglePause();
+        }
+    }
+
+    /// <summary>The toggle itself, as a press makes it (what a replay repeats at the recorded moment).</summary>
+    public void ApplyTogglePause()
     {
         var p = Pool;
         if (p.isDisplayGameOver)

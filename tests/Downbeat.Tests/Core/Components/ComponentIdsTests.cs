@@ -46,6 +46,7 @@ public class ComponentIdsTests
             "InvincibilityTimer",
             "Invincible",
             "LastObstacleDestroyed",
+            "LeaderboardMarker",
             "LeaderboardMarkerTimer",
             "LeaderboardMarkerTimes",
             "LeaderboardMarkerTimesIndex",
@@ -97,16 +98,16 @@ public class ComponentIdsTests
             "WindowTimer",
     };
 
-    private static readonly bool[] _unique = { true, false, true, false, true, true, true, true, true, true, false, true, false, true, true, true, false, true, true, true, true, false, true, true, true, true, false, false, false, true, true, true, true, false, false, false, false, true, true, true, true, true, true, true, false, true, true, true, true, true, true, false, true, true, true, true, true, false, true, false, true, true, false, true, true, false, true, false, true, true, true, true, false, true, true, true, true, true, true, true, true, true, false, true, false, false, true };
+    private static readonly bool[] _unique = { true, false, true, false, true, true, true, true, true, true, false, true, false, true, true, true, false, true, true, true, true, false, true, true, true, true, false, false, false, true, true, true, true, false, false, false, false, true, false, true, true, true, true, true, true, false, true, true, true, true, true, true, false, true, true, true, true, true, false, true, false, true, true, false, true, true, false, true, false, true, true, true, true, false, true, true, true, true, true, true, true, true, true, false, true, false, false, true };
 
     [Fact]
     public void Numbers_names_and_types_follow_the_catalogue()
     {
-        Assert.Equal(87, ComponentIds.TotalComponents);
+        Assert.Equal(88, ComponentIds.TotalComponents);
         Assert.Equal(_catalogue, ComponentIds.componentNames);
         Assert.Equal(_unique, ComponentIds.componentIsUnique);
         Assert.Equal(6, ComponentIds.Beat);
-        Assert.Equal(83, ComponentIds.ViewPool);
+        Assert.Equal(84, ComponentIds.ViewPool);
         Assert.Equal(typeof(ViewPool), ComponentIds.componentTypes[ComponentIds.ViewPool]);
         for (var i = 0; i < _catalogue.Length; i++)
         {

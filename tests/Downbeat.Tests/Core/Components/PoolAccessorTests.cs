@@ -35,7 +35,7 @@ public class PoolAccessorTests
             "Could not set beat!\nPool already has an entity with BeatComponent!\n" +
             "You should check if the pool already has a beatEntity before setting it or use pool.ReplaceBeat().",
             error.Message);
-        var other = Assert.Throws<EcsException>(() => { pool.SetAccelerometerInput(1); pool.SetAccelerometerInput(1); });
+        var other = Assert.Throws<EcsException>(() => { pool.SetAccelerometerInput(1, 0); pool.SetAccelerometerInput(1, 0); });
         Assert.EndsWith("You should check if the pool already has a accelerometerInputEntity before setting it or use pool.ReplaceAccelerometerInput().", other.Message);
     }
 

@@ -101,4 +101,119 @@ public sealed class PhysicsTests
         Assert.Equal(new[] { "Left Enter Player", "Player Enter Left" }, Triggers(log));
         Assert.Equal(new Rect(-2.5f, -0.25f, 1f, 0.5f), left.GetPart<BoxCollider2D>()!.bounds);
     }
+
+    // Boxes of many sizes (points, a few huge ones that no grid cell holds, two on one object) moving about and being
+    // switched off and on: every frame's enters and exits, and their order, must be what testing every pair gives.
+    // A few boxes, a crowd, a narrow shaft, and clusters far apart (a sparse world).
+    [Theory]
+    [InlineData(20, 5f, 1, 1)]
+    [InlineData(40, 12f, 1, 1)]
+    [InlineData(400, 40f, 1, 2)]
+    [InlineData(300, 6f, 1, 3)]
+    [InlineData(300, 10f, 3, 4)]
+    public void Enters_and_exits_come_in_the_order_that_testing_every_pair_gives(int count, float area, int clusters, int seed)
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var random = new Random(seed);
+        var colliders = new List<BoxCollider2D>();
+        for (var i = 0; i < count; i++)
+        {
+            var size = i % 37 == 5 ? 60f : i % 23 == 7 ? 0f : 0.2f + ((float)random.NextDouble() * 1.8f);
+            var far = (i % clusters) * 5000f;
+            var obj = Box("B" + i, far + ((float)random.NextDouble() * area), far + ((float)random.NextDouble() * area * 3f), log, size);
+            colliders.Add(obj.GetPart<BoxCollider2D>()!);
+            if (i % 50 == 3)
+            {
+                var second = new BoxCollider2D { size = new Vector2(size, size), offset = new Vector2(0.1f, 0f) };
+                obj.AddPart(second);
+                colliders.Add(second);
+            }
+        }
+
+        var expected = new List<string>();
+        var previous = new List<(BoxCollider2D a, BoxCollider2D b)>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            foreach (var c in colliders)
+            {
+                if (random.NextDouble() < 0.2)
+                {
+                    c.transform.localPosition += new Vector3(((float)random.NextDouble() - 0.5f) * 2f, ((float)random.NextDouble() - 0.5f) * 2f, 0f);
+                }
+
+                if (random.NextDouble() < 0.05)
+                {
+                    c.enabled = !c.enabled;
+                }
+            }
+
+            var live = colliders.Where(c => c.enabled).ToList();
+            var current = new List<(BoxCollider2D a, BoxCollider2D b)>();
+            for (var i = 0; i < live.Count; i++)
+            {
+                for (var j = i + 1; j < live.Count; j++)
+                {
+                    if (live[i].sceneObject != live[j].sceneObject && live[i].Overlaps(live[j]))
+                    {
+                        current.Add((live[i], live[j]));
+                    }
+                }
+            }
+
+            foreach (var (a, b) in previous.Where(p => !current.Contains(p)))
+            {
+                expected.Add($"{a.name} Exit {b.name}");
+                expected.Add($"{b.name} Exit {a.name}");
+            }
+
+            foreach (var (a, b) in current.Where(p => !previous.Contains(p)))
+            {
+                expected.Add($"{a.name} Enter {b.name}");
+                expected.Add($"{b.name} Enter {a.name}");
+            }
+
+            previous = current;
+            host.Step();
+            Assert.Equal(previous.Count, Physics2D.overlappingPairCount);
+        }
+
+        Assert.True(expected.Count > 100, $"only {expected.Count} events: the fixture does not exercise the pairs");
+        Assert.Equal(expected, Triggers(log));
+    }
+
+    [Fact]
+    public void A_step_over_many_moving_boxes_allocates_nothing_once_warmed_up()
+    {
+        var host = new HeadlessHost();
+        var boxes = new List<SceneObject>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var obj = new SceneObject("B" + i);
+            obj.transform.localPosition = new Vector3(i % 40, i / 40 * 0.9f, 0);
+            obj.AddPart(new BoxCollider2D { size = new Vector2(1.2f, 1f) });
+            boxes.Add(obj);
+        }
+
+        void Steps(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                // Every box swings back and forth, so pairs begin and end all the time.
+                for (var i = f % 4; i < boxes.Count; i += 4)
+                {
+                    var p = boxes[i].transform.localPosition;
+                    boxes[i].transform.localPosition = new Vector3(p.X + (f % 8 < 4 ? 0.5f : -0.5f), p.Y, 0);
+                }
+
+                host.engine.physics.Step(host.engine);
+            }
+        }
+
+        Steps(64);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(64);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Physics2D.overlappingPairCount > 1000);
+    }
 }

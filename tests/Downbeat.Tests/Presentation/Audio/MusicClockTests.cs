@@ -17,7 +17,7 @@ public class MusicClockTests
         var engine = new AudioEngine(new VirtualAudioDevice(), _ => { });
         var source = new AudioSource(engine) { clip = AudioClip.Silent("piece", 30f, 22050), pitch = 1.5f };
         var h = new LevelSystemsHarness();
-        var beatSystem = h.Add(new BeatSystem());
+        var beatSystem = h.Add(new BeatSystem { audioOffsetMs = static () => 0 });
         h.Initialize();
         h.pool.ReplaceAudioSource(source);
         h.pool.ReplaceBeatTiming(new List<float> { 1.2f, 1.8f });

@@ -6,6 +6,7 @@ using Downbeat.Level;
 using Downbeat.Platform.Ecs;
 using Downbeat.Progress.Achievements;
 using Downbeat.Progress.Leaderboards;
+using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 using Downbeat.Tests.Progress;
 using Downbeat.Tests.Services;
@@ -163,6 +164,31 @@ public sealed class AchievementReportTests : IDisposable
         _social.Authenticated = false;
         EndRun(Level.HungarianDance, endless: true, health: 0, ms: 99_000);
         Assert.Single(_social.reported);
+    }
+
+    [Fact]
+    public void A_run_played_back_from_a_replay_reports_neither_its_score_nor_an_achievement()
+    {
+        SignedIn();
+        ReplayState.tap = new ReplayingTap();
+        try
+        {
+            Assert.Empty(EndRun(Level.Prelude, endless: true, health: 0, ms: 20_000));
+            Assert.Empty(_social.reported);
+        }
+        finally
+        {
+            ReplayState.tap = RunTap.passThrough;
+        }
+
+        // The same run played live does both.
+        Assert.Equal(new[] { R(Achievement.EndlessPlayed, 100) }, EndRun(Level.Prelude, endless: true, health: 0, ms: 20_000));
+        Assert.Equal(new[] { (20_000L, "Prelude") }, _social.reported);
+    }
+
+    private sealed class ReplayingTap : RunTap
+    {
+        public override bool isReplaying => true;
     }
 
     [Fact]

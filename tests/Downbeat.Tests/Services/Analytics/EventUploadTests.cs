@@ -89,22 +89,69 @@ public class EventUploadTests : IDisposable
     }
 
     [Fact]
-    public async Task Large_batches_go_in_requests_of_five_hundred_and_a_failure_midway_repeats_only_the_rest()
+    public async Task Large_batches_go_in_requests_within_the_servers_limits_and_a_failure_midway_repeats_only_the_rest()
     {
         var services = Services();
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 250; i++)
         {
             services.platform.CustomEvent("death", new Dictionary<string, object?> { ["n"] = i });
+        }
+
+        // Events near the server's size limits: fewer of them fit in a request's bytes than its count allows.
+        var big = new string('x', 250);
+        for (int i = 0; i < 100; i++)
+        {
+            services.platform.CustomEvent("big", Enumerable.Range(0, 32).ToDictionary(k => "key" + k, object? (_) => big));
         }
 
         _server.Answer(HttpStatusCode.OK, HttpStatusCode.BadGateway);
         await services.FlushUploads();
         await services.FlushUploads();
 
-        Assert.Equal(new[] { 500, 100, 100 }, _server.requests.Select(r => Names(r.body).Length));
-        var last = JsonDocument.Parse(_server.requests[2].body).RootElement;
-        Assert.Equal(500, last[0].GetProperty("data").GetProperty("n").GetInt32());
+        var sizes = _server.requests.Select(r => Names(r.body).Length).ToArray();
+        Assert.Equal(new[] { 100, 100, 100 }, sizes[..3]);
+        var repeated = JsonDocument.Parse(_server.requests[2].body).RootElement;
+        Assert.Equal(100, repeated[0].GetProperty("data").GetProperty("n").GetInt32());
+        Assert.Equal(150, sizes[3..].Sum());
+        Assert.All(_server.requests, r => Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(r.body), 1, EventUploadPump.MaxRequestBytes));
+        Assert.True(sizes.Length > 5, "the big events fit in one request");
         Assert.Empty(services.queue.SealedBatches());
+    }
+
+    [Fact]
+    public async Task Events_go_with_their_data_as_one_flat_map_and_what_is_past_the_servers_bounds_is_cut()
+    {
+        var services = Services();
+        services.levels.LevelEnd("Prelude", 61_250, false, new Dictionary<string, object?>
+        {
+            ["lives"] = 0,
+            ["killer"] = "SideBlockLargeLeft",
+            ["nested"] = new Dictionary<string, object?> { ["deep"] = true },
+        });
+        var many = new Dictionary<string, object?> { [new string('a', 70)] = 1 };
+        for (int k = 0; k < 40; k++)
+        {
+            many["k" + k] = k;
+        }
+
+        many["k0"] = new string('é', 300);
+        many["k1"] = "😀" + new string('y', 253) + "😀"; // the cut falls inside the last pair
+        services.platform.CustomEvent("wide", many);
+
+        await services.FlushUploads();
+
+        var events = JsonDocument.Parse(Assert.Single(_server.requests).body).RootElement;
+        var level = events[0].GetProperty("data");
+        Assert.Equal(["args.level", "args.score", "args.success", "map.lives", "map.killer", "map.nested.deep"], level.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("Prelude", level.GetProperty("args.level").GetString());
+        Assert.True(level.GetProperty("map.nested.deep").GetBoolean());
+        var wide = events[1].GetProperty("data");
+        Assert.Equal(EventWireForm.MaxEntries, wide.EnumerateObject().Count());
+        Assert.Equal(EventWireForm.MaxTextLength, wide.GetProperty("k0").GetString()!.Length);
+        Assert.Equal(255, wide.GetProperty("k1").GetString()!.Length);
+        Assert.Equal(1, wide.GetProperty(new string('a', EventWireForm.MaxKeyLength)).GetInt32());
+        // The local log keeps the event as it was.
+        Assert.Contains("\"nested\":{\"deep\":true}", File.ReadAllText(services.levelsLog.path));
     }
 
     [Fact]

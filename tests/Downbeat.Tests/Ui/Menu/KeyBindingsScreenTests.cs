@@ -2,6 +2,7 @@ namespace Downbeat.Tests.Ui.Menu;
 
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
+using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
 using Downbeat.Ui.Menu;
 
@@ -22,7 +23,11 @@ public sealed class KeyBindingsScreenTests : IDisposable
         _world.Press(Key.Enter);
         _world.Press(Key.Enter);
         Assert.Equal(MenuScreen.Settings, MenuActiveScreenState.screen);
-        MenuWorld.Button("KeyBindingsButton").Click();
+        // The Controls page: past the sensitivity slider (and the rumble switch when a pad can rumble), its button.
+        _world.Press(Key.PageDown);
+        var button = MenuWorld.Button("KeyBindingsButton");
+        Assert.True(button.isActiveAndEnabled);
+        button.Click();
         _world.host.Step(2);
         Assert.Equal(MenuScreen.KeyBindings, MenuActiveScreenState.screen);
         return MenuWorld.Part<KeyBindingsController>(MenuSceneBuilder.KeyBindingsScreenName);
@@ -97,5 +102,34 @@ public sealed class KeyBindingsScreenTests : IDisposable
         _world.host.Step();
         Assert.Equal(InputBindings.Default(InputAction.Swipe), Input.bindings[InputAction.Swipe]);
         Assert.Equal("Pad X", Caption("SwipePlace2"));
+    }
+
+    [Fact]
+    public void Back_on_the_controls_page_its_defaults_put_the_bindings_back_in_force()
+    {
+        var screen = Open();
+        screen.Assign(InputAction.SteerLeft, 0, null, Key.J);
+        Assert.Equal("J,A|None", Input.bindings[InputAction.SteerLeft].Format());
+        _world.host.Step();
+        _world.Press(Key.Escape);
+
+        // Back where it was opened from, with the focus on the button again.
+        var settings = MenuWorld.Part<SettingsController>(MenuSceneBuilder.SettingsScreenName);
+        Assert.Equal(SettingsSection.Controls, settings.ShownSections().Single());
+        Assert.True(MenuWorld.Button("KeyBindingsButton").isFocused);
+        var defaults = MenuWorld.Button("DefaultsButton");
+        Assert.True(defaults.interactable);
+
+        // The Sound page's Defaults leave the bindings alone; the Controls page's put them back at once.
+        settings.TurnSection(-1);
+        Assert.False(defaults.interactable);
+        settings.ResetSettings();
+        Assert.Equal("J,A|None", Input.bindings[InputAction.SteerLeft].Format());
+        settings.TurnSection(1);
+        defaults.Click();
+        Assert.Equal(InputBindings.Default(InputAction.SteerLeft), Input.bindings[InputAction.SteerLeft]);
+        Assert.False(defaults.interactable);
+        _world.Press(Key.Escape);
+        Assert.Equal("Left,A|None", Downbeat.Platform.Services.Application.preferences.GetString("Settings.Binding.SteerLeft", ""));
     }
 }

@@ -143,7 +143,7 @@ public sealed class MenuEventsAndPagesTests : IDisposable
     public void Sections_that_outgrow_the_panel_go_on_pages_behind_tabs_and_every_row_stays_inside_the_panel()
     {
         Downbeat.Core.Scenes.LaunchOptionsState.debug = true;
-        StartCustomMenu(new SettingsPage { panelHeight = 700f });
+        StartCustomMenu(new SettingsPage { panelHeight = 1100f, sectionPerPage = false });
         _world.Press(Key.Escape);
         _world.Press(Key.Down);
         _world.Press(Key.Enter);
@@ -183,6 +183,9 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         _world.Press(Key.Enter);
         _world.Press(Key.Enter);
         var settings = MenuWorld.Part<SettingsController>(MenuSceneBuilder.SettingsScreenName);
+
+        // A page for each section.
+        Assert.Equal(Enum.GetValues<SettingsSection>().Length, settings.book!.pageCount);
         var all = settings.controls.Select(c => c.definition).ToList();
         Assert.Equal(SettingsConfig.all.Where(s => s.hasRow).OrderBy(s => (int)s.section).ToList(), all);
 
@@ -193,8 +196,8 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         settings.ShowOfferedRows();
         _world.host.Step();
         Assert.False(unlock.row.activeSelf);
-        ShowPageOf(settings, "DataSection");
-        Assert.True(MenuWorld.IsShown("DataSection"));
+        Assert.Equal(Enum.GetValues<SettingsSection>().Length, settings.book.pageCount);
+        Assert.True(ShownOnSomePage(settings, "DataSection"));
 
         // The rumble row goes when no pad can rumble; its section keeps the sensitivity slider.
         var vibrate = settings.controls.Single(c => ReferenceEquals(c.definition, SettingsConfig.Vibrate));
@@ -202,8 +205,8 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         settings.ShowOfferedRows();
         _world.host.Step();
         Assert.False(vibrate.row.activeSelf);
-        ShowPageOf(settings, "ControlsSection");
-        Assert.True(MenuWorld.IsShown("ControlsSection"));
+        Assert.Equal(Enum.GetValues<SettingsSection>().Length, settings.book.pageCount);
+        Assert.True(ShownOnSomePage(settings, "ControlsSection"));
         Handheld.vibrationProbe = static () => true;
         Downbeat.Core.Scenes.LaunchOptionsState.debug = true;
         settings.ShowOfferedRows();
@@ -212,14 +215,22 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         Assert.True(unlock.row.activeSelf);
     }
 
-    /// <summary>Turns to the page of the section (the sections may sit behind tabs).</summary>
-    private void ShowPageOf(SettingsController settings, string section)
+    /// <summary>The sections may sit behind tabs: a section is there when one of the pages shows it.</summary>
+    private bool ShownOnSomePage(SettingsController settings, string section)
     {
-        for (int page = 0; page < settings.book!.pageCount && !MenuWorld.IsShown(section); page++)
+        var book = settings.book!;
+        int was = book.currentPage;
+        bool shown = false;
+        for (int page = 0; page < book.pageCount && !shown; page++)
         {
-            settings.book.ShowPage(page);
+            book.ShowPage(page);
             _world.host.Step();
+            shown = MenuWorld.IsShown(section);
         }
+
+        book.ShowPage(was);
+        _world.host.Step();
+        return shown;
     }
 
     [Theory]

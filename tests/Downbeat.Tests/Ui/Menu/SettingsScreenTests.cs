@@ -1,8 +1,10 @@
 namespace Downbeat.Tests.Ui.Menu;
 
 
+using Downbeat.Core.Clock;
 using Downbeat.Core.Scenes;
 using Downbeat.Level;
+using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
@@ -12,7 +14,6 @@ using Downbeat.Tutorial;
 using Downbeat.Ui;
 using Downbeat.Ui.Device;
 using Downbeat.Ui.Menu;
-using Downbeat.Ui.Menu.SettingRows;
 [Collection("EngineTime")]
 public sealed class SettingsScreenTests : IDisposable
 {
@@ -38,28 +39,30 @@ public sealed class SettingsScreenTests : IDisposable
         // Started with --debug, so the unlock-all switch is offered.
         LaunchOptionsState.debug = true;
         OpenSettings();
-        // The rows come by section: Controls (sensitivity, vibrate, the keys' button), Display (fullscreen, vertical
-        // sync, frame rate), Accessibility (reduce flashing), Data (unlock all). Focus starts on the sensitivity slider:
-        // two steps up is speed 2.
+        // A page per section, Sound first: the focus starts on the master volume; one step left is 95 %.
+        _world.Press(Key.Left);
+        // Page Down turns to Controls (sensitivity, vibrate, the keys' button), focused on the sensitivity slider: two
+        // steps up is speed 2; vibrate off.
+        _world.Press(Key.PageDown);
         _world.Press(Key.Right);
         _world.Press(Key.Right);
         _world.Press(Key.Down);
         _world.Press(Key.Enter);
-        // Past the keys' button and the two window switches, Left on the frame-rate slider caps it at 30.
-        _world.Press(Key.Down);
-        _world.Press(Key.Down);
+        // Display (fullscreen, vertical sync, frame rate): past the two window switches, left on the frame-rate slider
+        // caps it at 30. Accessibility: reduce flashing on.
+        _world.Press(Key.PageDown);
         _world.Press(Key.Down);
         _world.Press(Key.Down);
         _world.Press(Key.Left);
         Assert.Equal(SettingsConstants.FrameRateCap30, PersistenceHolder.SafeSettings.frameRateCap);
-        // Reduce Flashing and Unlock All may sit on a later page, behind its tab: turn to it and flip the switch.
+        _world.Press(Key.PageDown);
+        _world.Press(Key.Enter);
+        // Data: unlock all is its first row.
+        _world.Press(Key.PageDown);
         var settings = MenuWorld.Part<SettingsController>(MenuSceneBuilder.SettingsScreenName);
-        var flashing = settings.controls.Single(c => ReferenceEquals(c.definition, SettingsConfig.ReduceFlashing));
         var unlock = settings.controls.Single(c => ReferenceEquals(c.definition, SettingsConfig.DebugUnlockAll));
-        TurnTo(settings, flashing);
-        ((Toggle)flashing.control).isOn = true;
-        TurnTo(settings, unlock);
-        ((Toggle)unlock.control).isOn = true;
+        Assert.True(unlock.control.isActiveAndEnabled);
+        _world.Press(Key.Enter);
         Assert.True(PersistenceHolder.SafeSettings.debugUnlockAll);
         _world.Press(Key.Escape);
         Assert.Equal(MenuScreen.Options, MenuActiveScreenState.screen);
@@ -68,23 +71,8 @@ public sealed class SettingsScreenTests : IDisposable
         Application.preferences = new FilePreferenceStore(Path.Combine(_world.directory, FilePreferenceStore.DefaultFileName));
         var loaded = new PersistenceHelper(PersistenceConstants.ScoresVersion, _world.directory).LoadSettings();
         Assert.Equal(
-            (2.0f, true, false, false, true),
-            (loaded.accelerometerSpeed, loaded.capFrameRateAt30, loaded.vibrate, loaded.debugUnlockAll, loaded.reduceFlashing));
-    }
-
-    /// <summary>Shows the page that holds <paramref name="control"/>.</summary>
-    private void TurnTo(SettingsController settings, SettingControl control)
-    {
-        foreach (var tab in settings.book!.tabs.ToList())
-        {
-            if (control.control.isActiveAndEnabled)
-            {
-                return;
-            }
-
-            tab.Click();
-            _world.host.Step();
-        }
+            (2.0f, true, false, false, true, 95),
+            (loaded.accelerometerSpeed, loaded.capFrameRateAt30, loaded.vibrate, loaded.debugUnlockAll, loaded.reduceFlashing, loaded.masterVolume));
     }
 
     [Fact]
@@ -93,6 +81,8 @@ public sealed class SettingsScreenTests : IDisposable
         var settings = OpenSettings();
         var defaults = MenuWorld.Button("DefaultsButton");
         Assert.False(defaults.interactable);
+        settings.TurnSection(1);
+        Assert.Equal(SettingsSection.Controls, settings.ShownSections().Single());
 
         settings.Vibrate = false;
         Assert.True(defaults.interactable);
@@ -121,18 +111,29 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_window_switches_apply_at_once_and_f11_on_the_open_screen_is_kept()
+    public void The_window_switches_apply_at_once_the_display_defaults_put_them_back_and_f11_on_the_open_screen_is_kept()
     {
         var settings = OpenSettings();
         var window = _world.host.backend.headlessWindow;
+        // Sound, Controls, then Display.
+        _world.Press(Key.PageDown);
+        _world.Press(Key.PageDown);
+        Assert.Equal(SettingsSection.Display, settings.ShownSections().Single());
         MenuWorld.Part<Toggle>("VsyncToggle").isOn = false;
         Assert.False(window.vsync);
-
-        // After Defaults the screen edits settings of its own; F11 must still reach them.
-        settings.ResetSettings();
         DisplayOptions.ToggleFullscreen();
         _world.host.Step();
         Assert.True(window.fullscreen);
+        Assert.True(MenuWorld.Part<Toggle>("FullscreenToggle").isOn);
+
+        // The Display page's Defaults: a window, vertical sync on, at once.
+        MenuWorld.Button("DefaultsButton").Click();
+        Assert.Equal((false, true), (window.fullscreen, window.vsync));
+        Assert.False(MenuWorld.Part<Toggle>("FullscreenToggle").isOn);
+
+        // F11 still reaches the settings the screen edits, and leaving the screen keeps the choice.
+        DisplayOptions.ToggleFullscreen();
+        _world.host.Step();
         Assert.True(MenuWorld.Part<Toggle>("FullscreenToggle").isOn);
         _world.Press(Key.Escape);
         Assert.Equal(1, Application.preferences.GetInt(SettingsConstants.KeyFullscreen, -1));
@@ -152,6 +153,94 @@ public sealed class SettingsScreenTests : IDisposable
 
         _world.Press(Key.Escape);
         Assert.True(reset.interactable);
+    }
+
+    [Fact]
+    public void Sound_changes_are_heard_at_once_and_defaults_reset_only_the_section_shown()
+    {
+        var settings = OpenSettings();
+        settings.Vibrate = false;
+
+        // The Sound page opens on the master volume: two steps left is 90 %, on the engine at once.
+        _world.Press(Key.Left);
+        _world.Press(Key.Left);
+        Assert.Equal(90, settings.settings.masterVolume);
+        Assert.Equal(SoundSettings.Gain(90), AudioEngine.current.masterGain, 5);
+        Assert.Equal("Master Volume: 90 %", MenuWorld.Text("MasterVolumeSliderLabel"));
+
+        // Two rows down, the effects volume: letting it go plays the sample at the new volume.
+        _world.Press(Key.Down);
+        _world.Press(Key.Down);
+        Assert.False(settings.effectsSample!.isPlaying);
+        _world.Press(Key.Left);
+        Assert.Equal(75, settings.settings.effectsVolume);
+        Assert.True(settings.effectsSample.isPlaying);
+        Assert.Equal(SoundSettings.Gain(90) * SoundSettings.Gain(75), AudioEngine.current.Gain(AudioBus.Effects), 5);
+
+        var defaults = MenuWorld.Button("DefaultsButton");
+        Assert.True(defaults.interactable);
+        defaults.Click();
+        Assert.Equal((100, 80), (settings.settings.masterVolume, settings.settings.effectsVolume));
+        Assert.Equal(1f, AudioEngine.current.masterGain, 5);
+        Assert.False(defaults.interactable);
+        // The Controls section kept its change: on its page the button is live.
+        Assert.False(settings.settings.vibrate);
+        _world.Press(Key.PageDown);
+        Assert.Equal(SettingsSection.Controls, settings.ShownSections().Single());
+        Assert.True(defaults.interactable);
+    }
+
+    [Fact]
+    public void The_calibration_measures_taps_on_the_click_track_and_its_offset_is_fine_tuned_and_saved_with_the_settings()
+    {
+        var settings = OpenSettings();
+        // Master, music, effects, mute, then the offset's calibrate button.
+        for (int i = 0; i < 4; i++)
+        {
+            _world.Press(Key.Down);
+        }
+
+        _world.Press(Key.Enter);
+        Assert.Equal(MenuScreen.Calibration, MenuActiveScreenState.screen);
+        var calibration = MenuWorld.Part<CalibrationController>(MenuSceneBuilder.CalibrationScreenName);
+        var track = calibration.clickTrack!;
+        Assert.True(track.isPlaying);
+
+        // Wait until the next frame lands 20 to 53 ms after a click, then tap on every click (18 frames at 1/30 s).
+        double Next() => track.timeSamples / (double)track.clip!.frequency + MenuWorld.FrameTime;
+        while (OffsetCalibration.FromNearestClick(Next()) is < 0.020 or >= 0.020 + MenuWorld.FrameTime)
+        {
+            _world.host.Step();
+        }
+
+        double late = OffsetCalibration.FromNearestClick(Next());
+        for (int k = 0; k < 16; k++)
+        {
+            _world.host.input.Tap(Key.Space);
+            _world.host.Step(18);
+        }
+
+        Assert.Equal((16, (int)Math.Round(late * 1000)), (calibration.calibration.kept, calibration.calibration.lateMs));
+        calibration.Accept();
+        Assert.Equal(MenuScreen.Settings, MenuActiveScreenState.screen);
+        int offset = -(int)Math.Round(late * 1000);
+        Assert.Equal(offset, settings.settings.audioOffsetMs);
+        Assert.Equal(offset, MusicClockState.offsetMs);
+        Assert.Equal("Audio Offset: " + offset + " ms", MenuWorld.Text("CalibrateButtonLabel"));
+
+        // Back in, a step right and a step left of 5 ms each, one more right; Escape goes back, Escape again saves.
+        settings.OpenCalibration();
+        _world.host.Step();
+        _world.Press(Key.Right);
+        _world.Press(Key.Right);
+        _world.Press(Key.Left);
+        Assert.Equal(offset + 5, settings.settings.audioOffsetMs);
+        _world.Press(Key.Escape);
+        Assert.Equal(MenuScreen.Settings, MenuActiveScreenState.screen);
+        Assert.False(track.isPlaying);
+        _world.Press(Key.Escape);
+        Application.preferences = new FilePreferenceStore(Path.Combine(_world.directory, FilePreferenceStore.DefaultFileName));
+        Assert.Equal(offset + 5, new PersistenceHelper(PersistenceConstants.ScoresVersion, _world.directory).LoadSettings().audioOffsetMs);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Downbeat.Level;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Ui;
+using Downbeat.Ui.Replays;
 using Downbeat.Ui.Service;
 /// <summary>The level select: a card with the level's number and difficulty, its title sliding between the arrows, the
 /// gentleman (or the lock) and the best result or what unlocks it; the dots for the levels; Play and back to the title.</summary>
@@ -20,8 +21,13 @@ public sealed class LevelSelectPage : IMenuPage
 
     private const float LowerButtonWidth = 330f;
 
+    private const float PlayWidth = 500f;
+
     /// <summary>Opens the statistics screen, which the menu builds over the pages.</summary>
     public Button? statisticsButton { get; private set; }
+
+    /// <summary>Opens the best runs screen, which the menu builds over the pages; shown only for a level with a kept run.</summary>
+    public Button? watchBestRunButton { get; private set; }
 
     /// <summary>The controller, for the mode choice and the loading screen built after this page.</summary>
     public LevelSelectController? controller { get; private set; }
@@ -106,7 +112,11 @@ public sealed class LevelSelectPage : IMenuPage
         next.transform.position = centre + new Vector3(MenuSceneBuilder.TitleSpacing, 0f, 0f);
 
         var buttons = UiKit.Column(obj, "Buttons", new Vector2(1080f, 320f), 25f).At(540f, 1560f);
-        controller.startButton = UiKit.Button(buttons.sceneObject, "StartButton", "Play", controller.ModeSelect);
+        // Play, and beside it the kept best run of the level when there is one (the row closes up round Play without it).
+        var upper = UiKit.Row(buttons.sceneObject, "UpperButtons", new Vector2(1020f, UiKit.ButtonHeight), 15f);
+        controller.startButton = UiKit.Button(upper.sceneObject, "StartButton", "Play", controller.ModeSelect, PlayWidth);
+        watchBestRunButton = UiKit.Button(upper.sceneObject, BestRunsScreenBuilder.OpenButtonName, BestRunsController.WatchCaption, null,
+            1020f - 15f - PlayWidth);
         controller.initialStartButtonText = "Play";
         controller.startButtonText = controller.startButton.caption;
         // Below Play: back to the title, the game service's screen for this mode, and the player's statistics.

@@ -1,14 +1,20 @@
 namespace Downbeat.Ui.Menu.Pages;
 
 using System.Numerics;
+using Downbeat.Platform.Audio;
+using Downbeat.Platform.Engine;
 using Downbeat.Platform.Ui;
 using Downbeat.Progress.Preferences;
+using Downbeat.Ui.Device;
 using Downbeat.Ui.Menu.SettingRows;
 
-/// <summary>Settings: every declared setting in its section on the panel (on pages with tabs once they outgrow it), the
-/// defaults and reset-tutorials buttons, and the way back, which saves.</summary>
+/// <summary>Settings: every declared setting in its section on the panel, a page and a tab for each section, the
+/// defaults button (for the section shown), reset tutorials, and the way back, which saves.</summary>
 public sealed class SettingsPage : IMenuPage
 {
+    /// <summary>The short sound played when the effects volume is let go.</summary>
+    public const string EffectsSampleClip = "Sfx/LevelSwitch";
+
     /// <summary>Width of a row inside the panel.</summary>
     public const float RowWidth = 860f;
 
@@ -16,8 +22,11 @@ public sealed class SettingsPage : IMenuPage
 
     public bool hasNavigator => true;
 
-    /// <summary>Height of the panel: the settings there are today fit on one page.</summary>
+    /// <summary>Height of the panel.</summary>
     public float panelHeight { get; init; } = 1180f;
+
+    /// <summary>A page for each section (false: as many sections to a page as fit).</summary>
+    public bool sectionPerPage { get; init; } = true;
 
     public void Build(UiScreen screen, MenuPages pages)
     {
@@ -26,28 +35,38 @@ public sealed class SettingsPage : IMenuPage
         float top = 300f;
         var panel = UiKit.Panel(obj, "SettingsPanel", new Vector2(980f, panelHeight)).At(540f, top + panelHeight / 2f);
         var book = SettingsBook.Create(panel.sceneObject, new Vector2(RowWidth, panelHeight - 120f));
+        book.sectionPerPage = sectionPerPage;
 
         var controller = new SettingsController
         {
             optionsScreen = pages.Screen(MenuSceneBuilder.OptionsScreenName),
             settingsScreen = screen,
             book = book,
+            applyLive = SoundSettings.Apply,
+            effectsSample = obj.AddPart(new AudioSource { clip = Resources.LoadAudioClip(EffectsSampleClip) }),
+            calibrationScreen = pages.TryPage<CalibrationPage>() is null ? null : pages.Screen(MenuSceneBuilder.CalibrationScreenName),
         };
         foreach (var section in Enum.GetValues<SettingsSection>())
         {
             var column = (UiStack?)null;
             foreach (var setting in SettingsConfig.InSection(section))
             {
-                column ??= book.AddSection(SettingsSectionTitles.For(section), section + "Section");
+                if (column == null)
+                {
+                    column = book.AddSection(SettingsSectionTitles.For(section), section + "Section");
+                    controller.sections.Add(section);
+                }
+
                 if (setting.hasRow)
                 {
                     controller.controls.Add(SettingRowFactory.Row(column.sceneObject, setting, RowWidth));
                 }
             }
 
-            if (section == SettingsSection.Controls && column != null)
+            // The bindings have no row each: one row opens their screen (a menu built without it has none).
+            if (section == SettingsSection.Controls && column != null && pages.TryPage<KeyBindingsPage>() is not null)
             {
-                KeyBindingsRow.Add(column.sceneObject, RowWidth, screen, pages.Screen(MenuSceneBuilder.KeyBindingsScreenName));
+                controller.keyBindingsButton = KeyBindingsRow.Add(column.sceneObject, RowWidth, screen, pages.Screen(MenuSceneBuilder.KeyBindingsScreenName));
             }
         }
 
@@ -61,7 +80,7 @@ public sealed class SettingsPage : IMenuPage
         controller.defaultSettingsButton = UiKit.Button(buttons.sceneObject, "DefaultsButton", "Defaults", controller.ResetSettings, 440f);
         controller.resetTutorialsButton = UiKit.Button(buttons.sceneObject, "ResetTutorialsButton", "Reset Tutorials", controller.ResetTutorials, 440f);
         UiKit.Button(obj, "BackButton", "Save & Back", controller.Save).At(540f, top + panelHeight + 240f);
-        MenuKit.KeyHint(obj, "\u2190 \u2192 change a setting \u00b7 Esc saves and goes back");
+        MenuKit.KeyHint(obj, "\u2190 \u2192 change \u00b7 PgUp PgDn section \u00b7 Esc saves");
         if (controller.controls.Count > 0)
         {
             MenuKit.DefaultFocus(screen, controller.controls[0].control);
@@ -91,6 +110,12 @@ public sealed class SettingsPage : IMenuPage
         else if (ReferenceEquals(d, SettingsConfig.ReduceFlashing))
         {
             controller.reduceFlashingToggle = control.toggle;
+        }
+        else if (ReferenceEquals(d, SettingsConfig.AudioOffsetMs) && control.control is Button calibrate)
+        {
+            calibrate.onClick.AddListener(controller.OpenCalibration);
+            // Without the calibration screen (a menu built without it) there is nothing to open.
+            calibrate.interactable = controller.calibrationScreen != null;
         }
     }
 }

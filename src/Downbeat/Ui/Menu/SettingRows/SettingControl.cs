@@ -27,6 +27,9 @@ public sealed class SettingControl
 
     public Toggle? toggle => control as Toggle;
 
+    /// <summary>The row's label, when it shows the value after the setting's name ("Music Volume: 80 %").</summary>
+    public Label? valueLabel { get; set; }
+
     /// <summary>The slider's range for a setting: whole positions from 0 (yes/no) or from min / step.</summary>
     public static (float min, float max) SliderRange(SettingDefinition definition) => definition switch
     {
@@ -66,6 +69,11 @@ public sealed class SettingControl
         if (slider != null)
         {
             slider.SetValueWithoutNotify(Position(settings));
+        }
+
+        if (valueLabel != null && definition is IntSetting i)
+        {
+            valueLabel.text = SettingWording.Label(definition) + ": " + i.Display(i.Get(settings));
         }
         else if (toggle != null && definition is BoolSetting b)
         {

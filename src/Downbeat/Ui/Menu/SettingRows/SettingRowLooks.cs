@@ -13,6 +13,8 @@ public static class SettingRowLooks
         // A cap reads best as the two frame rates it chooses between: 30 on the left (capped), 60 on the right.
         [SettingsConfig.CapFrameRateAt30] = new SettingRowLook("FrameRateSlider", "30", "60", asSlider: true, trueAtLeft: true),
         [SettingsConfig.DebugUnlockAll] = new SettingRowLook("UnlockAllToggle"),
+        // The offset is found by ear on the calibration screen (which also fine-tunes it), not by sliding blind.
+        [SettingsConfig.AudioOffsetMs] = new SettingRowLook("CalibrateButton", button: "Calibrate"),
     };
 
     public static SettingRowLook For(SettingDefinition setting) => _looks.TryGetValue(setting, out var look) ? look : new SettingRowLook();

@@ -8,7 +8,8 @@ using Downbeat.Platform.Ui;
 /// The settings panel's content: one column per section (a heading and its rows), put on as few pages as hold them
 /// without crowding. While everything fits, it is one page; when the sections outgrow the panel, they go on pages with a
 /// row of tabs above, each tab naming the sections on its page. A section whose rows are all hidden is left out.
-/// Sections are never split, so a page always starts with a heading.
+/// Sections are never split, so a page always starts with a heading. With <see cref="sectionPerPage"/> every section
+/// has a page and a tab of its own, so a section can grow without crowding the others.
 /// </summary>
 public sealed class SettingsBook : Behaviour
 {
@@ -25,9 +26,13 @@ public sealed class SettingsBook : Behaviour
     private UiStack? _column;
     private UiStack? _tabs;
     private int _pageCount;
+    private List<List<int>> _plan = new();
 
     /// <summary>The box the pages fill (the panel's inside), set when it is built.</summary>
     public Vector2 area;
+
+    /// <summary>One section to a page (tabs as soon as two sections have rows), rather than as many as fit.</summary>
+    public bool sectionPerPage;
 
     /// <summary>The page shown.</summary>
     public int currentPage { get; private set; }
@@ -94,8 +99,8 @@ public sealed class SettingsBook : Behaviour
         }
 
         // Everything on one page if it fits; otherwise pages under a row of tabs, which takes its own room.
-        var plan = Pack(heights, area.Y);
-        if (plan.Count > 1)
+        var plan = sectionPerPage ? OnePerPage(heights.Count) : Pack(heights, area.Y);
+        if (plan.Count > 1 && !sectionPerPage)
         {
             plan = Pack(heights, area.Y - TabHeight - SectionGap);
         }
@@ -114,8 +119,37 @@ public sealed class SettingsBook : Behaviour
             }
         }
 
+        _plan = new List<List<int>>(plan.Count);
+        foreach (var page in plan)
+        {
+            _plan.Add(page.ConvertAll(k => shown[k]));
+        }
+
         BuildTabs(plan, shown);
         ShowPage(Math.Clamp(currentPage, 0, _pageCount - 1));
+    }
+
+    /// <summary>The sections on page <paramref name="page"/>, as numbers in the order they were added.</summary>
+    public IReadOnlyList<int> SectionsOnPage(int page) => page >= 0 && page < _plan.Count ? _plan[page] : Array.Empty<int>();
+
+    /// <summary>Turns to the next (+1) or previous (-1) page, round from the last to the first.</summary>
+    public void TurnPage(int direction)
+    {
+        if (_pageCount > 1)
+        {
+            ShowPage(((currentPage + direction) % _pageCount + _pageCount) % _pageCount);
+        }
+    }
+
+    private static List<List<int>> OnePerPage(int count)
+    {
+        var pages = new List<List<int>>(count);
+        for (int i = 0; i < count; i++)
+        {
+            pages.Add(new List<int> { i });
+        }
+
+        return pages;
     }
 
     private void AddPage()
@@ -175,19 +209,29 @@ public sealed class SettingsBook : Behaviour
             return;
         }
 
-        float width = (area.X - 16f * (plan.Count - 1)) / plan.Count;
+        var captions = new List<string>(plan.Count);
+        float letters = 0f;
         for (int p = 0; p < plan.Count; p++)
         {
-            if (p == _tabButtons.Count)
-            {
-                int page = p;
-                _tabButtons.Add(UiKit.Button(_tabs.sceneObject, "Tab" + p, "", () => ShowPage(page), width, TabHeight));
-            }
-
             var names = new List<string>();
             foreach (int k in plan[p])
             {
                 names.Add(_titles[shown[k]]);
+            }
+
+            captions.Add(string.Join(" & ", names));
+            letters += TabLetters(captions[p]);
+        }
+
+        float room = area.X - 16f * (plan.Count - 1);
+        for (int p = 0; p < plan.Count; p++)
+        {
+            // Each tab as wide as its words want: "Accessibility" needs more room than "Data".
+            float width = room * TabLetters(captions[p]) / letters;
+            if (p == _tabButtons.Count)
+            {
+                int page = p;
+                _tabButtons.Add(UiKit.Button(_tabs.sceneObject, "Tab" + p, "", () => ShowPage(page), width, TabHeight));
             }
 
             var tab = _tabButtons[p];
@@ -195,9 +239,10 @@ public sealed class SettingsBook : Behaviour
             tab.sceneObject.SetActive(true);
             if (tab.caption is { } caption)
             {
-                caption.text = string.Join(" & ", names);
-                caption.fontSize = 44f;
-                caption.size = new Vector2(width - 30f, TabHeight - 16f);
+                caption.text = captions[p];
+                caption.fontSize = plan.Count > 3 ? 40f : 44f;
+                caption.wrap = false;
+                caption.size = new Vector2(width - 16f, TabHeight - 16f);
             }
         }
 
@@ -206,6 +251,9 @@ public sealed class SettingsBook : Behaviour
             _tabButtons[p].sceneObject.SetActive(false);
         }
     }
+
+    /// <summary>A caption's share of the tab row: its letters and a margin.</summary>
+    private static float TabLetters(string caption) => caption.Length + 4f;
 
     private static bool HasShownRows(UiStack section)
     {
