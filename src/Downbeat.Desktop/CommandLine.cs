@@ -28,7 +28,7 @@ internal static class CommandLine
         new CommandLineFlag("--keys", "LIST", (o, v) => SetKeys(o, v!),
             "press keys at frames, window or --headless: 60:Enter taps, 90:Right+ holds, 120:Right- lets go"),
         new CommandLineFlag("--trace", "FILE", (o, v) => SetTrace(o, v!),
-            "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, gc, keys"),
+            "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, gc, jit, alloc, keys"),
         new CommandLineFlag("--frame-stats", null, (o, _) => { o.frameStats = true; return null; }, "unpaced frames and their times at the end"),
         new CommandLineFlag("--paced-frame-stats", null, (o, _) => { o.pacedFrameStats = true; return null; },
             "frame times at the end, paced as the settings say (frame rate, vertical sync)"),
@@ -76,7 +76,8 @@ internal static class CommandLine
             lines.Add("  --keys names: Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, A-Z, Digit0-Digit9, F1-F12, ...");
             lines.Add("  --trace times are seconds; beatClock is the music time the beats follow, audioTime the sound");
             lines.Add("  device's own position as the frame's audio step read it (null without one), tilt the steering the");
-            lines.Add("  movement used (-1 to 1 of full speed).");
+            lines.Add("  movement used (-1 to 1 of full speed), gc the collections so far per generation, jit and alloc the");
+            lines.Add("  methods compiled and bytes allocated by the frame thread so far.");
             lines.Add("  --invincible is a measurement tool only: it is no way to play, and its runs are kept away from the");
             lines.Add("  player's saves (it needs --data-dir).");
 

@@ -21,9 +21,14 @@ internal sealed class DesktopHost
     private readonly LaunchOptions _options;
     private readonly StartupTimeline _timeline;
 
-    public DesktopHost(RaylibBackend backend, EngineLoop engine, LaunchOptions options, StartupTimeline timeline)
+    private readonly Action? _afterFirstFrame;
+
+    /// <param name="afterFirstFrame">Start-up work the first frame does not need, started once that frame is shown
+    /// (not at all when the run ends with it).</param>
+    public DesktopHost(RaylibBackend backend, EngineLoop engine, LaunchOptions options, StartupTimeline timeline, Action? afterFirstFrame = null)
     {
         this._timeline = timeline;
+        this._afterFirstFrame = afterFirstFrame;
         this._backend = backend;
         this._engine = engine;
         this._options = options;
@@ -86,6 +91,16 @@ internal sealed class DesktopHost
                 _timeline.Mark("first frame");
                 var total = _timeline.sinceMainMs + (_timeline.beforeMainMs ?? 0);
                 Debug.Log("First frame drawn " + total.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started (" + _timeline.Summary() + ").");
+                if (!last)
+                {
+                    _afterFirstFrame?.Invoke();
+                }
+            }
+            else if (frame == 2)
+            {
+                // The opening frame shows only the window; the first scene is built and drawn in this one.
+                var total = _timeline.sinceMainMs + (_timeline.beforeMainMs ?? 0);
+                Debug.Log("First scene drawn " + total.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started.");
             }
 
             if (last)

@@ -53,9 +53,13 @@ internal sealed class FrameStats
 
         string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+        var median = P(0.5);
+        // A frame twice as long as the usual one is a hitch a player sees.
+        var hitches = sorted.Length - Array.FindLastIndex(sorted, t => t <= 2 * median) - 1;
         var early = _playStartedAt < 0 ? "no play" : F(_earlyWorst) + " ms";
-        return "Frame times over " + sorted.Length + " frames: mean " + F(sum / sorted.Length) + " ms, median " + F(P(0.5)) +
+        return "Frame times over " + sorted.Length + " frames: mean " + F(sum / sorted.Length) + " ms, median " + F(median) +
                " ms, 95th percentile " + F(P(0.95)) + " ms, 99th percentile " + F(P(0.99)) + " ms, longest " + F(sorted[^1]) +
-               " ms; longest in the first " + EarlyPlaySeconds.ToString(CultureInfo.InvariantCulture) + " s of play " + early + ".";
+               " ms, " + hitches + " over twice the median; longest in the first " + EarlyPlaySeconds.ToString(CultureInfo.InvariantCulture) +
+               " s of play " + early + ".";
     }
 }

@@ -11,6 +11,7 @@ using Downbeat.Progress.Replays;
 using Downbeat.Progress.Scores;
 using Downbeat.Services.Analytics;
 using Downbeat.Services.Diagnostics;
+using Downbeat.Services.Local;
 using Downbeat.Services.Online;
 using Downbeat.Services.Social;
 using Downbeat.Services.Statistics;
@@ -169,12 +170,19 @@ public static class Program
             return 1;
         }
 
-        StartupWarmup.Start();
-        // The saves are plain files: read them while the window and the sound device open.
-        var saves = Task.Run(PersistenceStartup.LoadAll);
-        // The menu's pictures decode on other cores meanwhile too; the first frame only uploads them.
+        // The saves are plain files: read them while the window and the sound device open, the game service's too (the
+        // frame thread waits for this before it signs the player in).
+        var saves = Task.Run(() =>
+        {
+            PersistenceStartup.LoadAll();
+            if (GameServiceHolder.service is LocalGameService local)
+            {
+                local.Preload();
+            }
+        });
+        // The window's opening frame needs neither the code compiled ahead nor the menu's pictures: both start once it
+        // is shown, on other cores, while the frame thread waits for the next frame, in which the menu builds.
         var prefetch = new ImagePrefetch();
-        prefetch.Start(MenuPictures());
         RaylibBackend backend;
         try
         {
@@ -190,6 +198,8 @@ public static class Program
         using var owned = backend;
         var engine = EngineLoop.Start(backend);
         engine.collectAfterSceneBuild = true;
+        // The window shows the menu's paper at once; the menu (or the run) builds in the next frame.
+        engine.openingColor = Platform.Ui.UiPalette.Paper;
         AudioEngine.Install(new AudioEngine(backend.audio, announceSilence: true));
         timeline.Mark("engine");
         StartScene(options, timeline, saves, replay);
@@ -201,7 +211,11 @@ public static class Program
             Handheld.vibrator = () => Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, 0.25f);
             Handheld.vibrationProbe = () => Input.gamepadConnected;
         }
-        var code = new DesktopHost(backend, engine, options, timeline).Run();
+        var code = new DesktopHost(backend, engine, options, timeline, afterFirstFrame: () =>
+        {
+            StartupWarmup.Start();
+            prefetch.Start(MenuPictures);
+        }).Run();
         FinishWrites();
         return code != 0 ? code : Application.exitCode;
     }

@@ -115,6 +115,10 @@ internal sealed class RunTrace : IDisposable
         }
 
         _json.WriteEndArray();
+        // What the frame thread compiled and allocated so far: a long frame that compiled methods waited for the JIT, and
+        // the bytes a steady frame allocates are what brings the collector.
+        _json.WriteNumber("jit", System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+        _json.WriteNumber("alloc", GC.GetAllocatedBytesForCurrentThread());
         _json.WriteStartArray("keys");
         foreach (var key in _allKeys)
         {

@@ -12,8 +12,27 @@ internal sealed class StartupTimeline
     private readonly long _origin = Stopwatch.GetTimestamp();
     private readonly List<(string name, long at)> _marks = new(16);
 
-    /// <summary>Milliseconds from the process start to Main, or null where the system does not tell.</summary>
-    public double? beforeMainMs { get; } = ReadBeforeMain();
+    private double? _beforeMain;
+    private bool _beforeMainRead;
+
+    /// <summary>Milliseconds from the process start to Main, or null where the system does not tell. Read when first
+    /// asked (the first file reads of a process cost several milliseconds, better spent after the first frame): the
+    /// system's time since the start now, less the time since Main.</summary>
+    public double? beforeMainMs
+    {
+        get
+        {
+            if (!_beforeMainRead)
+            {
+                _beforeMainRead = true;
+                var sinceStart = ReadSinceProcessStart();
+                var sinceMain = sinceMainMs;
+                _beforeMain = sinceStart is double ms && ms - sinceMain is var before && before >= 0 ? before : null;
+            }
+
+            return _beforeMain;
+        }
+    }
 
     public void Mark(string name) => _marks.Add((name, Stopwatch.GetTimestamp()));
 
@@ -48,8 +67,8 @@ internal sealed class StartupTimeline
         return sb.ToString();
     }
 
-    /// <summary>The process's start from /proc (clock ticks since boot) against the system's uptime now.</summary>
-    private static double? ReadBeforeMain()
+    /// <summary>The process's start from /proc (clock ticks since boot) against the system's uptime now, in milliseconds.</summary>
+    private static double? ReadSinceProcessStart()
     {
         try
         {
@@ -60,7 +79,7 @@ internal sealed class StartupTimeline
             var uptime = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
             const double TicksPerSecond = 100.0;
             var ms = (uptime - startTicks / TicksPerSecond) * 1000.0;
-            return ms >= 0 && ms < 60_000 ? ms : null;
+            return ms >= 0 && ms < 600_000 ? ms : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
         {

@@ -3,10 +3,11 @@ namespace Downbeat.Desktop;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-/// <summary>Before the menu shows, the main thread would compile some 750 methods itself, about 70 ms, most of them
-/// while nothing else needs it. So while the window opens, a few other cores compile the code of the engine, the menus
-/// and the desktop backend ahead of it (methods the main thread reaches first are then ready; one it reaches while it
-/// is being compiled waits for that compile, never does it twice). Only CPU is spent: nothing is run.</summary>
+/// <summary>Code the main thread would otherwise compile itself as it first runs it: what a release build could not
+/// compile ahead (generic code over the game's types, chiefly) and, in a build that is not compiled ahead, everything.
+/// Once the window's opening frame is shown, a few other cores compile the code of the engine, the menus and the
+/// desktop backend ahead of the main thread (methods it reaches first are then ready; one it reaches while it is being
+/// compiled waits for that compile, never does it twice). Only CPU is spent: nothing is run.</summary>
 internal static class StartupWarmup
 {
     /// <summary>Namespaces whose code the first frames run, in the order the main thread reaches them; then, on one
@@ -50,7 +51,7 @@ internal static class StartupWarmup
                 foreach (var type in types)
                 {
                     if (type.Namespace is not string ns || !(ns == prefix || ns.StartsWith(prefix + ".", StringComparison.Ordinal)) ||
-                        type.ContainsGenericParameters)
+                        type.ContainsGenericParameters || IsExtensionSkeleton(type))
                     {
                         continue;
                     }
@@ -60,6 +61,12 @@ internal static class StartupWarmup
             }
         }
     }
+
+    /// <summary>The compiler's outline of an extension block ("&lt;G&gt;$…", "&lt;M&gt;$…"): its methods only throw and are
+    /// never called (the code is in the static methods beside it), yet there are some 800 of them in the component layer.</summary>
+    private static bool IsExtensionSkeleton(Type type) =>
+        type.IsNested && (type.Name.StartsWith("<G>$", StringComparison.Ordinal) || type.Name.StartsWith("<M>$", StringComparison.Ordinal) ||
+                          (type.DeclaringType is { } outer && IsExtensionSkeleton(outer)));
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 

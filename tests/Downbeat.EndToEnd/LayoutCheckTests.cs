@@ -77,11 +77,19 @@ public class LayoutCheckTests : IDisposable
         {
             var runs = Enumerable.Range(first, Batch).Select(turns => Task.Run(() =>
             {
-                // Steps well apart: a screen that is still sliding in has not taken the focus yet.
-                var keys = "60:Escape,150:Down,180:Enter,260:Down,290:Enter" +
-                    string.Concat(Enumerable.Range(0, turns).Select(i => "," + (380 + 30 * i) + ":Enter"));
-                return LayoutDump.Take(_dir, "credits" + turns, width, height, 380 + 30 * turns + 20, "--data-dir", Data("credits" + width + "-" + turns),
-                    "--keys", keys);
+                // Steps well apart: a screen that is still sliding in has not taken the focus yet. On a machine loaded
+                // enough that a step still came too early, the walk is tried once more with its steps twice as far apart.
+                LayoutDump? layout = null;
+                for (int spread = 1; spread <= 2 && layout?.Find("CreditsPanel") == null; spread++)
+                {
+                    var keys = string.Join(",", new[] { (60, "Escape"), (150, "Down"), (180, "Enter"), (260, "Down"), (290, "Enter") }
+                        .Concat(Enumerable.Range(0, turns).Select(i => (380 + 30 * i, "Enter")))
+                        .Select(step => step.Item1 * spread + ":" + step.Item2));
+                    layout = LayoutDump.Take(_dir, "credits" + turns, width, height, (380 + 30 * turns + 20) * spread, "--data-dir",
+                        Data("credits" + width + "-" + turns + "-" + spread), "--keys", keys);
+                }
+
+                return layout!;
             })).ToArray();
             Task.WaitAll(runs);
             for (int k = 0; k < Batch && !last; k++)

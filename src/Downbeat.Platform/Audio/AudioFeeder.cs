@@ -12,6 +12,7 @@ public sealed class AudioFeeder : IDisposable
     private readonly Action _refill;
     private readonly TimeSpan _interval;
     private readonly Thread _thread;
+    private readonly ManualResetEventSlim _stop = new(false);
     private volatile bool _stopping;
     private bool _reported;
 
@@ -48,7 +49,8 @@ public sealed class AudioFeeder : IDisposable
             }
 
             Interlocked.Increment(ref _refills);
-            Thread.Sleep(_interval);
+            // Woken at once when the feeder stops, so the end of the program does not wait out a sleep.
+            _stop.Wait(_interval);
         }
     }
 
@@ -56,6 +58,7 @@ public sealed class AudioFeeder : IDisposable
     public void Dispose()
     {
         _stopping = true;
+        _stop.Set();
         if (Thread.CurrentThread != _thread)
         {
             _thread.Join(TimeSpan.FromMilliseconds(200));

@@ -77,6 +77,12 @@ public sealed class EngineLoop
     /// play would be felt; headless runs and tests leave the collector to itself).</summary>
     public bool collectAfterSceneBuild { get; set; }
 
+    /// <summary>When set, the engine's first frame is this colour alone and the first scene builds in the second: a window
+    /// shows at once, and the build of a whole menu or run comes after it rather than before anything is seen.</summary>
+    public Color? openingColor { get; set; }
+
+    private bool _started;
+
     /// <summary>Number of routines currently running (for diagnostics).</summary>
     public int routineCount => routines.count;
 
@@ -123,7 +129,13 @@ public sealed class EngineLoop
             _lastFocus = window.isFocused;
             _steps.DispatchFocus(_lastFocus);
         }
-        director.Step();
+        bool opening = !_started && openingColor.HasValue;
+        _started = true;
+        if (!opening)
+        {
+            director.Step();
+        }
+
         _steps.Run();
         routines.Step();
         physics.Step(this);
@@ -131,7 +143,11 @@ public sealed class EngineLoop
         var audioDt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
         _steps.StepAudio(audioUpdate, backend.audio, audioDt);
         destruction.Flush();
-        if (draw)
+        if (opening)
+        {
+            _drawer.DrawPlain(backend.renderer, openingColor!.Value);
+        }
+        else if (draw)
         {
             Redraw();
         }

@@ -27,6 +27,18 @@ internal sealed class FrameDrawer
             }
         }
         r.EndUi();
+        Present(r);
+    }
+
+    /// <summary>A frame of one colour, nothing drawn on it (the window's opening frame).</summary>
+    public void DrawPlain(IRenderer r, Color color)
+    {
+        r.BeginFrame(color);
+        Present(r);
+    }
+
+    private void Present(IRenderer r)
+    {
         if (_screenshotPath is not null)
         {
             var path = _screenshotPath;

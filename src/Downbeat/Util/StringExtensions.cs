@@ -2,17 +2,17 @@ namespace Downbeat.Util;
 
 using System.Text.RegularExpressions;
 
-public static class StringExtensions
+public static partial class StringExtensions
 {
     // Word boundaries, ASCII only: an upper case letter before an upper case letter that starts a word ("ABottle"),
     // anything that is not upper case before an upper case letter ("nI"), and a letter before a non-letter ("e2").
-    private static readonly Regex _camelCaseBoundary = new(
-        "(?<=[A-Z])(?=[A-Z][a-z])|(?<=[^A-Z])(?=[A-Z])|(?<=[A-Za-z])(?=[^A-Za-z])",
-        RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    // Generated at build time: a compiled one would be emitted at run time, under the menu's first frame.
+    [GeneratedRegex("(?<=[A-Z])(?=[A-Z][a-z])|(?<=[^A-Z])(?=[A-Z])|(?<=[A-Za-z])(?=[^A-Za-z])", RegexOptions.CultureInvariant)]
+    private static partial Regex CamelCaseBoundary();
 
     /// <summary>"FunInABottle" → "Fun In A Bottle"; null or empty text comes back unchanged.</summary>
     public static string? SplitCamelCase(this string? text) =>
-        string.IsNullOrEmpty(text) ? text : _camelCaseBoundary.Replace(text, " ");
+        string.IsNullOrEmpty(text) ? text : CamelCaseBoundary().Replace(text, " ");
 
     /// <summary>Keeps the first occurrence of part and removes every later one (also those that only form once a
     /// later one is taken out).</summary>

@@ -440,6 +440,10 @@ public sealed class LocalGameService : IGameService
     /// the order they were asked for.</summary>
     internal void Deliver(Action action) => _writer.Run(static () => true, (_, _) => action());
 
+    /// <summary>Reads the service's files now (the start-up does it beside the other saves, before the frame thread
+    /// signs in); later calls find them read.</summary>
+    public void Preload() => EnsureLoaded();
+
     private void EnsureLoaded()
     {
         if (_loaded)

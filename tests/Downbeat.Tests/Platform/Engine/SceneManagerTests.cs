@@ -2,6 +2,7 @@ namespace Downbeat.Tests.Platform.Engine;
 
 using System.Collections;
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
 
 [Collection(EngineCollection.Name)]
@@ -45,6 +46,38 @@ public sealed class SceneManagerTests
             "Menu Awake", "Menu OnEnable", "Menu Start",
             "-- allow", "Menu OnDisable", "Menu OnDestroy", "Game Awake", "Game OnEnable", "Game Start",
         }, log);
+    }
+
+    [Fact]
+    public void An_opening_colour_shows_one_plain_frame_before_the_first_scene_builds()
+    {
+        var host = new HeadlessHost();
+        var built = 0;
+        SceneManager.Register("Menu", () =>
+        {
+            built++;
+            var obj = new SceneObject("Camera");
+            obj.AddPart<Camera>();
+            new SceneObject("Sprite").AddPart(new SpriteRenderer { sprite = new Sprite(host.renderer.whiteTexture, new Rect(0, 0, 1, 1), "") });
+        });
+        EngineLoop.current.openingColor = Color.white;
+        SceneManager.LoadScene("Menu");
+
+        host.Step();
+        Assert.Equal(0, built);
+        Assert.Equal(1, host.renderer.framesDrawn);
+        Assert.Equal(0, host.renderer.worldQuads);
+        Assert.Equal("", SceneManager.activeScene.name);
+
+        host.Step();
+        Assert.Equal(1, built);
+        Assert.Equal("Menu", SceneManager.activeScene.name);
+        Assert.Equal(1, host.renderer.worldQuads);
+
+        // Only the engine's first frame is the opening one: later loads switch in their own frame as always.
+        SceneManager.LoadScene("Menu");
+        host.Step();
+        Assert.Equal(2, built);
     }
 
     private sealed class Loader : Behaviour

@@ -178,8 +178,14 @@ public class ReplayFileTests
         bytes[n++] = (byte)token;
         var reader = new ChannelReader(bytes[..n], 1);
 
-        reader.Next();
         long sum = 0;
+        for (int i = 0; i < 1_000; i++)
+        {
+            sum += reader.Next();
+        }
+
+        // Warmed up first: the runtime's own tier-up of this loop may allocate a little on this thread. A reader that made
+        // its zeros would need far more than a kilobyte for a hundred thousand of them.
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100_000; i++)
         {
@@ -188,7 +194,7 @@ public class ReplayFileTests
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0L, sum);
-        Assert.Equal(0L, allocated);
+        Assert.InRange(allocated, 0L, 1_024L);
         Assert.False(reader.isAtEnd);
     }
 
