@@ -157,6 +157,7 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         var tabs = book.tabs.ToList();
         Assert.Equal(book.pageCount, tabs.Count);
         var seen = new HashSet<SettingDefinition>();
+        int keysPages = 0;
         for (int page = 0; page < book.pageCount; page++)
         {
             tabs[page].Click();
@@ -168,8 +169,17 @@ public sealed class MenuEventsAndPagesTests : IDisposable
                 var box = control.control.referenceRect;
                 Assert.True(box.y >= panel.y && box.yMax <= panel.yMax, control.definition.name + " lies outside the panel on page " + page);
             }
+
+            // The bindings' row goes with its section.
+            var keys = settings.keyBindingsButton!;
+            if (keys.isActiveAndEnabled)
+            {
+                keysPages++;
+                Assert.True(keys.referenceRect.y >= panel.y && keys.referenceRect.yMax <= panel.yMax, "the keys' row lies outside the panel on page " + page);
+            }
         }
 
+        Assert.Equal(1, keysPages);
         Assert.Equal(SettingsConfig.all.Count(s => s.hasRow && s.isOffered()), seen.Count);
         Assert.All(tabs, t => Assert.False(string.IsNullOrEmpty(t.caption!.text)));
     }

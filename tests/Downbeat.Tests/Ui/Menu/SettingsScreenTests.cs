@@ -55,6 +55,7 @@ public sealed class SettingsScreenTests : IDisposable
         _world.Press(Key.Down);
         _world.Press(Key.Left);
         Assert.Equal(SettingsConstants.FrameRateCap30, PersistenceHolder.SafeSettings.frameRateCap);
+        Assert.Equal("Frame Rate: 30", MenuWorld.Text("FrameRateCapSliderLabel"));
         _world.Press(Key.PageDown);
         _world.Press(Key.Enter);
         // Data: unlock all is its first row.
