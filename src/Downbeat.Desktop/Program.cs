@@ -175,10 +175,14 @@ public static class Program
         var saves = Task.Run(() =>
         {
             PersistenceStartup.LoadAll();
-            if (GameServiceHolder.service is LocalGameService local)
+            // The online service keeps its records in a local one in front of the server.
+            var local = GameServiceHolder.service switch
             {
-                local.Preload();
-            }
+                LocalGameService service => service,
+                OnlineGameService online => online.local,
+                _ => null,
+            };
+            local?.Preload();
         });
         // The window's opening frame needs neither the code compiled ahead nor the menu's pictures: both start once it
         // is shown, on other cores, while the frame thread waits for the next frame, in which the menu builds.

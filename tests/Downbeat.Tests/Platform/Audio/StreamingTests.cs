@@ -1,10 +1,11 @@
 namespace Downbeat.Tests.Platform.Audio;
 
-
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Headless;
+
 /// <summary>The music path against a sound card in software that drains its stream buffers in real time.</summary>
+[Collection(RealTimeAudioCollection.Name)]
 public class StreamingTests
 {
     private const double Frame = 1.0 / 60.0;

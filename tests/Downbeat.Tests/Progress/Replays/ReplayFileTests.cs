@@ -184,8 +184,8 @@ public class ReplayFileTests
             sum += reader.Next();
         }
 
-        // Warmed up first: the runtime's own tier-up of this loop may allocate a little on this thread. A reader that made
-        // its zeros would need far more than a kilobyte for a hundred thousand of them.
+        // Warmed up first; the runtime's own tier-up of this loop may still allocate a few kilobytes on this thread (seen in a
+        // debug build). A reader that made its zeros would need megabytes for a hundred thousand of them.
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100_000; i++)
         {
@@ -194,7 +194,7 @@ public class ReplayFileTests
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0L, sum);
-        Assert.InRange(allocated, 0L, 1_024L);
+        Assert.InRange(allocated, 0L, 64 * 1_024L);
         Assert.False(reader.isAtEnd);
     }
 
