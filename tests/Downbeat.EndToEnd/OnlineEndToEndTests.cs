@@ -3,8 +3,8 @@ namespace Downbeat.EndToEnd;
 using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Downbeat.Progress.Replays;
 using Downbeat.Server;
-using Downbeat.Server.Game;
 using Downbeat.Server.Verification;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -13,9 +13,10 @@ using Microsoft.Extensions.DependencyInjection;
 using Xunit.Abstractions;
 
 /// <summary>
-/// The real game against the real leaderboard server on loopback: a headless endless run of Prelude played by the
-/// bot with --server lands on the board and on the web page (a screenshot from headless Chromium), and a second
-/// profile on another data folder meets the first one's marker in its own endless run. No display is needed.
+/// The real game against the real leaderboard server on loopback, which proves every run by re-simulating the
+/// recording the game sent with it: a headless endless run of Prelude played by the bot with --server lands on the
+/// board and on the web page (a screenshot from headless Chromium), a forged score is refused, and a second profile on
+/// another data folder meets the first one's marker in its own endless run. No display is needed.
 /// </summary>
 public sealed class OnlineEndToEndTests : IDisposable
 {
@@ -42,23 +43,24 @@ public sealed class OnlineEndToEndTests : IDisposable
     /// <summary>Where the page's screenshot is kept after the run.</summary>
     public static string ScreenshotPath => Path.Combine(AppContext.BaseDirectory, "artifacts", "online-leaderboard-Prelude.png");
 
-    // Seeds the bot survives not long with (ada: about two minutes of Prelude) and longer with (bob: about three), so
-    // that bob passes ada's time. A change of the level's content changes the runs; the test then says which seeds to look at.
+    // Seeds the bot survives a little shorter with (ada: about twelve minutes of Prelude) and longer with (bob: about
+    // thirteen), so that bob passes ada's time. A change of the level's content changes the runs; the test then says which seeds to look at.
     private const int AdaSeed = 7;
     private static readonly int[] _bobSeeds = [11, 12, 9];
 
     [Fact]
     public async Task An_endless_run_with_a_server_reaches_the_board_and_the_page_and_a_second_profile_meets_its_marker()
     {
-        var witness = new WitnessVerifier();
-        await using var server = await StartServerAsync(0, witness);
+        await using var server = await StartServerAsync(0);
         var address = server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         using var http = new HttpClient { BaseAddress = new Uri(address) };
+        var health = await http.GetFromJsonAsync<JsonElement>("/healthz");
+        Assert.Equal("game-" + Ui.Device.TrackedBundleVersion.Current.version, health.GetProperty("verifier").GetString());
 
         // ada shares her play statistics: they go to the same server with her token.
         Directory.CreateDirectory(Path.Combine(_dir, "d1"));
         File.WriteAllText(Path.Combine(_dir, "d1", "preferences.txt"), "# Downbeat preferences v1\ni\tSettings.SharePlayStatistics\t1\n");
-        var ada = Play("ada", AdaSeed, "d1", address, witness);
+        var ada = Play("ada", AdaSeed, "d1", address);
         var events = await EventsAsync();
         Assert.True(events.Count > 0 && events.All(e => e.player == events[0].player), "the server holds no events of ada: " + string.Join(", ", events));
         Assert.Contains(("levels", "levelEnd"), events.Select(e => (e.service, e.name)));
@@ -69,6 +71,29 @@ public sealed class OnlineEndToEndTests : IDisposable
         var entries = board.GetProperty("entries").EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e.GetProperty("ms").GetInt64())).ToList();
         Assert.True(entries.SequenceEqual([("ada", ada.ms)]), "the board holds " + string.Join(", ", entries) + "; the game logged: " + ada.log);
         Assert.Contains("Online: Prelude " + ada.ms + " ms of ada is on " + address, ada.log);
+        Report(server, ada);
+
+        // What ada's recording proves and nothing else: the same run claimed twice as long, and a recording whose
+        // result was rewritten to match such a claim, are both refused, and the board is as it was.
+        var recording = File.ReadAllBytes(ada.recording);
+        var decoded = ReplayFile.Decode(recording, out var unreadable) ?? throw new InvalidOperationException("ada's recording: " + unreadable);
+        Assert.Equal((Level.Level.Prelude, true, ada.ms), (decoded.header.level, decoded.header.endless, (long)decoded.header.result.milliseconds));
+        var h = decoded.header;
+        var rewritten = ReplayFile.Encode(new Replay(h with { result = h.result with { milliseconds = h.result.milliseconds * 2 } }, decoded.channels, decoded.track));
+        using (var forger = new HttpClient { BaseAddress = new Uri(address) })
+        {
+            forger.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", TokenOf(ada));
+            foreach (var (bytes, what) in new[] { (recording, "the real recording"), (rewritten, "a rewritten recording") })
+            {
+                var answer = await forger.PostAsJsonAsync("/api/v1/scores", new { level = "Prelude", ms = ada.ms * 2, replay = Convert.ToBase64String(bytes) });
+                var body = await answer.Content.ReadAsStringAsync();
+                Assert.True(answer.StatusCode == System.Net.HttpStatusCode.UnprocessableEntity, what + " claimed as " + ada.ms * 2 + " ms: " + answer.StatusCode + " " + body);
+                _output.WriteLine("A forged score (" + what + " claimed as " + ada.ms * 2 + " ms) is refused: " + body);
+            }
+        }
+
+        var unchanged = await http.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards/Prelude?scope=alltime");
+        Assert.Equal([ada.ms], unchanged.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("ms").GetInt64()));
 
         var page = await http.GetStringAsync("/leaderboards/Prelude");
         Assert.Contains(">ada<", page);
@@ -90,7 +115,7 @@ public sealed class OnlineEndToEndTests : IDisposable
         Run? bob = null;
         foreach (var seed in _bobSeeds)
         {
-            bob = Play("bob", seed, "d2", address, witness);
+            bob = Play("bob", seed, "d2", address);
             if (bob.ms > ada.ms + 3000)
             {
                 break;
@@ -114,10 +139,10 @@ public sealed class OnlineEndToEndTests : IDisposable
         }
         var after = await http.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards/Prelude?scope=alltime");
         Assert.Equal(["bob", "ada"], after.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("name").GetString()));
+        Report(server, bob);
         foreach (var run in new[] { ada, bob })
         {
-            var token = File.ReadAllLines(Path.Combine(run.dataDir, "online", "accounts.txt")).Single(l => l.StartsWith("account\t", StringComparison.Ordinal))
-                .Split('\t')[5];
+            var token = TokenOf(run);
             Assert.DoesNotContain(token, run.log);
             Assert.DoesNotContain(token, run.stderr);
             if (!OperatingSystem.IsWindows())
@@ -132,7 +157,6 @@ public sealed class OnlineEndToEndTests : IDisposable
     [Fact]
     public async Task A_run_made_while_the_server_is_down_stays_in_the_local_records_and_goes_at_the_next_start()
     {
-        var witness = new WitnessVerifier();
         int port;
         using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
         {
@@ -141,17 +165,17 @@ public sealed class OnlineEndToEndTests : IDisposable
         }
 
         var address = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var ada = Play("ada", AdaSeed, "d1", address, witness); // nothing listens there yet
+        var ada = Play("ada", AdaSeed, "d1", address); // nothing listens there yet
         var queue = Path.Combine(ada.dataDir, "online", "queue");
 
         Assert.Contains("Online: " + address + "/ does not answer; runs wait in the queue", ada.log);
         Assert.Contains(File.ReadAllLines(Path.Combine(ada.dataDir, "gameservice", "runs.txt")), l => l.Contains("\tPrelude\t" + ada.ms + "\t", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(queue, "*.score"));
 
-        await using var server = await StartServerAsync(port, witness);
+        await using var server = await StartServerAsync(port);
         using var http = new HttpClient { BaseAddress = new Uri(address) };
         // The next start plays again; the waiting run goes as soon as the profile is signed in, before the new one ends.
-        var again = Play("ada", _bobSeeds[0], "d1", address, witness);
+        var again = Play("ada", _bobSeeds[0], "d1", address);
         var thisStart = again.log[again.log.LastIndexOf(" started; this log is ", StringComparison.Ordinal)..];
         var first = thisStart.IndexOf("Online: Prelude " + ada.ms + " ms of ada is on " + address + "/", StringComparison.Ordinal);
         var second = thisStart.IndexOf("Online: Prelude " + again.ms + " ms of ada is on " + address + "/", StringComparison.Ordinal);
@@ -166,18 +190,18 @@ public sealed class OnlineEndToEndTests : IDisposable
         var board = await http.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards/Prelude?scope=alltime");
         Assert.Equal([("ada", Math.Max(ada.ms, again.ms))],
             board.GetProperty("entries").EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e.GetProperty("ms").GetInt64())));
-        Assert.Equal(2, witness.Verified);
+        // Both proved by re-simulation, the one that waited in the queue with the recording it was queued with.
+        Assert.Equal(2, server.Services.GetRequiredService<VerificationPool>().Completed);
         await server.StopAsync();
     }
 
     /// <summary>The real server on SQLite in the test's folder, on <paramref name="port"/> of loopback (0: any free
-    /// one), with the test's verifier.</summary>
-    private async Task<WebApplication> StartServerAsync(int port, WitnessVerifier witness)
+    /// one), with its own verifier (the game's re-simulation), knowing this build's game version.</summary>
+    private async Task<WebApplication> StartServerAsync(int port)
     {
         var server = ServerApp.Build(
             Server.Hosting.CommandLine.Parse(["--urls", "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--data-dir", Path.Combine(_dir, "server")]),
-            services => services.AddSingleton<IRunVerifier>(witness));
+                "--data-dir", Path.Combine(_dir, "server"), "--Game:KnownVersions:0=" + Ui.Device.TrackedBundleVersion.Current.version]));
         await server.StartAsync();
         return server;
     }
@@ -200,19 +224,33 @@ public sealed class OnlineEndToEndTests : IDisposable
         return found;
     }
 
-    private sealed record Run(long ms, string dataDir, string log, string stderr);
+    private sealed record Run(long ms, string dataDir, string log, string stderr, string recording);
 
-    /// <summary>One headless endless run of Prelude by the bot as <paramref name="profile"/>; the test witnesses the
-    /// run the game reports, for the server's verifier.</summary>
-    private Run Play(string profile, int seed, string folder, string server, WitnessVerifier witness)
+    private static string TokenOf(Run run) =>
+        File.ReadAllLines(Path.Combine(run.dataDir, "online", "accounts.txt")).Single(l => l.StartsWith("account\t", StringComparison.Ordinal)).Split('\t')[5];
+
+    /// <summary>How long the run took from the report to the server's answer (the game's log) and the server's
+    /// re-simulation time per run so far.</summary>
+    private void Report(WebApplication server, Run run)
+    {
+        var sent = System.Text.RegularExpressions.Regex.Match(run.log, @"Online: Prelude " + run.ms + @" ms of \S+ is on \S+; sent in (\d+) ms");
+        var pool = server.Services.GetRequiredService<VerificationPool>();
+        _output.WriteLine($"{Path.GetFileName(run.dataDir)}: the run of {run.ms} ms went to the board in {(sent.Success ? sent.Groups[1].Value : "?")} ms " +
+            $"(send to answer, real verifier); {run.recording} is {new FileInfo(run.recording).Length} bytes; the server verified " +
+            $"{pool.Completed} run(s) in {pool.BusyTime.TotalMilliseconds:0} ms of work ({pool.BusyTime.TotalMilliseconds / Math.Max(1, pool.Completed):0} ms a run)");
+    }
+
+    /// <summary>One headless endless run of Prelude by the bot as <paramref name="profile"/>, its recording also written
+    /// to a file of the test's (the forged scores start from it).</summary>
+    private Run Play(string profile, int seed, string folder, string server)
     {
         var data = Path.Combine(_dir, folder);
-        PlantReplay(data, profile, seed);
+        var recording = Path.Combine(_dir, profile + "-" + seed + "-" + Guid.NewGuid().ToString("N")[..8] + ".dbr");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[]
                  {
                      DesktopProcess.ProgramPath, "--level", "Prelude", "--endless", "--headless", "--autoplay", "--exit-after-run",
-                     "--profile", profile, "--server", server, "--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--profile", profile, "--server", server, "--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--record", recording,
                  })
         {
             info.ArgumentList.Add(arg);
@@ -227,8 +265,6 @@ public sealed class OnlineEndToEndTests : IDisposable
             if (e.Data is { } line && line.StartsWith('{') && JsonDocument.Parse(line).RootElement is var report && report.TryGetProperty("milliseconds", out var value))
             {
                 ms = value.GetInt64();
-                witness.Witness(report.GetProperty("level").GetString()!, report.GetProperty("mode").GetString() == "endless" ? RunMode.Endless : RunMode.Standard,
-                    Ui.Device.TrackedBundleVersion.Current.version, ms.Value);
             }
         };
         p.ErrorDataReceived += (_, e) =>
@@ -251,17 +287,7 @@ public sealed class OnlineEndToEndTests : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "downbeat.log"));
         _output.WriteLine($"{profile} (seed {seed}): {ms} ms of play in {clock.ElapsedMilliseconds} ms, exit {p.ExitCode}");
         Assert.True(p.ExitCode == 0 && ms != null, profile + "'s run failed (exit " + p.ExitCode + "): " + stderr);
-        return new Run(ms!.Value, data, log, stderr.ToString());
-    }
-
-    /// <summary>Until the game records its runs, the replay its online service sends is a stand-in the test puts
-    /// where the recordings go; the witness verifier does not read it. Once the recorder writes that file, this one
-    /// is simply overwritten by the real recording.</summary>
-    private static void PlantReplay(string data, string profile, int seed)
-    {
-        var replays = Path.Combine(data, "replays");
-        Directory.CreateDirectory(replays);
-        File.WriteAllText(Path.Combine(replays, "Prelude-endless.dbr"), $"stand-in replay: {profile}, seed {seed}, {Guid.NewGuid():N}");
+        return new Run(ms!.Value, data, log, stderr.ToString(), recording);
     }
 
     /// <summary>A time as the web page writes it: minutes, seconds and milliseconds.</summary>

@@ -65,6 +65,15 @@ public static class ScoreEndpoints
         // A replay we already hold needs no second re-simulation: a retry gets its first answer, a copy is refused.
         if (await store.FindScoreByReplayAsync(sha, aborted) is { } earlier)
         {
+            // The replay proved its run once: a claim of another level or time is as false now as it would have been then.
+            if (earlier.PlayerId == playerId && (!string.Equals(earlier.Level, level, StringComparison.Ordinal) || earlier.Ms != claimed))
+            {
+                var mismatch = !string.Equals(earlier.Level, level, StringComparison.Ordinal)
+                    ? new Refusal(Refusal.LevelMismatch, $"The replay is a run of {earlier.Level}, not of {level}.")
+                    : new Refusal(Refusal.TimeMismatch, $"The replay's run lasted {earlier.Ms} ms, not the claimed {claimed} ms.");
+                return Problems.Of(StatusCodes.Status422UnprocessableEntity, "The run was not proved by its replay", mismatch.Detail,
+                    new Dictionary<string, object?> { ["reason"] = mismatch.Code });
+            }
             var status = earlier.PlayerId == playerId ? ScoreStatus.AlreadyRecorded : ScoreStatus.ReplayOfAnotherPlayer;
             return await AnswerAsync(store, new ScoreResult(status, earlier), clock.GetUtcNow(), aborted);
         }

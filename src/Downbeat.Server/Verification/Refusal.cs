@@ -9,4 +9,7 @@ public sealed record Refusal(string Code, string Detail)
     public const string NotEndless = "not-endless";
     public const string TimeMismatch = "time-mismatch";
     public const string TooSlow = "verification-timeout";
+
+    /// <summary>The server has no way to re-simulate: no verdict on the run, which a client may send again later.</summary>
+    public const string Unavailable = "verifier-unavailable";
 }

@@ -15,7 +15,7 @@ public sealed record RunVerification
     /// <summary>Shown to the player's client, so it says what is wrong with the replay, not how the server works.</summary>
     public string? Refusal { get; }
 
-    /// <summary>One of the <see cref="Verification.Refusal"/> codes; verifiers leave it at "replay-invalid".</summary>
+    /// <summary>One of the <see cref="Verification.Refusal"/> codes; "replay-invalid" unless the verifier knows better.</summary>
     public string RefusalCode { get; }
 
     public static RunVerification Verified(VerifiedRun run) => new(run, null, "");

@@ -7,5 +7,5 @@ public sealed class UnavailableRunVerifier : IRunVerifier
     public string Name => "none";
 
     public RunVerification Verify(ReadOnlyMemory<byte> replay, CancellationToken cancellationToken) =>
-        RunVerification.Refused("This server cannot re-simulate replays yet, so it accepts no scores.");
+        RunVerification.Refused("This server cannot re-simulate replays yet, so it accepts no scores.", Refusal.Unavailable);
 }

@@ -1,9 +1,11 @@
 namespace Downbeat.Server.Tests.Online;
 
 using System.Diagnostics;
+using Downbeat.Level;
 using Downbeat.Server.Tests.Hosting;
 using Downbeat.Server.Tests.Replays;
 using Downbeat.Server.Tests.Scores;
+using Downbeat.Server.Verification;
 using Downbeat.Services.Local;
 using Downbeat.Services.Online;
 using Downbeat.Services.Social;
@@ -208,6 +210,7 @@ public sealed class OnlineQueueTests
         foreach (var ms in runs)
         {
             game.Service.ReportScore(ms, "Prelude", static _ => { });
+            game.Service.RunRecorded(game.Replays.Of(Level.Prelude, ms));
         }
 
         game.Settle();
@@ -272,6 +275,45 @@ public sealed class OnlineQueueTests
         Assert.Contains(game.Log, l => l.Contains("422 " + reason, StringComparison.Ordinal));
         Assert.Empty((await server.Api().BoardAsync("Prelude")).Entries);
         Assert.Contains(game.Service.local.runs, r => r.ms == 60_000);
+    }
+
+    [Theory]
+    [InlineData(Refusal.TooSlow)]
+    [InlineData(Refusal.Unavailable)]
+    public async Task A_run_the_server_could_not_prove_just_then_goes_again_later_a_bounded_number_of_times(string reason)
+    {
+        NoVerdictVerifier? verifier = null;
+        await using var server = await DownbeatServer.StartAsync(Backends.Sqlite,
+            setup => setup.Verifier = key => verifier = new NoVerdictVerifier(new SignedReplayVerifier(key), reason));
+        await using var game = OnlineRig.Start(server, "Ada");
+        await game.SignInAsync();
+
+        // Twice no verdict, then the server proves it: the run reaches the board on its third try.
+        verifier!.NoVerdicts = 2;
+        Assert.True(await game.ReportAsync("Prelude", 61_000));
+        await game.UntilAsync(() => verifier.Asked >= 1, "the first try");
+        await game.UntilSentAsync();
+        Assert.Equal(3, verifier.Asked);
+        Assert.Equal(61_000, (await server.Api().BoardAsync("Prelude")).Entries.Single().Ms);
+        Assert.Contains(game.Log, l => l.Contains("could not prove Prelude 61000 ms just now (" + reason + "); it goes again in", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(game.QueueDir));
+
+        // Never a verdict: the tries count in the queue file, across a restart, and after the last one the run is kept aside.
+        verifier.NoVerdicts = int.MaxValue;
+        Assert.True(await game.ReportAsync("Prelude", 62_000));
+        await game.UntilAsync(() => verifier.Asked >= 5, "two more tries");
+        game.Restart();
+        var waiting = Assert.Single(Directory.GetFiles(game.QueueDir, "*" + ScoreQueue.Extension));
+        Assert.InRange(new ScoreQueue(game.OnlineDir).Read(waiting, DateTime.UtcNow, out _, out _)!.unprovedTries, 2, 5);
+        await game.SignInAsync();
+        await game.UntilAsync(() => Directory.GetFiles(game.QueueDir, "*" + ScoreQueue.RefusedExtension).Length == 1, "the run kept aside", 30);
+        game.Settle();
+
+        Assert.Equal(3 + 6, verifier.Asked);
+        Assert.Contains(game.Log, l => l.Contains("could not prove Prelude 62000 ms in 6 tries (" + reason + ")", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(game.QueueDir, "*" + ScoreQueue.Extension));
+        Assert.Equal(61_000, (await server.Api().BoardAsync("Prelude")).Entries.Single().Ms);
+        Assert.Contains(game.Service.local.runs, r => r.ms == 62_000);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class OnlineRig : IAsyncDisposable
         Server = server;
         Profile = profile;
         Switch = new ServerSwitch(server.Server.CreateHandler());
-        Replays = new SignedReplaySource(server.ReplayKey);
+        Replays = new SignedRecorder(server.ReplayKey);
         _logHandler = (message, _, _) =>
         {
             lock (_log)
@@ -44,7 +44,7 @@ public sealed class OnlineRig : IAsyncDisposable
 
     public ServerSwitch Switch { get; }
 
-    public SignedReplaySource Replays { get; }
+    public SignedRecorder Replays { get; }
 
     public string Profile { get; set; }
 
@@ -71,6 +71,8 @@ public sealed class OnlineRig : IAsyncDisposable
 
     public TimeSpan FirstRetryWait { get; set; } = TimeSpan.FromMilliseconds(100);
 
+    public TimeSpan FirstUnprovedWait { get; set; } = TimeSpan.FromMilliseconds(20);
+
     /// <summary>What the service runs on the frame thread once signed in with the server.</summary>
     public Action? SignedIn { get; set; }
 
@@ -91,13 +93,14 @@ public sealed class OnlineRig : IAsyncDisposable
         var local = new LocalGameService(new LocalGameServiceOptions(
             Path.Combine(DataDir, GameServiceHolder.LocalServiceFolder), AchievementConfig.descriptions, LeaderboardConfigHolder.Boards(),
             Queue, () => null, Notices.Add, () => Profile, () => DateTime.UtcNow));
-        return new OnlineGameService(new OnlineGameServiceOptions(OnlineDir, local, Queue, () => AddressInUse, Replays, Notices.Add, () => DateTime.UtcNow)
+        return new OnlineGameService(new OnlineGameServiceOptions(OnlineDir, local, Queue, () => AddressInUse, Notices.Add, () => DateTime.UtcNow)
         {
             handler = Switch,
             api = ApiOptions,
             firstRetryWait = FirstRetryWait,
             maxRetryWait = TimeSpan.FromSeconds(2),
             signedIn = () => SignedIn?.Invoke(),
+            firstUnprovedWait = FirstUnprovedWait,
         });
     }
 
@@ -147,8 +150,18 @@ public sealed class OnlineRig : IAsyncDisposable
         await UntilAsync(() => Service.account != null, "the sign-up with the server");
     }
 
-    /// <summary>A run's end: the score as the leaderboard system reports it.</summary>
-    public Task<bool> ReportAsync(string board, long ms) => CallAsync<bool>(cb => Service.ReportScore(ms, board, cb), "the report of " + ms + " ms");
+    /// <summary>A run's end: the score as the leaderboard system reports it, then (unless <paramref name="recorded"/> is
+    /// false) its recording as the recorder hands it over once the game-over screen is due.</summary>
+    public async Task<bool> ReportAsync(string board, long ms, bool recorded = true)
+    {
+        var ok = await CallAsync<bool>(cb => Service.ReportScore(ms, board, cb), "the report of " + ms + " ms");
+        if (recorded && Enum.TryParse<Level.Level>(board, out var level))
+        {
+            Service.RunRecorded(Replays.Of(level, ms));
+        }
+
+        return ok;
+    }
 
     public Task UntilSentAsync(double seconds = 20) => UntilAsync(() => Service.queuedScores == 0, "the queue to empty", seconds);
 

@@ -1,6 +1,7 @@
 namespace Downbeat.Server.Tests.Online;
 
 using System.Text.Json;
+using Downbeat.Level;
 using Downbeat.Server.Tests.Hosting;
 using Downbeat.Services.Online;
 using Downbeat.Services.Social;
@@ -90,7 +91,7 @@ public sealed class OnlineServiceTests
 
         var board = await server.Api().BoardAsync("Prelude");
         Assert.Equal(["1 Ada 61250", "2 Bob 45000"], board.Entries.Select(e => $"{e.Rank} {e.Name} {e.Ms}"));
-        Assert.Equal(1, ada.Replays.Asked);
+        Assert.Equal(1, ada.Replays.Made);
         await ada.UntilAsync(() => ada.Log.Any(l => l.Contains("Prelude 61250 ms of Ada is on", StringComparison.Ordinal)), "the log line");
         // The local records keep the run too: they are the source of truth offline.
         Assert.Contains(ada.Service.local.runs, r => r.board == "Prelude" && r.ms == 61_250);
@@ -118,32 +119,42 @@ public sealed class OnlineServiceTests
     }
 
     [Fact]
-    public async Task A_recording_finished_frames_after_the_report_still_goes_and_a_run_never_recorded_stays_local()
+    public async Task A_run_goes_with_its_own_recording_and_one_without_a_recording_or_report_goes_nowhere()
     {
         await using var server = await DownbeatServer.StartAsync(Backends.Sqlite);
         await using var game = OnlineRig.Start(server, "Ada");
         await game.SignInAsync();
 
-        game.Replays.NotYet = 5;
-        Assert.True(await game.ReportAsync("Crescendo", 47_000));
-        await game.UntilAsync(() => game.Replays.Asked >= 6, "the frames until the recording is there");
+        // The recorder hands the run over when the game-over screen is due, frames after the report.
+        Assert.True(await game.ReportAsync("Crescendo", 47_000, recorded: false));
+        for (int frame = 0; frame < 45; frame++)
+        {
+            game.Pump();
+        }
+
+        Assert.Equal(0, game.Service.queuedScores);
+        // A recording of another run (another time, a standard run) is not this run's: nothing goes with it.
+        game.Service.RunRecorded(game.Replays.Of(Level.Crescendo, 47_001));
+        game.Service.RunRecorded(game.Replays.Of(Level.Crescendo, 47_000, endless: false));
+        game.Service.RunRecorded(game.Replays.Of(Level.Crescendo, 47_000));
         await game.UntilSentAsync();
+        Assert.Equal(1, game.Replays.Made);
         Assert.Equal(47_000, (await server.Api().BoardAsync("Crescendo")).Entries.Single().Ms);
 
-        // Finished only as the program ends: the end's flush still takes it along.
-        game.Replays.NotYet = int.MaxValue;
-        Assert.True(await game.ReportAsync("Crescendo", 52_000));
-        game.Replays.NotYet = 0;
+        // A recording of a run never reported (played signed out, or a second recording of the same run) goes nowhere.
+        game.Service.RunRecorded(game.Replays.Of(Level.Crescendo, 47_000));
+        game.Service.RunRecorded(game.Replays.Of(Level.Crescendo, 90_000));
         game.Settle();
-        Assert.Equal(52_000, (await server.Api().BoardAsync("Crescendo")).Entries.Single().Ms);
+        Assert.Equal(1, game.Replays.Made);
 
-        // Never recorded at all: the run stays in the local records, with one log line.
-        game.Replays.NotYet = int.MaxValue;
-        Assert.True(await game.ReportAsync("Crescendo", 58_000));
+        // Reported but never recorded (--invincible, or a run the recorder could not follow): it stays in the local
+        // records, with one log line when the program ends.
+        Assert.True(await game.ReportAsync("Crescendo", 58_000, recorded: false));
         game.Settle();
-        Assert.Equal(52_000, (await server.Api().BoardAsync("Crescendo")).Entries.Single().Ms);
+        Assert.Equal(47_000, (await server.Api().BoardAsync("Crescendo")).Entries.Single().Ms);
         await game.UntilAsync(() => game.Log.Any(l => l.Contains("58000 ms on Crescendo has no recording", StringComparison.Ordinal)), "the log line");
         Assert.Contains(game.Service.local.runs, r => r.ms == 58_000);
+        Assert.Empty(Directory.GetFiles(game.QueueDir));
     }
 
     [Fact]
@@ -213,7 +224,7 @@ public sealed class OnlineServiceTests
 
         Assert.Equal("Local", game.Service.serviceName);
         Assert.Empty(game.Switch.Requests);
-        Assert.Equal(0, game.Replays.Asked);
+        Assert.Equal(0, game.Replays.Made);
         Assert.Equal(["30000 True"], board.scores.Select(s => $"{s.value} {s.isLocalUser}"));
         Assert.False(((OnlineLeaderboard)board).fromServer);
     }

@@ -5,7 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Downbeat.Server.Game;
 
-/// <summary>A stand-in for the game's replay until its re-simulation is plugged in: a structured blob that states
+/// <summary>A stand-in for the game's replay where the re-simulation's cost is not what a test is about: a structured blob that states
 /// the run's level, mode, version and milliseconds, sealed with an HMAC so that any change to it is caught.
 /// Layout: "DBTR", format 1, mode, level (length + UTF-8), version (length + UTF-8), run ms (int64 LE),
 /// a 16-byte nonce (every run differs), padding (uint32 LE length + bytes, for realistic sizes), HMAC-SHA256.</summary>

@@ -94,7 +94,14 @@ public sealed class ScoreProofTests
         var firstBody = await first.Content.ReadFromJsonAsync<ScoreResponse>(ApiClient.Json);
         var againBody = await again.Content.ReadFromJsonAsync<ScoreResponse>(ApiClient.Json);
         Assert.Equal(firstBody! with { Duplicate = true }, againBody);
+        // The proved replay sent again with another claim is no retry: refused as any false claim, without a new proof.
+        foreach (var (level, ms, reason) in new[] { ("Torrent", 90_000L, Refusal.TimeMismatch), ("Prelude", 45_000L, Refusal.LevelMismatch) })
+        {
+            var problem = await client.ProblemAsync(await client.SubmitAsync(level, ms, replay), HttpStatusCode.UnprocessableEntity);
+            Assert.Equal(reason, problem.GetProperty("reason").GetString());
+        }
         Assert.Equal(1, (await server.Api().BoardAsync("Torrent")).Total);
+        Assert.Empty((await server.Api().BoardAsync("Prelude")).Entries);
         Assert.Equal(1, server.Services.GetRequiredService<VerificationPool>().Completed);
     }
 

@@ -70,6 +70,6 @@ public sealed class VerificationPoolTests
 
         var problem = await client.ProblemAsync(await client.SubmitAsync("Prelude", 10_000, server.Replay("Prelude", 10_000)), HttpStatusCode.UnprocessableEntity);
 
-        Assert.Equal(Refusal.ReplayInvalid, problem.GetProperty("reason").GetString());
+        Assert.Equal(Refusal.Unavailable, problem.GetProperty("reason").GetString());
     }
 }

@@ -4,6 +4,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Downbeat.Level;
 using Downbeat.Progress.Leaderboards;
+using Downbeat.Progress.Replays;
 using Downbeat.Services.Local;
 using Downbeat.Services.Online.Wire;
 using Downbeat.Services.Profiles;
@@ -55,10 +56,10 @@ public sealed class OnlineGameService : IGameService, IDisposable
     private TimeSpan _retryWait;
     private volatile bool _disposed;
     private readonly List<AwaitedReplay> _awaitedReplays = new();
-    private readonly Action _pollReplays;
+    private readonly ConcurrentDictionary<string, DateTime> _heldUntil = new(StringComparer.Ordinal);
     private readonly Action _kick;
-    private bool _pollPosted;
     private int _signUpsAgain;
+    private int _queuing;
     private int _silent;
 
     /// <summary>Sign-ups after the server stopped taking a token, per session.</summary>
@@ -72,7 +73,6 @@ public sealed class OnlineGameService : IGameService, IDisposable
         _accounts = new AccountFile(options.directory);
         _scores = new ScoreQueue(options.directory);
         _retryWait = options.firstRetryWait;
-        _pollReplays = PollReplays;
         _kick = Kick;
     }
 
@@ -87,14 +87,14 @@ public sealed class OnlineGameService : IGameService, IDisposable
     /// <summary>The signed-in player's account on the server in use, once registered; none before (or offline).</summary>
     public OnlineAccount? account => CurrentTarget() is { } target ? AccountFor(target) : null;
 
-    /// <summary>Runs waiting in the queue on disk.</summary>
+    /// <summary>Runs waiting in the queue on disk, and those on their way into it.</summary>
     public int queuedScores
     {
         get
         {
             lock (_files)
             {
-                return _scores.Files().Count;
+                return _scores.Files().Count + Volatile.Read(ref _queuing);
             }
         }
     }
@@ -181,6 +181,9 @@ public sealed class OnlineGameService : IGameService, IDisposable
     private enum PassEnd
     {
         Done,
+
+        /// <summary>Done, but runs the server could not prove yet wait for their time: a pass then.</summary>
+        Later,
         Retry,
     }
 
@@ -245,14 +248,18 @@ public sealed class OnlineGameService : IGameService, IDisposable
     {
         _retryTimer?.Dispose();
         _retryTimer = null;
-        if (end == PassEnd.Done || _disposed)
+        if (end != PassEnd.Retry)
         {
             _retryWait = _options.firstRetryWait;
+        }
+
+        if (end == PassEnd.Done || _disposed)
+        {
             return;
         }
 
         var delay = wait ?? _retryWait;
-        if (wait == null)
+        if (wait == null && end == PassEnd.Retry)
         {
             _retryWait = TimeSpan.FromTicks(Math.Min(_retryWait.Ticks * 2, _options.maxRetryWait.Ticks));
         }
@@ -459,11 +466,19 @@ public sealed class OnlineGameService : IGameService, IDisposable
             accounts.Add(mine); // signed up this session, though the file could not keep it
         }
 
+        DateTime? nextUnproved = null;
         foreach (var file in files)
         {
             if (_disposed)
             {
                 return (PassEnd.Done, null);
+            }
+
+            var now = _options.clock();
+            if (_heldUntil.TryGetValue(file, out var held) && held > now)
+            {
+                nextUnproved = Earlier(nextUnproved, held);
+                continue;
             }
 
             PendingScore? score;
@@ -481,6 +496,12 @@ public sealed class OnlineGameService : IGameService, IDisposable
 
             if (score == null || score.serverKey != target.key)
             {
+                continue;
+            }
+
+            if (score.notBeforeUtc is { } notBefore && notBefore > now)
+            {
+                nextUnproved = Earlier(nextUnproved, notBefore);
                 continue;
             }
 
@@ -503,6 +524,8 @@ public sealed class OnlineGameService : IGameService, IDisposable
                         ScoreQueue.Delete(file);
                     }
 
+                    _heldUntil.TryRemove(file, out _);
+
                     lock (_sendMs)
                     {
                         _sendMs.Add(clock.ElapsedMilliseconds);
@@ -511,6 +534,13 @@ public sealed class OnlineGameService : IGameService, IDisposable
                     _names[account.playerId] = account.name;
                     Log("Online: " + score.board + " " + score.ms + " ms of " + account.name + " is on " + target.server +
                         (answer.value!.duplicate ? " (it was already)" : "") + "; sent in " + clock.ElapsedMilliseconds + " ms.", warning: false);
+                    break;
+                case ApiOutcome.Refused when answer.status == 422 && answer.reason is { } why && _noVerdict.Contains(why):
+                    if (Unproved(target, score, why) is { } next)
+                    {
+                        nextUnproved = Earlier(nextUnproved, next);
+                    }
+
                     break;
                 case ApiOutcome.Refused when answer.status == 401:
                     Log("Online: " + target.server + " did not take " + account.name + "'s token; signing up again.", warning: true);
@@ -537,7 +567,54 @@ public sealed class OnlineGameService : IGameService, IDisposable
             }
         }
 
+        if (nextUnproved is { } at)
+        {
+            var wait = at - _options.clock();
+            return (PassEnd.Later, wait > TimeSpan.Zero ? wait : TimeSpan.FromMilliseconds(1));
+        }
+
         return (PassEnd.Done, null);
+    }
+
+    /// <summary>Refusals that are no verdict on the run: the server's verifier ran out of time (a busy server), or the
+    /// server has none yet. The run is sent again later, a bounded number of times.</summary>
+    private static readonly HashSet<string> _noVerdict = new(StringComparer.Ordinal) { "verification-timeout", "verifier-unavailable" };
+
+    private static DateTime Earlier(DateTime? a, DateTime b) => a is { } x && x < b ? x : b;
+
+    /// <summary>Counts a try the server could not prove; when the next try may go, or none when the run is set aside
+    /// after its last try.</summary>
+    private DateTime? Unproved(OnlineTarget target, PendingScore score, string why)
+    {
+        var tries = score.unprovedTries + 1;
+        if (tries >= _options.maxUnprovedTries)
+        {
+            string? kept;
+            lock (_files)
+            {
+                kept = ScoreQueue.SetAsideRefused(score.file);
+            }
+
+            _heldUntil.TryRemove(score.file, out _);
+            Log("Online: " + target.server + " could not prove " + score.board + " " + score.ms + " ms in " + tries + " tries (" + why + "); kept as " +
+                (kept ?? score.file) + ", the local records have the run.", warning: true);
+            return null;
+        }
+
+        var wait = _options.firstUnprovedWait * Math.Pow(OnlineGameServiceOptions.UnprovedBackoff, tries - 1);
+        var next = _options.clock() + wait;
+        string? problem;
+        lock (_files)
+        {
+            problem = ScoreQueue.Rewrite(score with { unprovedTries = tries, notBeforeUtc = next });
+        }
+
+        // Held in this session too, so a file that could not be written again is not sent at every pass.
+        _heldUntil[score.file] = next;
+        Log("Online: " + target.server + " could not prove " + score.board + " " + score.ms + " ms just now (" + why + "); it goes again in " +
+            Math.Ceiling(wait.TotalSeconds) + " s (try " + (tries + 1) + " of " + _options.maxUnprovedTries + ")" +
+            (problem == null ? "." : "; the queue file could not be updated (" + problem + ")."), warning: true);
+        return next;
     }
 
     /// <summary>One line when the server stops answering (not one per try), and another once it answers again.</summary>
@@ -690,8 +767,8 @@ public sealed class OnlineGameService : IGameService, IDisposable
         }
     }
 
-    /// <summary>How long a reported run waits for its recording (the recorder finishes it a few frames after the run's
-    /// end, or when the program ends) before it stays in the local records only.</summary>
+    /// <summary>How long a reported run waits for its recording (the recorder finishes it when the game-over screen
+    /// becomes due, or when the program ends) before it stays in the local records only.</summary>
     public const int ReplayWaitMs = 30_000;
 
     private sealed record AwaitedReplay(OnlineTarget target, string profileId, string profileName, string board, Level level, long ms,
@@ -700,68 +777,79 @@ public sealed class OnlineGameService : IGameService, IDisposable
     public void ReportScore(long score, string board, Action<bool> callback)
     {
         _local.ReportScore(score, board, callback);
+        DropUnrecorded();
         if (CurrentTarget() is not { tokenAllowed: true } target || !_local.localUser.authenticated || !_levels.TryGetValue(board, out var level))
         {
             return;
         }
 
+        // The run goes once its recording comes (RunRecorded): only a run the recorder vouches for can be proved.
         var user = _local.localUser;
         _awaitedReplays.Add(new AwaitedReplay(target, user.id, user.userName, board, level, score, _options.clock(), Environment.TickCount64,
             _scores.NextOrder()));
-        PollReplays();
     }
 
-    /// <summary>Frame thread, once a frame while a run waits for its recording: each one found goes into the queue.</summary>
-    private void PollReplays()
-    {
-        _pollPosted = false;
-        for (int i = _awaitedReplays.Count - 1; i >= 0; i--)
-        {
-            var run = _awaitedReplays[i];
-            byte[]? replay;
-            try
-            {
-                replay = _options.replays.EndlessReplay(run.level, run.ms);
-            }
-            catch (Exception e)
-            {
-                Log("Online: reading the run's replay failed (" + e.Message + ").", warning: true);
-                replay = null;
-            }
+    /// <summary>The game's recorder finished a run that ended and replays exactly (never a watched replay, a run with
+    /// --invincible, or one the recorder could not follow). Frame thread.</summary>
+    public void RunRecorded(Replay replay) => RunRecorded(RecordedRun.Of(replay));
 
-            if (replay is { Length: > 0 })
+    /// <summary>A run's recording: the endless run reported with this level and time goes into the queue with it; a
+    /// recording of no reported run (a standard run, or played signed out or offline) is not sent. Frame thread.</summary>
+    public void RunRecorded(RecordedRun run)
+    {
+        // The newest report of that run: runs end one after another, each reported before its recording is finished
+        // (however long the game-over screen took to come: the run is matched before anything old is let go).
+        for (int i = _awaitedReplays.Count - 1; run.endless && i >= 0; i--)
+        {
+            var awaited = _awaitedReplays[i];
+            if (awaited.level == run.level && awaited.ms == run.ms)
             {
                 _awaitedReplays.RemoveAt(i);
-                Enqueue(run, replay);
-            }
-            else if (Environment.TickCount64 - run.askedAt > ReplayWaitMs)
-            {
-                _awaitedReplays.RemoveAt(i);
-                NoRecording(run);
+                Enqueue(awaited, run);
+                break;
             }
         }
 
-        if (_awaitedReplays.Count > 0 && !_pollPosted && !_disposed)
+        DropUnrecorded();
+    }
+
+    /// <summary>Runs reported long ago whose recording never came stay in the local records only.</summary>
+    private void DropUnrecorded()
+    {
+        for (int i = _awaitedReplays.Count - 1; i >= 0; i--)
         {
-            _pollPosted = true;
-            _options.queue.Post(_pollReplays);
+            if (Environment.TickCount64 - _awaitedReplays[i].askedAt > ReplayWaitMs)
+            {
+                NoRecording(_awaitedReplays[i]);
+                _awaitedReplays.RemoveAt(i);
+            }
         }
     }
 
     private void NoRecording(AwaitedReplay run) =>
-        WarnOnce("no-replay", "Online: the run of " + run.ms + " ms on " + run.board + " has no recording, so the server cannot check it; " +
-            "it stays in the local records only.");
+        WarnOnce("no-replay", "Online: the run of " + run.ms + " ms on " + run.board + " has no recording the server could prove (a run with " +
+            "--invincible, or one the recorder could not follow), so it stays in the local records only.");
 
-    private void Enqueue(AwaitedReplay run, byte[] replay)
+    private void Enqueue(AwaitedReplay run, RecordedRun recording)
     {
-        var pending = new PendingScore(run.target.key, run.profileId, run.board, run.ms, run.dateUtc, replay);
         var request = new PassRequest(run.target, run.profileId, run.profileName);
+        Interlocked.Increment(ref _queuing);
         Track(Task.Run(() =>
         {
             string? problem;
-            lock (_files)
+            try
             {
-                problem = _scores.Add(pending, run.order);
+                var pending = new PendingScore(run.target.key, run.profileId, run.board, run.ms, run.dateUtc, recording.bytes());
+                lock (_files)
+                {
+                    problem = _scores.Add(pending, run.order);
+                    Interlocked.Decrement(ref _queuing);
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Interlocked.Decrement(ref _queuing);
+                problem = "its recording could not be encoded: " + e.Message;
             }
 
             if (problem != null)
@@ -848,17 +936,13 @@ public sealed class OnlineGameService : IGameService, IDisposable
     public bool Flush(int millisecondsTimeout)
     {
         var deadline = Stopwatch.StartNew();
-        // The program ends: a recording finished by now is the last chance of a run still waiting for one.
-        if (_awaitedReplays.Count > 0)
+        // The program ends, and has finished the recording in progress first: a run still waiting for one has none.
+        foreach (var run in _awaitedReplays)
         {
-            PollReplays();
-            foreach (var run in _awaitedReplays)
-            {
-                NoRecording(run);
-            }
-
-            _awaitedReplays.Clear();
+            NoRecording(run);
         }
+
+        _awaitedReplays.Clear();
 
         bool done = _local.Flush(millisecondsTimeout);
         while (done)
@@ -940,6 +1024,7 @@ public sealed class OnlineGameService : IGameService, IDisposable
     public void Dispose()
     {
         _disposed = true;
+        ReplayState.runRecorded -= RunRecorded;
         lock (_passLock)
         {
             _retryTimer?.Dispose();

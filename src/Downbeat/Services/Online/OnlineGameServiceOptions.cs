@@ -5,13 +5,13 @@ using Downbeat.Services.Social;
 
 /// <summary>What the online service is built with: its folder (<c>DATA/online</c>), the local service it keeps as the
 /// source of truth, the frame-thread queue, the server address to use now (none or empty: play offline), where
-/// replays come from, where messages for the player go, and its clock (UTC).</summary>
+/// messages for the player go, and its clock (UTC). The runs' recordings come through
+/// <see cref="OnlineGameService.RunRecorded(RecordedRun)"/>.</summary>
 public sealed record OnlineGameServiceOptions(
     string directory,
     LocalGameService local,
     MainThreadQueue queue,
     Func<string?> serverAddress,
-    IRunReplaySource replays,
     Action<string> notify,
     Func<DateTime> clock)
 {
@@ -32,4 +32,14 @@ public sealed record OnlineGameServiceOptions(
     /// <summary>Runs on the frame thread each time the player is signed in with the server (the play statistics
     /// waiting to be shared go then).</summary>
     public Action? signedIn { get; init; }
+
+    /// <summary>The first wait before a run the server could not prove just then (its verifier was too slow or it has
+    /// none) is sent again; each further try waits <see cref="UnprovedBackoff"/> times longer.</summary>
+    public TimeSpan firstUnprovedWait { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Tries of such a run before it is set aside as refused: six, about two hours in all at the default
+    /// wait (and at least as many starts of the game).</summary>
+    public int maxUnprovedTries { get; init; } = 6;
+
+    public const int UnprovedBackoff = 3;
 }

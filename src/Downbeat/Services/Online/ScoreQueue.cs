@@ -7,8 +7,8 @@ using Downbeat.Services.Local;
 /// Runs waiting for the leaderboard server, one file each in <c>online/queue</c>, named so that the oldest sorts
 /// first. A file is written the way the score file is (a new file made fresh, flushed, renamed to its final name),
 /// so a crash leaves either the whole run queued or none of it, and the local records hold the run either way. A
-/// file is deleted once the server has the run; one the server refuses for good is renamed ".refused" and kept; one
-/// that does not read is set aside as ".damaged-TIME". Used by one thread at a time (the service's lock).
+/// file is deleted once the server has the run; one the server refuses for good is renamed ".refused" and kept (so is
+/// one it could not prove in all its tries); one that does not read is set aside as ".damaged-TIME". Used by one thread at a time (the service's lock).
 /// </summary>
 public sealed class ScoreQueue
 {
@@ -125,16 +125,41 @@ public sealed class ScoreQueue
         }
     }
 
-    public static string[] Format(PendingScore s) =>
-        [Tag, s.serverKey, s.profileId, s.board, s.ms.ToString(CultureInfo.InvariantCulture), LocalRecords.FormatDate(s.dateUtc), Convert.ToBase64String(s.replay)];
+    /// <summary>Writes the run again in its file, the same crash-safe way (to count a try the server could not prove).</summary>
+    public static string? Rewrite(PendingScore score) => RecordFile.WriteAtomically(score.file, RecordFile.Format(Kind, [Format(score)]));
+
+    /// <summary>The run's fields; a run the server could not prove yet has two more: its tries and when the next may go
+    /// (Unix milliseconds).</summary>
+    public static string[] Format(PendingScore s)
+    {
+        string[] fields = [Tag, s.serverKey, s.profileId, s.board, s.ms.ToString(CultureInfo.InvariantCulture), LocalRecords.FormatDate(s.dateUtc),
+            Convert.ToBase64String(s.replay)];
+        return s.unprovedTries == 0
+            ? fields
+            : [.. fields, s.unprovedTries.ToString(CultureInfo.InvariantCulture),
+                new DateTimeOffset(s.notBeforeUtc ?? s.dateUtc).ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture)];
+    }
 
     public static PendingScore? Parse(string[] f)
     {
-        if (f.Length != 7 || f[0] != Tag || Util.WebAddress.Parse(f[1], out _)?.AbsoluteUri != f[1] || !LocalRecords.IsId(f[2]) ||
+        if (f.Length is not (7 or 9) || f[0] != Tag || Util.WebAddress.Parse(f[1], out _)?.AbsoluteUri != f[1] || !LocalRecords.IsId(f[2]) ||
             f[3].Length is 0 or > 64 || !long.TryParse(f[4], NumberStyles.None, CultureInfo.InvariantCulture, out long ms) || ms < 1 ||
             ms > LocalRecords.MaxRunMs || LocalRecords.ParseDate(f[5]) is not { } date || f[6].Length > (MaxReplayBytes + 2) / 3 * 4)
         {
             return null;
+        }
+
+        int tries = 0;
+        DateTime? notBefore = null;
+        if (f.Length == 9)
+        {
+            if (!int.TryParse(f[7], NumberStyles.None, CultureInfo.InvariantCulture, out tries) || tries is < 1 or > 1000 ||
+                !long.TryParse(f[8], NumberStyles.None, CultureInfo.InvariantCulture, out long at) || at > DateTimeOffset.MaxValue.ToUnixTimeMilliseconds())
+            {
+                return null;
+            }
+
+            notBefore = DateTimeOffset.FromUnixTimeMilliseconds(at).UtcDateTime;
         }
 
         var replay = new byte[(f[6].Length + 3) / 4 * 3];
@@ -143,6 +168,6 @@ public sealed class ScoreQueue
             return null;
         }
 
-        return new PendingScore(f[1], f[2], f[3], ms, date, replay[..length]);
+        return new PendingScore(f[1], f[2], f[3], ms, date, replay[..length]) { unprovedTries = tries, notBeforeUtc = notBefore };
     }
 }

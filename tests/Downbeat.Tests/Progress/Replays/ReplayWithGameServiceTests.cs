@@ -15,15 +15,19 @@ using Downbeat.Util;
 
 /// <summary>A signed-in player's endless run, with another run's time rising as a leaderboard marker, is recorded;
 /// watched back while still signed in it plays to the bit without the marker, and it reports nothing to the game
-/// service (no second run on the board, no achievement); proved headless with no one signed in it is the same run.</summary>
+/// service (no second run on the board, no achievement, no recording to send to a server); proved headless with no one signed in it is the same run.</summary>
 [Collection("EngineTime")]
 public sealed class ReplayWithGameServiceTests : IDisposable
 {
     private readonly GameSession _game = new();
     private readonly Pool _pool = Pools.pool;
 
+    // What the online service would be handed to send to a server.
+    private readonly List<int> _recorded = new();
+
     public ReplayWithGameServiceTests()
     {
+        ReplayState.runRecorded = r => _recorded.Add(r.header.result.milliseconds);
         RandomState.Seed(5);
         GameServiceHolder.requestedProfile = "Alice";
         SocialHelper.Authenticate(silent: true);
@@ -63,6 +67,7 @@ public sealed class ReplayWithGameServiceTests : IDisposable
         _game.SettleBackgroundWork();
         // Two runs, the first kept once although the file was read back and merged at the second's save.
         Assert.Equal(new[] { firstMs, secondMs }, service.runs.Select(r => (int)r.ms).OrderBy(ms => ms).ToArray());
+        Assert.Equal([firstMs, secondMs], _recorded);
 
         // Watched in the window's pacing, still signed in, going there from the run's end.
         LaunchOptionsState.autoplay = false;
@@ -97,6 +102,7 @@ public sealed class ReplayWithGameServiceTests : IDisposable
         ReplaySession.EndCurrent();
         _game.SettleBackgroundWork();
         Assert.Equal(2, service.runs.Count);
+        Assert.Equal(2, _recorded.Count); // nothing to send of a watched run
 
         // Proved in a fresh headless game, as the server does.
         var outcome = ReplayDeterminismTests.Play(replay, hostFramesPerSecond: 0, speed: 1);

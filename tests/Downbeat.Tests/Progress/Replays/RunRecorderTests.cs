@@ -67,6 +67,24 @@ public sealed class RunRecorderTests
         Assert.True(ReplayVerifier.Verify(ReplayFile.Encode(replay)).isVerified);
     }
 
+    [Fact]
+    public void A_run_with_invincible_is_recorded_but_never_handed_over_for_proof()
+    {
+        using var game = new GameSession(autoplay: true);
+        LaunchOptionsState.invincible = true;
+        RandomState.Seed(6);
+        var told = new List<Replay>();
+        ReplayState.runRecorded = told.Add;
+        game.StartLevel(Level.Prelude, endless: false);
+        var pool = Pools.pool;
+
+        Assert.True(game.StepUntil(() => pool.isDisplayGameOver, 60 * 60 * 10), "the run never ended");
+        game.host.Step(5);
+
+        Assert.True(ReplayState.lastRecording is { header.finished: true }, "the run was not recorded to its end");
+        Assert.Empty(told);
+    }
+
     private static void Frame(RunTap tap, Still input, AudioSource music, Downbeat.Platform.Ecs.Pool pool)
     {
         tap.FrameStart();
