@@ -30,6 +30,8 @@ internal static class CommandLine
         new CommandLineFlag("--trace", "FILE", (o, v) => SetTrace(o, v!),
             "one JSON line per frame: frame, realTime, gameTime, beatClock, audioTime, playerX, lives, tilt, gc, jit, alloc, keys"),
         new CommandLineFlag("--frame-stats", null, (o, _) => { o.frameStats = true; return null; }, "unpaced frames and their times at the end"),
+        new CommandLineFlag("--paced-frame-stats", null, (o, _) => { o.pacedFrameStats = true; return null; },
+            "frame times at the end, paced as the settings say (frame rate, vertical sync)"),
         new CommandLineFlag("--invincible", null, (o, _) => { o.invincible = true; return null; },
             "measurement: obstacles cost no hats, so a frame-time run lasts the piece (needs --data-dir)"),
         new CommandLineFlag("--no-film", null, (o, _) => { o.noFilm = true; return null; }, "the run camera without the film look"),

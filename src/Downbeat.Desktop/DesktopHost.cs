@@ -8,6 +8,7 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Replays;
+using Downbeat.Ui.Device;
 using Debug = Downbeat.Platform.Services.Debug;
 
 /// <summary>The desktop frame loop: window keys (F11 fullscreen, F12 screenshot), the engine frame, and the frame limit and
@@ -52,7 +53,7 @@ internal sealed class DesktopHost
             _backend.raylibWindow.unpaced = true;
         }
 
-        var stats = _options.frameStats ? new FrameStats() : null;
+        var stats = _options.frameStats || _options.pacedFrameStats ? new FrameStats() : null;
         var frameClock = Stopwatch.StartNew();
         var pace = Stopwatch.StartNew();
         long frame = 0;
@@ -175,7 +176,8 @@ internal sealed class DesktopHost
         var input = _backend.input;
         if (input.IsKeyPressed(Key.F11))
         {
-            _backend.window.fullscreen = !_backend.window.fullscreen;
+            // The same setting as the settings screen's switch, so the choice is kept.
+            DisplayOptions.ToggleFullscreen();
         }
 
         if (input.IsKeyPressed(Key.F12))

@@ -36,6 +36,9 @@ internal sealed class LaunchOptions
     /// <summary>Frames as fast as possible (no vsync, no target) and a summary of frame times at the end.</summary>
     public bool frameStats;
 
+    /// <summary>A summary of frame times at the end, with the frames paced as in play (to check a frame-rate cap).</summary>
+    public bool pacedFrameStats;
+
     /// <summary>The run camera without the film look, to measure what the look costs.</summary>
     public bool noFilm;
 

@@ -147,6 +147,7 @@ public class LayoutCheckTests : IDisposable
     [InlineData("title", "60:Escape")]
     [InlineData("levels", "60:Escape,150:Enter")]
     [InlineData("settings", "60:Escape,150:Down,180:Enter,260:Enter")]
+    [InlineData("keybindings", "60:Escape,150:Down,180:Enter,260:Enter,320:PageDown,335:Down,350:Enter")]
     [InlineData("calibration", "60:Escape,150:Down,180:Enter,260:Enter,290:Down,305:Down,320:Down,335:Down,350:Enter,365:Space")]
     [InlineData("options", "60:Escape,150:Down,180:Enter")]
     [InlineData("credits", "60:Escape,150:Down,180:Enter,260:Down,290:Enter")]
@@ -155,6 +156,11 @@ public class LayoutCheckTests : IDisposable
         var layout = LayoutDump.Take(_dir, screen, 900, 600, 400, "--data-dir", Data(screen), "--keys", keys);
         var labels = layout.widgets.Where(w => w.type == "Label" && !string.IsNullOrEmpty(w.text)).ToList();
         Assert.NotEmpty(labels);
+        if (screen == "keybindings")
+        {
+            Assert.NotNull(layout.Find("BindingStatus"));
+        }
+
         foreach (var label in labels)
         {
             Assert.True(label.fontPixels >= 12f, label.path + " is drawn at " + label.fontPixels + " px");

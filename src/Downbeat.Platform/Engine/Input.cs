@@ -4,9 +4,10 @@ using System.Numerics;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>What the game reads of the player's hands: a touch list as a phone would report it (fed by the mouse, a
-/// touch screen, and Space/pad A as a tap, S/↓/pad X as a horizontal swipe), the steering axis of ←/→, A/D and the left
-/// stick, the acceleration of a real accelerometer when the device has one, and the back key (Escape, pad Start).
-/// Read once per frame, at its start.</summary>
+/// touch screen, and the tap and swipe bindings — by default Space/pad A as a tap, S/↓/pad X as a horizontal swipe), the
+/// steering axis of the steering bindings (by default ←/→, A/D) and the left stick, the acceleration of a real
+/// accelerometer when the device has one, the back key (Escape, pad Start) and the pause binding. Read once per frame,
+/// at its start.</summary>
 public static class Input
 {
     private static InputState state => EngineLoop.current.input;
@@ -32,11 +33,18 @@ public static class Input
     /// <summary>True when a real accelerometer reports this frame.</summary>
     public static bool hasAccelerometer => state.hasAccelerometer;
 
-    /// <summary>Sideways steering of keys (←/→, A/D) and the left stick past its dead zone, −1 … 1, as read this frame.</summary>
+    /// <summary>Sideways steering of the bound keys and pad buttons and the left stick past its dead zone, −1 … 1, as read
+    /// this frame.</summary>
     public static float steering => state.steering;
 
     /// <summary>True on the frame the back key (Escape or pad Start) went down.</summary>
     public static bool GetBackKeyDown() => state.backKeyDown;
+
+    /// <summary>True on the frame the back key or a key or button of the pause binding went down (for play, not menus).</summary>
+    public static bool GetPauseDown() => state.pauseDown;
+
+    /// <summary>What the keys and pad buttons do in play; read at the start of each frame.</summary>
+    public static InputBindings bindings => state.bindings;
 
     /// <summary>True while the key is held (on any input source).</summary>
     public static bool GetKey(Key key) => state.keyDown[(int)key];

@@ -4,7 +4,8 @@ using System.Numerics;
 using Downbeat.Platform.Engine.Backend;
 
 /// <summary>Turns the raw devices into what the game reads: a snapshot of keys and buttons for the frame, the touch list
-/// (mouse, touch screen, and gestures made from keys and pad buttons), the steering axis of keys and stick, a real
+/// (mouse, touch screen, and gestures made from the bound keys and pad buttons), the steering axis of the bound keys and
+/// the stick, a real
 /// accelerometer's reading when a device has one, and the back key.</summary>
 internal sealed class InputState
 {
@@ -35,6 +36,12 @@ internal sealed class InputState
     public float wheel;
     public bool gamepadConnected;
     public bool backKeyDown;
+
+    /// <summary>The back key or the pause binding went down this frame.</summary>
+    public bool pauseDown;
+
+    /// <summary>What the keys and pad buttons do in play.</summary>
+    public readonly InputBindings bindings = new();
 
     /// <summary>A device lying still in portrait: what the game reads while no accelerometer is attached.</summary>
     public static readonly Vector3 RestAcceleration = new(0f, -0.7f, -0.7f);
@@ -73,6 +80,7 @@ internal sealed class InputState
         UpdateSteering();
         UpdateAccelerometer(sources, count);
         backKeyDown = keyPressed[(int)Key.Escape] || padPressed[(int)GamepadButton.Start];
+        pauseDown = backKeyDown || bindings.Pressed(InputAction.Pause, this);
         devices.Update(this, sources, count);
         for (var i = 0; i < count; i++)
         {
@@ -216,12 +224,12 @@ internal sealed class InputState
                     Observe(TouchScreenFingerBase + s * 16 + src.GetTouchPointId(t), Screen.WindowToScreen(src.GetTouchPointPosition(t)), synthetic: false);
                 }
             }
-            if (keyPressed[(int)Key.Space] || padPressed[(int)GamepadButton.A])
+            if (bindings.Pressed(InputAction.Tap, this))
             {
                 QueueGesture(Gesture.Tap);
             }
 
-            if (keyPressed[(int)Key.S] || keyPressed[(int)Key.Down] || padPressed[(int)GamepadButton.X])
+            if (bindings.Pressed(InputAction.Swipe, this))
             {
                 QueueGesture(Gesture.Swipe);
             }
@@ -334,12 +342,12 @@ internal sealed class InputState
     {
         var axis = 0f;
         // A key tapped and let go between two frames still counts for this one frame: the shortest nudge.
-        if (Held(Key.Left) || Held(Key.A))
+        if (bindings.Held(InputAction.SteerLeft, this))
         {
             axis -= 1f;
         }
 
-        if (Held(Key.Right) || Held(Key.D))
+        if (bindings.Held(InputAction.SteerRight, this))
         {
             axis += 1f;
         }
@@ -347,8 +355,6 @@ internal sealed class InputState
         axis += ApplyDeadZone(axes[(int)GamepadAxis.LeftX], stickDeadZone);
         steering = Math.Clamp(axis, -1f, 1f);
     }
-
-    private bool Held(Key key) => keyDown[(int)key] || keyPressed[(int)key];
 
     /// <summary>The stick past its dead zone, rescaled so the edge of the zone is 0 and a full stick is 1.</summary>
     public static float ApplyDeadZone(float stick, float deadZone)

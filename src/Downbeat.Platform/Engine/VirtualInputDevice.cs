@@ -62,6 +62,27 @@ public sealed class VirtualInputDevice : IRawInput
         _keyReleaseNext[(int)key] = true;
     }
 
+    /// <summary>Presses, for one frame, a key bound to <paramref name="action"/> in <paramref name="bindings"/> (its pad
+    /// button when it has no key), as a player would whatever the keys are; false when nothing is bound to it.</summary>
+    public bool Tap(InputAction action, InputBindings bindings)
+    {
+        var b = bindings[action];
+        var key = b.key1 != Key.None ? b.key1 : b.key2;
+        if (key != Key.None)
+        {
+            Tap(key);
+            return true;
+        }
+
+        if (b.pad is { } button)
+        {
+            TapButton(button);
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Presses and lets go of a key before the next frame: it is seen pressed and released, never down.</summary>
     public void QuickTap(Key key)
     {

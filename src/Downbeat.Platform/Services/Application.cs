@@ -98,6 +98,13 @@ public static class Application
         }
     }
 
+    /// <summary>The window on the whole monitor (borderless) or not; a headless window only remembers it.</summary>
+    public static bool fullscreen
+    {
+        get => EngineLoop.current.backend.window.fullscreen;
+        set => EngineLoop.current.backend.window.fullscreen = value;
+    }
+
     /// <summary>True while the window has the focus.</summary>
     public static bool isFocused => EngineLoop.current.backend.window.isFocused;
 

@@ -24,6 +24,7 @@ public sealed class MenuNavigator : Behaviour
     private Selectable? _focused;
     private int _stickX, _stickY;
     private System.Numerics.Vector2 _lastPointer;
+    private System.Numerics.Vector2 _lastWindow;
     private int _enabledFrame = -1;
 
     /// <summary>Escape, gamepad B or Start on this screen.</summary>
@@ -93,6 +94,13 @@ public sealed class MenuNavigator : Behaviour
         if (!_pointerKnown)
         {
             _pointerKnown = true;
+            _lastPointer = pointer;
+        }
+        // A window that changed size (fullscreen on or off) reports a still pointer at a new place: not the mouse being used.
+        var window = new System.Numerics.Vector2(Screen.width, Screen.height);
+        if (window != _lastWindow)
+        {
+            _lastWindow = window;
             _lastPointer = pointer;
         }
         if (pointer != _lastPointer)

@@ -4,10 +4,9 @@ using Downbeat.Core.Components;
 using Downbeat.Core.Scenes;
 using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
-using Downbeat.Platform.Engine.Backend;
 
 /// <summary>Breaks what can be broken as soon as it is on screen below the gentleman: a swipe for a clothesline, a tap
-/// for birds (the game breaks the nearest one below him).</summary>
+/// for birds (the game breaks the nearest one below him), with whatever key or button is bound to each.</summary>
 internal sealed class BreakingGestures
 {
     // The synthetic tap takes two frames and the swipe three; leave them room to finish.
@@ -50,13 +49,13 @@ internal sealed class BreakingGestures
 
         if (line)
         {
-            _device.Tap(Key.S);
+            _device.Tap(InputAction.Swipe, Input.bindings);
             swipes++;
             _wait = Cooldown;
         }
         else if (bird)
         {
-            _device.Tap(Key.Space);
+            _device.Tap(InputAction.Tap, Input.bindings);
             taps++;
             _wait = Cooldown;
         }

@@ -60,10 +60,10 @@ public sealed class TutorialBotBehavior : InputBotBehavior
                     targetX = -2.1f;
                     break;
                 case ViewResource.BreakableBlock when e.isBreakable && e.position.y > -5.5f:
-                    Gesture(Key.Space);
+                    Gesture(InputAction.Tap);
                     break;
                 case ViewResource.SwipeableBlock when e.isSwipeable && e.position.y > -5.5f:
-                    Gesture(Key.S);
+                    Gesture(InputAction.Swipe);
                     break;
             }
         }
@@ -74,14 +74,14 @@ public sealed class TutorialBotBehavior : InputBotBehavior
         device.SetAxis(GamepadAxis.LeftX, MathF.Abs(error) < 0.04f ? 0f : MathF.Sign(push) * MathF.Max(MathF.Abs(push), 0.3f));
     }
 
-    private void Gesture(Key key)
+    private void Gesture(InputAction action)
     {
         if (_gestureWait > 0f)
         {
             return;
         }
 
-        device.Tap(key);
+        device.Tap(action, Input.bindings);
         _gestureWait = 0.25f;
     }
 }

@@ -1,6 +1,7 @@
 namespace Downbeat.Ui;
 
 using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Player;
 using Downbeat.Progress.Preferences;
 using Downbeat.Tutorial;
@@ -50,7 +51,17 @@ public static class InputWording
     /// this input (the calibration hint when nothing is tilted).</summary>
     public static string? Adapt(string text) => Adapt(text, current);
 
-    public static string? Adapt(string text, Words words)
+    public static string? Adapt(string text, Words words) => Adapt(text, words, Input.bindings);
+
+    /// <summary>As <see cref="Adapt(string, Words)"/>, naming the keys and pad buttons of <paramref name="bindings"/> where
+    /// the player changed them (the texts for the defaults stay word for word).</summary>
+    public static string? Adapt(string text, Words words, InputBindings bindings)
+    {
+        var adapted = AdaptToDevice(text, words);
+        return adapted is null ? null : Rebound(adapted, bindings);
+    }
+
+    private static string? AdaptToDevice(string text, Words words)
     {
         if (words == Words.Phone)
         {
@@ -82,6 +93,46 @@ public static class InputWording
 
         return text;
     }
+
+    private static string Rebound(string text, InputBindings bindings)
+    {
+        bool Same(InputAction a) => bindings[a] == InputBindings.Default(a);
+        switch (text)
+        {
+            case KeyboardSteer when !(Same(InputAction.SteerLeft) && Same(InputAction.SteerRight)):
+                var left = Keys(bindings[InputAction.SteerLeft], "/");
+                var right = Keys(bindings[InputAction.SteerRight], "/");
+                return left is null || right is null ? GamepadSteer : "Steer with " + left + " " + right + " to Stay in the Highlighted Area";
+            case KeyboardTap when !Same(InputAction.Tap):
+                return Keys(bindings[InputAction.Tap], " or ") is { } tap ? "Press " + tap + " or Click to Shoo Birds" : MouseTap;
+            case KeyboardSwipe when !Same(InputAction.Swipe):
+                return Keys(bindings[InputAction.Swipe], " or ") is { } swipe ? "Press " + swipe + ", or Drag, to Break the Clothesline" : MouseSwipe;
+            case GamepadTap when !Same(InputAction.Tap):
+                return bindings[InputAction.Tap].pad is { } tapButton ? "Press " + PadWord(tapButton) + " to Shoo Birds" : MouseTap;
+            case GamepadSwipe when !Same(InputAction.Swipe):
+                return bindings[InputAction.Swipe].pad is { } swipeButton ? "Press " + PadWord(swipeButton) + " to Break the Clothesline" : MouseSwipe;
+            default:
+                return text;
+        }
+    }
+
+    /// <summary>The binding's keys joined by <paramref name="joiner"/>; none when it has no key.</summary>
+    private static string? Keys(InputBinding binding, string joiner)
+    {
+        var names = new List<string>(2);
+        foreach (var key in new[] { binding.key1, binding.key2 })
+        {
+            if (key != Key.None)
+            {
+                names.Add(BindingWords.KeyName(key));
+            }
+        }
+
+        return names.Count == 0 ? null : string.Join(joiner, names);
+    }
+
+    // "Pad A" reads as "A" where the sentence is about the pad already.
+    private static string PadWord(GamepadButton button) => BindingWords.ButtonName(button).Replace("Pad ", "", StringComparison.Ordinal);
 
     /// <summary>The label of a setting's row: the sensitivity is of the steering, and the vibration is the pad's,
     /// where no phone is tilted.</summary>

@@ -8,6 +8,7 @@ using Downbeat.Platform.Ecs;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
 using Downbeat.Player;
+using Downbeat.Progress.Scores;
 using Downbeat.Tests.Integration;
 using Downbeat.Util;
 
@@ -81,6 +82,40 @@ public sealed class KeyboardSteeringTests : IDisposable
         var stopped = x;
         _game.host.Step(60);
         Assert.InRange(x, stopped - 0.1f, stopped + 0.1f);
+    }
+
+    [Fact]
+    public void A_rebound_key_steers_him_and_the_old_one_no_longer_does()
+    {
+        // As the rebinding screen leaves it: J took ←'s place; A stays the other left key.
+        var settings = PersistenceHolder.SafeSettings.Clone();
+        var bindings = new InputBindings();
+        settings.CopyBindingsTo(bindings);
+        bindings.Assign(InputAction.SteerLeft, 0, Key.J);
+        settings.TakeBindingsFrom(bindings);
+        PersistenceHolder.UpdateSettings(settings);
+        StartAndWaitFor(() => _pool.isGameStart);
+
+        var start = x;
+        keys.PressKey(Key.Left);
+        _game.host.Step(30);
+        keys.ReleaseKey(Key.Left);
+        _game.host.Step(10);
+        Assert.InRange(x, start - 0.01f, start + 0.01f);
+
+        // Short holds, so he stays clear of the wall.
+        keys.PressKey(Key.J);
+        _game.host.Step(10);
+        keys.ReleaseKey(Key.J);
+        _game.host.Step(10);
+        Assert.True(x < start - 0.3f, $"J moved him {x - start}");
+
+        var before = x;
+        keys.PressKey(Key.A);
+        _game.host.Step(10);
+        keys.ReleaseKey(Key.A);
+        _game.host.Step(10);
+        Assert.True(x < before - 0.3f, $"A moved him {x - before}");
     }
 
     [Fact]

@@ -128,7 +128,7 @@ public sealed class CameraEffectsBehavior : Behaviour
         }
 
         _gameUIDisplayed = false;
-        Application.targetFrameRate = PersistenceHolder.SafeSettings.capFrameRateAt30 ? 30 : 60;
+        Application.targetFrameRate = PersistenceHolder.SafeSettings.gameplayFrameRate;
     }
 
     public void OnDamage(Entity player)

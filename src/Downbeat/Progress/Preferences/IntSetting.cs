@@ -29,21 +29,33 @@ public sealed class IntSetting : SettingDefinition<int>
     /// <summary>Names for the values from <see cref="min"/> up, for a choice; none for a plain number.</summary>
     public IReadOnlyList<string>? choices { get; init; }
 
-    /// <summary>The unit the screen shows after the value ("%", "ms"); none: the value is not shown.</summary>
+    /// <summary>For a setting that took over from an older one: its value from the older setting's stored value, read
+    /// while this one's key is absent (null: nothing stored there either, so the default).</summary>
+    public Func<IPreferenceProvider, Action<string>, int?>? fromOlderKey { get; init; }
+
+    /// <summary>The unit the screen shows after the value ("%", "ms"); none: the value is not shown (a choice shows its
+    /// name).</summary>
     public string? unit { get; init; }
 
     /// <summary>A plus sign before positive values (an offset either way of zero).</summary>
     public bool signed { get; init; }
 
-    /// <summary>The value as the screen shows it, with its unit: "80 %", "+40 ms".</summary>
+    /// <summary>The value as the screen shows it, with its unit: "80 %", "+40 ms"; a choice by its name ("60").</summary>
     public string Display(int value) =>
-        (signed && value > 0 ? "+" : "") + value.ToString(CultureInfo.InvariantCulture) + (unit is null ? "" : " " + unit);
+        choices is { } names && value >= min && value - min < names.Count ? names[value - min]
+        : (signed && value > 0 ? "+" : "") + value.ToString(CultureInfo.InvariantCulture) + (unit is null ? "" : " " + unit);
 
     public override void Load(IPreferenceProvider store, Settings into, Action<string> log)
     {
         if (key is null)
         {
             ResetToDefault(into);
+            return;
+        }
+
+        if (fromOlderKey is not null && !store.HasKey(key))
+        {
+            Set(into, fromOlderKey(store, log) is int older && older >= min && older <= max ? older : defaultValue);
             return;
         }
 

@@ -34,6 +34,9 @@ public abstract class SettingDefinition
 
     public bool isStored => key is not null;
 
+    /// <summary>False for a setting edited on a screen of its own (the key bindings): the settings screen makes no row for it.</summary>
+    public virtual bool hasRow => true;
+
     /// <summary>Reads the stored value into <paramref name="into"/>; absent gives the default, a damaged value the
     /// default and one line to <paramref name="log"/>.</summary>
     public abstract void Load(IPreferenceProvider store, Settings into, Action<string> log);

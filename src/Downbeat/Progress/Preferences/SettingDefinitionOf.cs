@@ -14,7 +14,14 @@ public abstract class SettingDefinition<T> : SettingDefinition
 
     public T Get(Settings settings) => FromSlot(settings.values[index]);
 
-    public void Set(Settings settings, T value) => settings.values[index] = ToSlot(value);
+    public void Set(Settings settings, T value)
+    {
+        settings.values[index] = ToSlot(value);
+        onSet?.Invoke(settings, value);
+    }
+
+    /// <summary>Runs after every change of the value (also a load or a reset): for a setting that keeps an older one in step.</summary>
+    public Action<Settings, T>? onSet { get; init; }
 
     public override void ResetToDefault(Settings settings) => Set(settings, defaultValue);
 

@@ -1,6 +1,7 @@
 namespace Downbeat.Progress.Preferences;
 
 using System.Text;
+using Downbeat.Platform.Engine;
 
 /// <summary>The player's settings: one value per declaration of <see cref="SettingsConfig"/>. A new one holds the
 /// defaults. <see cref="debugUnlockAll"/> is never stored and lasts until the process ends.</summary>
@@ -99,6 +100,56 @@ public sealed class Settings
     {
         get => SettingsConfig.ServerAddress.Get(this);
         set => SettingsConfig.ServerAddress.Set(this, value);
+    }
+
+    public bool fullscreen
+    {
+        get => SettingsConfig.Fullscreen.Get(this);
+        set => SettingsConfig.Fullscreen.Set(this, value);
+    }
+
+    public bool vsync
+    {
+        get => SettingsConfig.VSync.Get(this);
+        set => SettingsConfig.VSync.Set(this, value);
+    }
+
+    /// <summary>0: 30 frames a second in play, 1: 60, 2: the display's rate (<see cref="SettingsConstants"/>).</summary>
+    public int frameRateCap
+    {
+        get => SettingsConfig.FrameRateCap.Get(this);
+        set => SettingsConfig.FrameRateCap.Set(this, value);
+    }
+
+    /// <summary>Frames a second to aim for in play: 30, 60, or -1 for the display's own rate.</summary>
+    public int gameplayFrameRate => frameRateCap switch
+    {
+        SettingsConstants.FrameRateCap30 => 30,
+        SettingsConstants.FrameRateCapDisplay => -1,
+        _ => 60,
+    };
+
+    /// <summary>The keys and pad button of <paramref name="action"/>.</summary>
+    public InputBinding Binding(InputAction action) => SettingsConfig.bindings[(int)action].Get(this);
+
+    public void SetBinding(InputAction action, InputBinding binding) => SettingsConfig.bindings[(int)action].Set(this, binding);
+
+    /// <summary>Copies every binding into <paramref name="into"/>.</summary>
+    public void CopyBindingsTo(InputBindings into)
+    {
+        foreach (var b in SettingsConfig.bindings)
+        {
+            into[b.action] = b.Get(this);
+        }
+    }
+
+    /// <summary>Takes every binding from <paramref name="from"/>.</summary>
+    public void TakeBindingsFrom(InputBindings from)
+    {
+        foreach (var b in SettingsConfig.bindings)
+        {
+            b.Set(this, from[b.action]);
+        }
     }
 
     /// <summary>Equal up to float noise in the numbers (a slider value that went through the store compares equal).</summary>

@@ -14,9 +14,22 @@ public static class SettingsConfig
         "accelerometerSpeed", SettingsConstants.KeyAccelerometerSpeed, "Tilt Sensitivity", SettingsSection.Controls,
         SettingsConstants.DefaultAccelerometerSpeed, min: 0.5f, max: 3f, step: 0.5f);
 
+    /// <summary>The older two-way frame-rate choice. <see cref="FrameRateCap"/> took over its row and its role; this one
+    /// still holds "capped at 30" in step with it, under its old key, and an older stored value becomes the new choice.</summary>
     public static readonly BoolSetting CapFrameRateAt30 = new(
         "capFrameRateAt30", SettingsConstants.KeyCapFrameRateAt30, "Frame Rate", SettingsSection.Display,
-        SettingsConstants.DefaultCapFrameRateAt30);
+        SettingsConstants.DefaultCapFrameRateAt30)
+    {
+        isOffered = static () => false,
+        onSet = static (s, capped) =>
+        {
+            int choice = FrameRateCap!.Get(s);
+            if (capped != (choice == SettingsConstants.FrameRateCap30))
+            {
+                FrameRateCap!.Set(s, capped ? SettingsConstants.FrameRateCap30 : SettingsConstants.FrameRateCap60);
+            }
+        },
+    };
 
     public static readonly BoolSetting Vibrate = new(
         "vibrate", SettingsConstants.KeyVibrate, "Vibrate", SettingsSection.Controls, SettingsConstants.DefaultVibrate)
@@ -104,9 +117,59 @@ public static class SettingsConfig
 
     // ---- end of Sound ----------------------------------------------------------------------------------------------
 
+    // ---- Key bindings and display (desktop) ----
+    // The keys and pad buttons of play, each stored as text ("Left,A|None": keys, a bar, the pad button; see
+    // InputBinding), edited on the rebinding screen.
+
+    public static readonly BindingSetting SteerLeft = new(
+        "steerLeft", SettingsConstants.KeyBindingSteerLeft, "Steer Left", InputAction.SteerLeft);
+
+    public static readonly BindingSetting SteerRight = new(
+        "steerRight", SettingsConstants.KeyBindingSteerRight, "Steer Right", InputAction.SteerRight);
+
+    public static readonly BindingSetting Tap = new("tap", SettingsConstants.KeyBindingTap, "Tap", InputAction.Tap);
+
+    public static readonly BindingSetting Swipe = new("swipe", SettingsConstants.KeyBindingSwipe, "Swipe", InputAction.Swipe);
+
+    public static readonly BindingSetting Pause = new("pause", SettingsConstants.KeyBindingPause, "Pause", InputAction.Pause);
+
+    public static readonly IReadOnlyList<BindingSetting> bindings = [SteerLeft, SteerRight, Tap, Swipe, Pause];
+
+    /// <summary>Fullscreen (borderless, on the whole monitor) or a window; F11 flips it too.</summary>
+    public static readonly BoolSetting Fullscreen = new(
+        "fullscreen", SettingsConstants.KeyFullscreen, "Fullscreen", SettingsSection.Display, SettingsConstants.DefaultFullscreen);
+
+    /// <summary>Wait for the display's vertical blank when presenting: no tearing.</summary>
+    public static readonly BoolSetting VSync = new(
+        "vsync", SettingsConstants.KeyVSync, "Vertical Sync", SettingsSection.Display, SettingsConstants.DefaultVSync);
+
+    /// <summary>The frame rate of play: 30, 60 or the display's own rate (0, 1, 2). Until the player sets it, the older
+    /// "capped at 30" choice decides (capped is 30, else 60).</summary>
+    public static readonly IntSetting FrameRateCap = new(
+        "frameRateCap", SettingsConstants.KeyFrameRateCap, "Frame Rate", SettingsSection.Display,
+        SettingsConstants.FrameRateCap60, min: 0, max: 2)
+    {
+        choices = new[] { "30", "60", "Display" },
+        // The older setting's own load has said it when its value was damaged: once is enough.
+        fromOlderKey = static (store, _) => store.HasKey(SettingsConstants.KeyCapFrameRateAt30)
+            ? PreferenceBool.Read(store, SettingsConstants.KeyCapFrameRateAt30, SettingsConstants.DefaultCapFrameRateAt30, static _ => { })
+                ? SettingsConstants.FrameRateCap30
+                : SettingsConstants.FrameRateCap60
+            : null,
+        onSet = static (s, choice) =>
+        {
+            bool capped = choice == SettingsConstants.FrameRateCap30;
+            if (CapFrameRateAt30.Get(s) != capped)
+            {
+                CapFrameRateAt30.Set(s, capped);
+            }
+        },
+    };
+
     /// <summary>All settings in the order of the <see cref="Settings"/> fields.</summary>
     public static readonly IReadOnlyList<SettingDefinition> all = Number(
-        [AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, OnlineLeaderboards, ServerAddress, Ghost, .. _sound]);
+        [AccelerometerSpeed, CapFrameRateAt30, Vibrate, DebugUnlockAll, ReduceFlashing, SharePlayStatistics, OnlineLeaderboards, ServerAddress, Ghost, .. _sound,
+            .. bindings, Fullscreen, VSync, FrameRateCap]);
 
     public static IEnumerable<SettingDefinition> InSection(SettingsSection section)
     {

@@ -26,4 +26,22 @@ public static class SettingsConstants
     public const string KeyEffectsVolume = "Settings.EffectsVolume";
     public const string KeyMuteWhenUnfocused = "Settings.MuteWhenUnfocused";
     public const string KeyAudioOffsetMs = "Settings.AudioOffsetMs";
+
+    // Display and the key bindings.
+    public const bool DefaultFullscreen = false;
+    public const bool DefaultVSync = true;
+
+    /// <summary>The choices of the frame-rate setting.</summary>
+    public const int FrameRateCap30 = 0;
+    public const int FrameRateCap60 = 1;
+    public const int FrameRateCapDisplay = 2;
+
+    public const string KeyBindingSteerLeft = "Settings.Binding.SteerLeft";
+    public const string KeyBindingSteerRight = "Settings.Binding.SteerRight";
+    public const string KeyBindingTap = "Settings.Binding.Tap";
+    public const string KeyBindingSwipe = "Settings.Binding.Swipe";
+    public const string KeyBindingPause = "Settings.Binding.Pause";
+    public const string KeyFullscreen = "Settings.Fullscreen";
+    public const string KeyVSync = "Settings.VSync";
+    public const string KeyFrameRateCap = "Settings.FrameRateCap";
 }

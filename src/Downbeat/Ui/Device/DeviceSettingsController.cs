@@ -4,7 +4,8 @@ using Downbeat.Platform.Engine;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Scores;
 
-/// <summary>Per scene: during play the screen stays awake and the frame rate follows the setting; menus run at 30.</summary>
+/// <summary>Per scene: during play the screen stays awake and the frame rate follows the setting; menus run at 30. The
+/// window's display settings, the key bindings and the volumes are put in force as each scene starts.</summary>
 public sealed class DeviceSettingsController : Behaviour
 {
     public bool gameplay;
@@ -12,7 +13,8 @@ public sealed class DeviceSettingsController : Behaviour
     protected override void Awake()
     {
         Screen.sleepTimeout = gameplay ? Screen.NeverSleep : 0;
-        Application.targetFrameRate = !gameplay || PersistenceHolder.SafeSettings.capFrameRateAt30 ? 30 : 60;
+        Application.targetFrameRate = gameplay ? PersistenceHolder.SafeSettings.gameplayFrameRate : 30;
+        DisplayOptions.Apply(PersistenceHolder.SafeSettings);
         SoundSettings.Apply(PersistenceHolder.SafeSettings);
     }
 

@@ -66,7 +66,8 @@ public sealed class PerformanceTuneBehavior : Behaviour
             return;
         }
 
-        var target = PersistenceHolder.SafeSettings.capFrameRateAt30 ? 30f : 60f;
+        // The display's own rate is unknown here; below 60 is too slow for it anyway.
+        var target = PersistenceHolder.SafeSettings.gameplayFrameRate == 30 ? 30f : 60f;
         if (target - (_accum / _frames) > frameRateThreshhold)
         {
             if (_gameplayVignette != null)

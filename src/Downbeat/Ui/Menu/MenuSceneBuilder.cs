@@ -23,6 +23,7 @@ public static class MenuSceneBuilder
     public const string OptionsScreenName = "OptionsScreen";
     public const string SettingsScreenName = "SettingsScreen";
     public const string CalibrationScreenName = "CalibrationScreen";
+    public const string KeyBindingsScreenName = "KeyBindingsScreen";
     public const string CreditsScreenName = "CreditsScreen";
     public const string LevelSelectScreenName = "LevelSelectScreen";
     public const string ModeSelectScreenName = "ModeSelectScreen";
@@ -49,6 +50,7 @@ public static class MenuSceneBuilder
         new OptionsPage(),
         new SettingsPage(),
         new CalibrationPage(),
+        new KeyBindingsPage(),
         new CreditsPage(),
         new LevelSelectPage(),
         new ModeSelectPage(),

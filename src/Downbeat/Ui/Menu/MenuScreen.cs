@@ -16,4 +16,7 @@ public enum MenuScreen
 
     /// <summary>The audio-offset calibration, reached from the settings.</summary>
     Calibration = 9,
+
+    /// <summary>The rebinding screen, over the settings; it handles its own way back (Escape also cancels a rebinding).</summary>
+    KeyBindings = 10,
 }

@@ -3,6 +3,7 @@ namespace Downbeat.Ui.Menu;
 using Downbeat.Platform.Audio;
 using Downbeat.Platform.Engine;
 using Downbeat.Platform.Engine.Backend;
+using Downbeat.Platform.Services;
 using Downbeat.Platform.Ui;
 using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
@@ -11,10 +12,12 @@ using Downbeat.Ui.Menu.SettingRows;
 
 /// <summary>
 /// The settings screen. The controls edit the loaded settings in place; nothing reaches the preference file until
-/// the screen is left (<see cref="Save"/>, also the back key); what the player must hear at once (the volumes) is
-/// applied while it changes. Each section has a page behind a tab (Page Up / Page Down or the pad's shoulder buttons
-/// turn them); the defaults button resets the section shown and is only live while it differs from the defaults. Every declared setting has a row (<see cref="controls"/>); a setting the game cannot
-/// offer now (no device for it) has its row hidden each time the screen opens.
+/// the screen is left (<see cref="Save"/>, also the back key); what the player must hear or see at once (the volumes,
+/// the window settings, the bindings) is applied while it changes. Each section has a page behind a tab (Page Up /
+/// Page Down or the pad's shoulder buttons turn them); the defaults button resets the section shown (the key bindings
+/// with the Controls page) and is only live while it differs from the defaults. Every declared setting but the key
+/// bindings (they have a screen of their own) has a row (<see cref="controls"/>); a setting the game cannot offer now
+/// (no device for it) has its row hidden each time the screen opens.
 /// </summary>
 public sealed class SettingsController : Behaviour
 {
@@ -45,6 +48,9 @@ public sealed class SettingsController : Behaviour
     /// <summary>The section of each of the book's sections, in the order they were added.</summary>
     public readonly List<SettingsSection> sections = new();
 
+    /// <summary>The Controls row's button that opens the rebinding screen.</summary>
+    public Button? keyBindingsButton;
+
     /// <summary>The audio-offset calibration, opened from the offset's row.</summary>
     public UiScreen? calibrationScreen;
 
@@ -59,6 +65,7 @@ public sealed class SettingsController : Behaviour
 
     private bool _bound;
     private int _shownPage = -1;
+    private bool _windowFullscreen;
 
     protected override void Awake()
     {
@@ -71,6 +78,7 @@ public sealed class SettingsController : Behaviour
     protected override void OnEnable()
     {
         MenuEventManager.OnAndroidBackFromSettings += Save;
+        _windowFullscreen = Application.fullscreen;
         ShowOfferedRows();
         UpdateButtons();
         UpdateDefaultSettingsButton();
@@ -211,20 +219,25 @@ public sealed class SettingsController : Behaviour
     }
 
     /// <summary>Back from the calibration: the Sound page, with the focus on the calibrate button again.</summary>
-    public void ReturnFromCalibration()
+    public void ReturnFromCalibration() =>
+        ReturnTo(controls.Find(c => ReferenceEquals(c.definition, SettingsConfig.AudioOffsetMs))?.control);
+
+    /// <summary>Back from the rebinding screen: the Controls page, with the focus on its button again.</summary>
+    public void ReturnFromKeyBindings() => ReturnTo(keyBindingsButton);
+
+    /// <summary>Shows what was edited on a screen opened from here, turns to the page of <paramref name="control"/> and
+    /// focuses it.</summary>
+    private void ReturnTo(Selectable? control)
     {
         Refresh();
-        foreach (var control in controls)
+        if (control != null)
         {
-            if (ReferenceEquals(control.definition, SettingsConfig.AudioOffsetMs))
+            for (int page = 0; book != null && page < book.pageCount && !control.isActiveAndEnabled; page++)
             {
-                for (int page = 0; book != null && page < book.pageCount && !control.control.isActiveAndEnabled; page++)
-                {
-                    book.ShowPage(page);
-                }
-
-                GetPart<MenuNavigator>()?.Focus(control.control);
+                book.ShowPage(page);
             }
+
+            GetPart<MenuNavigator>()?.Focus(control);
         }
 
         UpdateDefaultSettingsButton();
@@ -252,6 +265,16 @@ public sealed class SettingsController : Behaviour
 
     protected override void Update()
     {
+        // F11 flips the window while this screen is open: the switch follows, and leaving the screen keeps the choice.
+        // (F11 may have set these very settings already, so the window is compared with what it was.)
+        if (Application.fullscreen != _windowFullscreen)
+        {
+            _windowFullscreen = Application.fullscreen;
+            settings.fullscreen = _windowFullscreen;
+            UpdateButtons();
+            UpdateDefaultSettingsButton();
+        }
+
         var navigator = GetPart<MenuNavigator>();
         var enabled = MenuNavigatorState.enabled;
         if (navigator == null || enabled.Count == 0 || !ReferenceEquals(enabled[^1], navigator))
@@ -275,9 +298,12 @@ public sealed class SettingsController : Behaviour
         }
     }
 
-    /// <summary>After a change: the defaults button, and whatever must be heard or seen at once.</summary>
+    /// <summary>After a change: the defaults button, and whatever must be heard or seen at once (the window settings and
+    /// the bindings are put in force here; a headless window ignores the window settings).</summary>
     private void Changed()
     {
+        DisplayOptions.Apply(settings);
+        _windowFullscreen = Application.fullscreen;
         UpdateDefaultSettingsButton();
         applyLive?.Invoke(settings);
     }
@@ -374,6 +400,11 @@ public sealed class SettingsController : Behaviour
             c.slider?.onValueChanged.AddListener(v =>
             {
                 c.ApplyPosition(settings, v);
+                if (ReferenceEquals(c.definition, SettingsConfig.FrameRateCap))
+                {
+                    PerformanceTuneState.Reset();
+                }
+
                 c.Show(settings);
                 Changed();
             });

@@ -45,7 +45,7 @@ public sealed class PauseMenu : Behaviour, IPauseToggle
 
     protected override void Update()
     {
-        if (Input.GetBackKeyDown() && !Pool.isDisplayGameOver)
+        if (Input.GetPauseDown() && !Pool.isDisplayGameOver)
         {
             TogglePause();
         }

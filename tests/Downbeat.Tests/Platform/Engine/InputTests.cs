@@ -106,6 +106,53 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void Bindings_decide_what_steers_taps_and_pauses_and_the_old_keys_stop()
+    {
+        var host = new HeadlessHost(1f / 60f);
+        Input.bindings[InputAction.SteerLeft] = new InputBinding(Key.J, Key.None, GamepadButton.DpadLeft);
+        Input.bindings[InputAction.Tap] = new InputBinding(Key.K, Key.None, GamepadButton.Y);
+        Input.bindings[InputAction.Pause] = new InputBinding(Key.P, Key.None, null);
+
+        foreach (var (key, steering) in new[] { (Key.J, -1f), (Key.Left, 0f), (Key.A, 0f), (Key.Right, 1f) })
+        {
+            host.input.PressKey(key);
+            host.Step();
+            Assert.True(steering == Input.steering, key + " steers " + Input.steering);
+            host.input.ReleaseKey(key);
+            host.Step();
+        }
+
+        host.input.PressButton(GamepadButton.DpadLeft);
+        host.Step();
+        Assert.Equal(-1f, Input.steering);
+        host.input.ReleaseButton(GamepadButton.DpadLeft);
+
+        // The new tap key makes the tap gesture; Space no longer does.
+        host.input.Tap(Key.Space);
+        Assert.Equal(new[] { "-", "-", "-" }, Run(host, 3));
+        host.input.Tap(Key.K);
+        Assert.Equal(TouchPhase.Began, Run(host, 1).Count == 1 && Input.touchCount == 1 ? Input.GetTouch(0).phase : TouchPhase.Canceled);
+
+        // P pauses; Escape still does, being the back key, but only Escape goes back in menus.
+        host.input.Tap(Key.P);
+        host.Step();
+        Assert.Equal((true, false), (Input.GetPauseDown(), Input.GetBackKeyDown()));
+
+        // A bot taps what is bound: the key, or the pad button when no key is.
+        Assert.True(host.input.Tap(InputAction.Tap, Input.bindings));
+        host.Step();
+        Assert.True(Input.GetKeyDown(Key.K));
+        Input.bindings[InputAction.Swipe] = new InputBinding(Key.None, Key.None, GamepadButton.RightShoulder);
+        Assert.True(host.input.Tap(InputAction.Swipe, Input.bindings));
+        host.Step();
+        Assert.True(Input.GetButtonDown(GamepadButton.RightShoulder));
+        Assert.False(host.input.Tap(InputAction.Swipe, new InputBindings { [InputAction.Swipe] = InputBinding.None }));
+        host.input.Tap(Key.Escape);
+        host.Step();
+        Assert.Equal((true, true), (Input.GetPauseDown(), Input.GetBackKeyDown()));
+    }
+
+    [Fact]
     public void Tilt_keys_steer_directly_and_never_pose_as_an_accelerometer()
     {
         var host = new HeadlessHost(1f / 60f);

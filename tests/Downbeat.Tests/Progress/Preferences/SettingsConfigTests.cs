@@ -1,5 +1,7 @@
 namespace Downbeat.Tests.Progress.Preferences;
 
+using Downbeat.Platform.Engine;
+using Downbeat.Platform.Engine.Backend;
 using Downbeat.Platform.Services;
 using Downbeat.Progress.Preferences;
 using Downbeat.Progress.Scores;
@@ -130,7 +132,9 @@ public sealed class SettingsConfigTests : IDisposable
         Assert.Equal(
             "[Settings: accelerometerSpeed=2.5, capFrameRateAt30=True, vibrate=False, debugUnlockAll=True, reduceFlashing=True, " +
             "sharePlayStatistics=False, onlineLeaderboards=False, serverAddress=http://127.0.0.1:5080/, ghost=False, " +
-            "masterVolume=100, musicVolume=80, effectsVolume=80, muteWhenUnfocused=True, audioOffsetMs=0]",
+            "masterVolume=100, musicVolume=80, effectsVolume=80, muteWhenUnfocused=True, audioOffsetMs=0, " +
+            "steerLeft=Left,A|None, steerRight=Right,D|None, tap=Space|A, swipe=S,Down|X, " +
+            "pause=Escape|Start, fullscreen=False, vsync=True, frameRateCap=0]",
             settings.ToString());
     }
 
@@ -160,6 +164,9 @@ public sealed class SettingsConfigTests : IDisposable
                 break;
             case IntSetting i:
                 i.Set(into, i.defaultValue + i.step <= i.max ? i.defaultValue + i.step : i.defaultValue - i.step);
+                break;
+            case BindingSetting k:
+                k.Set(into, new InputBinding(Key.F1 + (int)k.action, Key.None, GamepadButton.Y));
                 break;
             case StringSetting t:
                 Assert.Null(t.TrySet(into, "https://scores.example/"));

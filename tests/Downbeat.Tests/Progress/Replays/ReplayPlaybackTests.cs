@@ -102,6 +102,65 @@ public sealed class ReplayPlaybackTests
     }
 
     [Fact]
+    public void A_run_played_with_rebound_keys_replays_to_the_bit_under_the_default_keys()
+    {
+        // J steers left, K taps, L swipes, P pauses: the bot breaks what it meets with K and L, and a player holds J and
+        // pauses with P. The replay runs where every key is back at its default.
+        Replay replay;
+        int lives, ms;
+        using (var game = new GameSession(autoplay: true))
+        {
+            var settings = PersistenceHolder.SafeSettings.Clone();
+            var bindings = new InputBindings();
+            settings.CopyBindingsTo(bindings);
+            bindings.Assign(InputAction.SteerLeft, 0, Key.J);
+            bindings.Assign(InputAction.Tap, 0, Key.K);
+            bindings.Assign(InputAction.Swipe, 0, Key.L);
+            bindings.Assign(InputAction.Pause, 1, Key.P);
+            settings.TakeBindingsFrom(bindings);
+            PersistenceHolder.UpdateSettings(settings);
+            RandomState.Seed(2);
+            EngineRandom.InitState(2);
+            game.StartLevel(Level.TheEntertainer, endless: false);
+            var pool = Pools.pool;
+            var keys = game.host.input;
+            Assert.Equal("K|A", Input.bindings[InputAction.Tap].Format());
+
+            game.StepUntil(() => pool.hasTime && pool.time.milliseconds > 5000, 60 * 20);
+            var x = pool.playerEntity!.position.x;
+            keys.PressKey(Key.J);
+            game.host.Step(8);
+            keys.ReleaseKey(Key.J);
+            Assert.NotEqual(x, pool.playerEntity!.position.x);
+
+            keys.Tap(Key.P);
+            game.host.Step(20);
+            Assert.True(pool.isPaused);
+            keys.Tap(Key.P);
+            game.StepUntil(() => !pool.isPaused, 60 * 10);
+            game.StepUntil(() => pool.isDisplayGameOver, 60 * 150);
+            Assert.True(pool.isDisplayGameOver, "the run did not end");
+            var bot = SceneObject.Find("Autoplay")!.GetPart<Downbeat.Bots.AutoplayBehavior>()!;
+            Assert.True(bot.taps > 0 && bot.swipes > 0, bot.taps + " taps, " + bot.swipes + " swipes");
+            // The birds and lines broke under the rebound keys: the bot came through to the landing.
+            Assert.True(pool.isPlayerLanded && pool.gameOver.health >= 1, pool.gameOver.health + " hats left");
+            (lives, ms) = (pool.gameOver.health, pool.gameOver.milliseconds);
+            game.host.Step();
+            replay = ReplayState.lastRecording!;
+        }
+
+        using (new GameSession())
+        {
+            Assert.Equal(InputBindings.Default(InputAction.Tap), PersistenceHolder.SafeSettings.Binding(InputAction.Tap));
+        }
+
+        var outcome = ReplayDeterminismTests.Play(replay, hostFramesPerSecond: 0, speed: 1);
+
+        Assert.True(outcome.verified, outcome.divergence);
+        Assert.Equal((lives, ms), (outcome.result!.Value.lives, outcome.result.Value.milliseconds));
+    }
+
+    [Fact]
     public void The_watcher_pauses_changes_speed_and_leaves_without_touching_the_run()
     {
         var replay = BotRuns.Record(Level.Prelude, endless: true, seed: 2, letGoAfterSeconds: 4);

@@ -157,6 +157,7 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         var tabs = book.tabs.ToList();
         Assert.Equal(book.pageCount, tabs.Count);
         var seen = new HashSet<SettingDefinition>();
+        int keysPages = 0;
         for (int page = 0; page < book.pageCount; page++)
         {
             tabs[page].Click();
@@ -168,9 +169,18 @@ public sealed class MenuEventsAndPagesTests : IDisposable
                 var box = control.control.referenceRect;
                 Assert.True(box.y >= panel.y && box.yMax <= panel.yMax, control.definition.name + " lies outside the panel on page " + page);
             }
+
+            // The bindings' row goes with its section.
+            var keys = settings.keyBindingsButton!;
+            if (keys.isActiveAndEnabled)
+            {
+                keysPages++;
+                Assert.True(keys.referenceRect.y >= panel.y && keys.referenceRect.yMax <= panel.yMax, "the keys' row lies outside the panel on page " + page);
+            }
         }
 
-        Assert.Equal(SettingsConfig.all.Count(s => s.isOffered()), seen.Count);
+        Assert.Equal(1, keysPages);
+        Assert.Equal(SettingsConfig.all.Count(s => s.hasRow && s.isOffered()), seen.Count);
         Assert.All(tabs, t => Assert.False(string.IsNullOrEmpty(t.caption!.text)));
     }
 
@@ -183,10 +193,11 @@ public sealed class MenuEventsAndPagesTests : IDisposable
         _world.Press(Key.Enter);
         _world.Press(Key.Enter);
         var settings = MenuWorld.Part<SettingsController>(MenuSceneBuilder.SettingsScreenName);
+
         // A page for each section.
         Assert.Equal(Enum.GetValues<SettingsSection>().Length, settings.book!.pageCount);
         var all = settings.controls.Select(c => c.definition).ToList();
-        Assert.Equal(SettingsConfig.all.OrderBy(s => (int)s.section).ToList(), all);
+        Assert.Equal(SettingsConfig.all.Where(s => s.hasRow).OrderBy(s => (int)s.section).ToList(), all);
 
         // Offered only with the debug flag. Without it the row goes; a section with nothing left would go too, but the
         // Data section keeps "Share play statistics".

@@ -41,15 +41,21 @@ public sealed class SettingsScreenTests : IDisposable
         OpenSettings();
         // A page per section, Sound first: the focus starts on the master volume; one step left is 95 %.
         _world.Press(Key.Left);
-        // Page Down turns to Controls, focused on the sensitivity slider: two steps up is speed 2; vibrate off.
+        // Page Down turns to Controls (sensitivity, vibrate, the keys' button), focused on the sensitivity slider: two
+        // steps up is speed 2; vibrate off.
         _world.Press(Key.PageDown);
         _world.Press(Key.Right);
         _world.Press(Key.Right);
         _world.Press(Key.Down);
         _world.Press(Key.Enter);
-        // Display: left on the frame-rate slider caps it at 30. Accessibility: reduce flashing on.
+        // Display (fullscreen, vertical sync, frame rate): past the two window switches, left on the frame-rate slider
+        // caps it at 30. Accessibility: reduce flashing on.
         _world.Press(Key.PageDown);
+        _world.Press(Key.Down);
+        _world.Press(Key.Down);
         _world.Press(Key.Left);
+        Assert.Equal(SettingsConstants.FrameRateCap30, PersistenceHolder.SafeSettings.frameRateCap);
+        Assert.Equal("Frame Rate: 30", MenuWorld.Text("FrameRateCapSliderLabel"));
         _world.Press(Key.PageDown);
         _world.Press(Key.Enter);
         // Data: unlock all is its first row.
@@ -103,6 +109,36 @@ public sealed class SettingsScreenTests : IDisposable
         settings.CapFrameRateAt30 = 0f;
         Assert.True(settings.settings.capFrameRateAt30);
         Assert.Equal((false, true), (PerformanceTuneState.tuned, PerformanceTuneState.vignette));
+    }
+
+    [Fact]
+    public void The_window_switches_apply_at_once_the_display_defaults_put_them_back_and_f11_on_the_open_screen_is_kept()
+    {
+        var settings = OpenSettings();
+        var window = _world.host.backend.headlessWindow;
+        // Sound, Controls, then Display.
+        _world.Press(Key.PageDown);
+        _world.Press(Key.PageDown);
+        Assert.Equal(SettingsSection.Display, settings.ShownSections().Single());
+        MenuWorld.Part<Toggle>("VsyncToggle").isOn = false;
+        Assert.False(window.vsync);
+        DisplayOptions.ToggleFullscreen();
+        _world.host.Step();
+        Assert.True(window.fullscreen);
+        Assert.True(MenuWorld.Part<Toggle>("FullscreenToggle").isOn);
+
+        // The Display page's Defaults: a window, vertical sync on, at once.
+        MenuWorld.Button("DefaultsButton").Click();
+        Assert.Equal((false, true), (window.fullscreen, window.vsync));
+        Assert.False(MenuWorld.Part<Toggle>("FullscreenToggle").isOn);
+
+        // F11 still reaches the settings the screen edits, and leaving the screen keeps the choice.
+        DisplayOptions.ToggleFullscreen();
+        _world.host.Step();
+        Assert.True(MenuWorld.Part<Toggle>("FullscreenToggle").isOn);
+        _world.Press(Key.Escape);
+        Assert.Equal(1, Application.preferences.GetInt(SettingsConstants.KeyFullscreen, -1));
+        Assert.True(window.vsync);
     }
 
     [Fact]

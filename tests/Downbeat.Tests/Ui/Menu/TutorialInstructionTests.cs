@@ -106,6 +106,25 @@ public sealed class TutorialInstructionTests : IDisposable
     }
 
     [Theory]
+    [InlineData(TutorialConfigHolder.Movement_Text1, InputWording.Words.Keyboard, "Steer with J/A \u2192/D to Stay in the Highlighted Area")]
+    [InlineData(TutorialConfigHolder.Interact_Text1, InputWording.Words.Keyboard, "Press K or Click to Shoo Birds")]
+    [InlineData(TutorialConfigHolder.Interact_Text1, InputWording.Words.Gamepad, "Press Y to Shoo Birds")]
+    [InlineData(TutorialConfigHolder.Interact_Text2, InputWording.Words.Keyboard, "Press \u2193, or Drag, to Break the Clothesline")]
+    [InlineData(TutorialConfigHolder.Interact_Text2, InputWording.Words.Gamepad, InputWording.MouseSwipe)]
+    [InlineData(TutorialConfigHolder.Interact_Text1, InputWording.Words.Mouse, InputWording.MouseTap)]
+    public void Rebound_keys_and_buttons_are_named_in_the_instructions(string text, InputWording.Words words, string shown)
+    {
+        var bindings = new InputBindings();
+        bindings.Assign(InputAction.SteerLeft, 0, Key.J);
+        bindings.Assign(InputAction.Tap, 0, Key.K);
+        bindings.Assign(InputAction.Tap, GamepadButton.Y);
+        bindings[InputAction.Swipe] = new InputBinding(Key.None, Key.Down, null);
+        Assert.Equal(shown, InputWording.Adapt(text, words, bindings));
+        // The defaults keep the texts word for word.
+        Assert.Equal(InputWording.Adapt(text, words), InputWording.Adapt(text, words, new InputBindings()));
+    }
+
+    [Theory]
     [InlineData(InputDevice.Keyboard, false, InputWording.Words.Keyboard)]
     [InlineData(InputDevice.Keyboard, true, InputWording.Words.Phone)]
     [InlineData(InputDevice.Mouse, false, InputWording.Words.Mouse)]

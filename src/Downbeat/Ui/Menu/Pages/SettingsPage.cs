@@ -57,7 +57,16 @@ public sealed class SettingsPage : IMenuPage
                     controller.sections.Add(section);
                 }
 
-                controller.controls.Add(SettingRowFactory.Row(column.sceneObject, setting, RowWidth));
+                if (setting.hasRow)
+                {
+                    controller.controls.Add(SettingRowFactory.Row(column.sceneObject, setting, RowWidth));
+                }
+            }
+
+            // The bindings have no row each: one row opens their screen (a menu built without it has none).
+            if (section == SettingsSection.Controls && column != null && pages.TryPage<KeyBindingsPage>() is not null)
+            {
+                controller.keyBindingsButton = KeyBindingsRow.Add(column.sceneObject, RowWidth, screen, pages.Screen(MenuSceneBuilder.KeyBindingsScreenName));
             }
         }
 

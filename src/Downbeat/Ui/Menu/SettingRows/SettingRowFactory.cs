@@ -33,9 +33,9 @@ public static class SettingRowFactory
 
         var row = RowOf(control.sceneObject, section);
         var result = new SettingControl(setting, row, control);
-        if (slider && setting is IntSetting { unit: not null } && row.transform.childCount > 0)
+        if (slider && setting is IntSetting { unit: not null } or IntSetting { choices.Count: > 0 } && row.transform.childCount > 0)
         {
-            // A number with a unit shows its value in the row's label, as the slider moves.
+            // A number with a unit, or a choice, shows its value in the row's label, as the slider moves.
             result.valueLabel = row.transform.GetChild(0).sceneObject.GetPart<Label>();
         }
 
