@@ -56,7 +56,12 @@ public static class Program
         }
 
         GameServiceHolder.requestedProfile = options.profile;
-        OnlineServiceSetup.Install(options.server);
+        // In a window the service is put in place beside the saves, while the window opens (see RunDesktop).
+        if (options.headless)
+        {
+            OnlineServiceSetup.Install(options.server);
+        }
+
         LaunchOptionsState.invincible = options.invincible;
         if (options.record != null)
         {
@@ -174,6 +179,7 @@ public static class Program
         // frame thread waits for this before it signs the player in).
         var saves = Task.Run(() =>
         {
+            OnlineServiceSetup.Install(options.server);
             PersistenceStartup.LoadAll();
             // The online service keeps its records in a local one in front of the server.
             var local = GameServiceHolder.service switch

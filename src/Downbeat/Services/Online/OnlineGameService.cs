@@ -30,7 +30,9 @@ public sealed class OnlineGameService : IGameService, IDisposable
 
     private readonly OnlineGameServiceOptions _options;
     private readonly LocalGameService _local;
-    private readonly ServerApi _api;
+    // Made at first use: the HTTP client and its pipelines cost the start-up tens of milliseconds of loading and
+    // compiling, and a player who never chooses a server never needs them.
+    private readonly Lazy<ServerApi> _apiOnce;
     private readonly AccountFile _accounts;
     private readonly ScoreQueue _scores;
 
@@ -65,11 +67,13 @@ public sealed class OnlineGameService : IGameService, IDisposable
     /// <summary>Sign-ups after the server stopped taking a token, per session.</summary>
     public const int MaxSignUpsAgain = 3;
 
+    private ServerApi _api => _apiOnce.Value;
+
     public OnlineGameService(OnlineGameServiceOptions options)
     {
         _options = options;
         _local = options.local;
-        _api = new ServerApi(options.handler, options.api, options.time);
+        _apiOnce = new Lazy<ServerApi>(() => new ServerApi(options.handler, options.api, options.time), LazyThreadSafetyMode.ExecutionAndPublication);
         _accounts = new AccountFile(options.directory);
         _scores = new ScoreQueue(options.directory);
         _retryWait = options.firstRetryWait;
@@ -1031,6 +1035,9 @@ public sealed class OnlineGameService : IGameService, IDisposable
             _retryTimer = null;
         }
 
-        _api.Dispose();
+        if (_apiOnce.IsValueCreated)
+        {
+            _api.Dispose();
+        }
     }
 }
