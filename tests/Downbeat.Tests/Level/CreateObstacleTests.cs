@@ -84,7 +84,7 @@ public class CreateObstacleTests
                 var (entity, added) = Create(obstacle);
                 Assert.Equal("Falling Resource Position ViewPoolable Obstacle", string.Join(" ", added));
                 Assert.Equal(ViewResource.MiddleBlock, entity!.resource.resource);
-                xs.Add(entity.position.x);
+                xs.Add(entity!.position.x);
             }
 
             Assert.All(xs, x => Assert.InRange(x, min, max));
