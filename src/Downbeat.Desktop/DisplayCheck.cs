@@ -9,6 +9,9 @@ internal static class DisplayCheck
     private const int Attempts = 5;
     private const int RetryMilliseconds = 200;
 
+    [DllImport("libX11.so.6", EntryPoint = "XInitThreads")]
+    private static extern int XInitThreads();
+
     [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
@@ -30,6 +33,10 @@ internal static class DisplayCheck
 
         try
         {
+            // Xlib is used from two threads while the program starts: the window library's here, and the sound
+            // library's on the sound device's thread (its client reads its settings from the X server). Xlib must hear
+            // so before its first call in the process, or the two can crash it; later calls of this are harmless.
+            XInitThreads();
             // A display server that has only just started may refuse the first connections: ask a few times.
             for (int attempt = 0; attempt < Attempts; attempt++)
             {
