@@ -1,7 +1,7 @@
 namespace Downbeat.Tools.Music;
 
 /// <summary>
-/// The tonal balance of a piece: how much of its power lies below 120 Hz (the part laptop and phone
+/// The tonal balance of a piece: how much of its power lies below 120 Hz (the range laptop and phone
 /// speakers cannot play) and the power-weighted mean frequency (the spectral centroid). A piece much
 /// darker than the others loses most on small speakers.
 /// </summary>
