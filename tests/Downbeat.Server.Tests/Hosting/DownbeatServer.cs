@@ -38,6 +38,8 @@ public sealed class DownbeatServer : WebApplicationFactory<Program>
     /// <summary>The key the test replays are sealed with.</summary>
     public byte[] ReplayKey { get; } = RandomNumberGenerator.GetBytes(32);
 
+    private static readonly object _hostStart = new();
+
     public static async Task<DownbeatServer> StartAsync(string backend, Action<ServerSetup>? configure = null)
     {
         var database = await Database.CreateAsync(backend);
@@ -60,14 +62,20 @@ public sealed class DownbeatServer : WebApplicationFactory<Program>
         var setup = new ServerSetup();
         configure?.Invoke(setup);
         var server = new DownbeatServer(database, ownsDatabase, setup);
-        if (setup.RealPort)
+        // One host starts at a time: the test host finds the server's host by listening for any host the entry point
+        // builds in this process, so hosts started side by side can take each other's and leave one waiting for good.
+        lock (_hostStart)
         {
-            server.StartServer();
+            if (setup.RealPort)
+            {
+                server.StartServer();
+            }
+            else
+            {
+                _ = server.Server; // starts the host, so a start-up failure shows here
+            }
         }
-        else
-        {
-            _ = server.Server; // starts the host, so a start-up failure shows here
-        }
+
         return server;
     }
 
